@@ -1,0 +1,8 @@
+namespace Wrindle.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace Wrindle.Engine.Hosting;
+
+/// <summary>The command line shared by every host.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; set; }
+
+    /// <summary>Tuning overrides, "FIELD=VALUE", in the order given.</summary>
+    public List<KeyValuePair<string, string>> Sets { get; } = [];
+
+    /// <summary>Run this many frames and exit (0 = run until closed).</summary>
+    public int Frames { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+
+    public bool ShowHelp { get; set; }
+
+    public List<string> Errors { get; } = [];
+
+    public const string Usage =
+        "Usage: Wrindle [options]\n" +
+        "  --data-dir DIR        keep progress, log and settings in DIR\n" +
+        "  --set FIELD=VALUE     override a tuning field (repeatable)\n" +
+        "  --frames N            run N frames, then exit\n" +
+        "  --screenshot FILE     save the last frame as a PNG (with --frames)\n" +
+        "  --autoplay            let the solver bot play\n" +
+        "  --windowed WxH        window size (default 540x960)\n" +
+        "  --help                this text";
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+
+                o.Errors.Add(a + " needs a value");
+                return null;
+            }
+
+            switch (a)
+            {
+                case "--data-dir":
+                    o.DataDir = Next();
+                    break;
+                case "--set":
+                    var kv = Next();
+                    if (kv is null)
+                    {
+                        break;
+                    }
+
+                    var eq = kv.IndexOf('=', StringComparison.Ordinal);
+                    if (eq <= 0)
+                    {
+                        o.Errors.Add("--set expects FIELD=VALUE, got " + kv);
+                    }
+                    else
+                    {
+                        o.Sets.Add(new(kv[..eq].Trim(), kv[(eq + 1)..]));
+                    }
+
+                    break;
+                case "--frames":
+                    var n = Next();
+                    if (n is not null)
+                    {
+                        if (int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0)
+                        {
+                            o.Frames = frames;
+                        }
+                        else
+                        {
+                            o.Errors.Add("--frames expects a positive number, got " + n);
+                        }
+                    }
+
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--windowed":
+                    var size = Next();
+                    if (size is null)
+                    {
+                        break;
+                    }
+
+                    if (TryParseSize(size, out var w, out var h))
+                    {
+                        o.WindowWidth = w;
+                        o.WindowHeight = h;
+                    }
+                    else
+                    {
+                        o.Errors.Add("--windowed expects WxH, got " + size);
+                    }
+
+                    break;
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    o.Errors.Add("unknown option " + a);
+                    break;
+            }
+        }
+
+        return o;
+    }
+
+    private static bool TryParseSize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.Split('x', 'X', '×');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out h)
+            && w is >= 160 and <= 16384 && h is >= 160 and <= 16384;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Wrindle.Engine.Input;
+
+/// <summary>
+/// One frame's input as the host (or a test script) saw it. Screen positions are pixels with the
+/// origin at the bottom-left and y up. Edge flags (pressed/released) hold for this frame only.
+/// </summary>
+public sealed class InputState
+{
+    public const int MouseButtons = 3;
+
+    private readonly bool[] mouseHeld = new bool[MouseButtons];
+    private readonly bool[] mousePressed = new bool[MouseButtons];
+    private readonly bool[] mouseReleased = new bool[MouseButtons];
+    private readonly HashSet<KeyCode> keysHeld = [];
+    private readonly HashSet<KeyCode> keysPressed = [];
+    private readonly HashSet<KeyCode> keysReleased = [];
+
+    public List<Touch> Touches { get; } = [];
+
+    public Vector2 MousePosition { get; set; }
+
+    public Vector2 MouseScrollDelta { get; set; }
+
+    /// <summary>Set by the host when the mouse is a pointing device at all.</summary>
+    public bool MousePresent { get; set; } = true;
+
+    public bool IsMouseHeld(int button) => (uint)button < MouseButtons && mouseHeld[button];
+
+    public bool IsMousePressed(int button) => (uint)button < MouseButtons && mousePressed[button];
+
+    public bool IsMouseReleased(int button) => (uint)button < MouseButtons && mouseReleased[button];
+
+    public bool IsKeyHeld(KeyCode key) => keysHeld.Contains(key);
+
+    public bool IsKeyPressed(KeyCode key) => keysPressed.Contains(key);
+
+    public bool IsKeyReleased(KeyCode key) => keysReleased.Contains(key);
+
+    /// <summary>Clears the edge flags and touches; held buttons and keys stay held.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
+        keysPressed.Clear();
+        keysReleased.Clear();
+        Touches.Clear();
+        MouseScrollDelta = Vector2.Zero;
+    }
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button >= MouseButtons || mouseHeld[button] == down)
+        {
+            return;
+        }
+
+        mouseHeld[button] = down;
+        if (down)
+        {
+            mousePressed[button] = true;
+        }
+        else
+        {
+            mouseReleased[button] = true;
+        }
+    }
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (down)
+        {
+            if (keysHeld.Add(key))
+            {
+                keysPressed.Add(key);
+            }
+        }
+        else if (keysHeld.Remove(key))
+        {
+            keysReleased.Add(key);
+        }
+    }
+
+    public void ReleaseAll()
+    {
+        for (var i = 0; i < MouseButtons; i++)
+        {
+            SetMouseButton(i, false);
+        }
+
+        foreach (var key in keysHeld.ToArray())
+        {
+            SetKey(key, false);
+        }
+    }
+}
