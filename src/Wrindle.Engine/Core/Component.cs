@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Wrindle.Engine.Injection;
+using Wrindle.Engine.Physics2D;
 
 namespace Wrindle.Engine.Core;
 
@@ -180,6 +181,31 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy()
     {
     }
+
+    /// <summary>Another collider started overlapping one of this object's triggers (or this trigger).</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    protected virtual void OnTriggerExit2D(Collider2D other)
+    {
+    }
+
+    protected virtual void OnCollisionEnter2D(Collision2D collision)
+    {
+    }
+
+    protected virtual void OnCollisionExit2D(Collision2D collision)
+    {
+    }
+
+    internal void RaiseTriggerEnter2D(Collider2D other) => Guard(() => OnTriggerEnter2D(other), nameof(OnTriggerEnter2D));
+
+    internal void RaiseTriggerExit2D(Collider2D other) => Guard(() => OnTriggerExit2D(other), nameof(OnTriggerExit2D));
+
+    internal void RaiseCollisionEnter2D(Collision2D collision) => Guard(() => OnCollisionEnter2D(collision), nameof(OnCollisionEnter2D));
+
+    internal void RaiseCollisionExit2D(Collision2D collision) => Guard(() => OnCollisionExit2D(collision), nameof(OnCollisionExit2D));
 
     internal void Attach(GameObject go) => owner = go;
 

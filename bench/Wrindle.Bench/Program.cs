@@ -1,0 +1,11 @@
+namespace Wrindle.Bench;
+
+/// <summary>Performance figures, one per line as "name: value unit".</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("cores: " + Environment.ProcessorCount + " count");
+        return 0;
+    }
+}

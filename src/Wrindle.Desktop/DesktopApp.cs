@@ -1,0 +1,131 @@
+using Raylib_cs;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
+
+namespace Wrindle.Desktop;
+
+/// <summary>Opens the window, runs the engine loop in it, and closes cleanly.</summary>
+internal static class DesktopApp
+{
+    public const string Title = "Wrindle";
+
+    public static int Run(string[] args)
+    {
+        var options = LaunchOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (options.Errors.Count > 0)
+        {
+            foreach (var e in options.Errors)
+            {
+                Console.Error.WriteLine(e);
+            }
+
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        // Raylib kills the process when it cannot reach a display, so ask first.
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("No display found (DISPLAY is not set). Run on a desktop, or under xvfb-run.");
+            return 3;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Cannot use data folder " + dataFolder + ": " + e.Message);
+        }
+
+        using var logFile = new FileLogSink(Path.Combine(dataFolder, "wrindle.log"));
+        Log.AddSink(logFile);
+        Log.Info("Wrindle starting; data folder " + dataFolder);
+
+        var host = new RaylibHost(options, dataFolder);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        var exitCode = 0;
+        try
+        {
+            using var loop = new EngineLoop(host);
+            loop.RegisterScene(new SceneBuilder("Boot", _ => { }));
+            SceneManager.LoadScene("Boot");
+            exitCode = RunFrames(loop, host, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Log.Info("Wrindle closed");
+            Log.RemoveSink(logFile);
+        }
+
+        return exitCode;
+    }
+
+    private static int RunFrames(EngineLoop loop, RaylibHost host, LaunchOptions options)
+    {
+        var frame = 0;
+        while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
+        {
+            if ((bool)Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            loop.RunFrame();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(30, 36, 48, 255));
+            Raylib.EndDrawing();
+            frame++;
+
+            if (options.Frames > 0 && frame >= options.Frames)
+            {
+                return options.Screenshot is null ? 0 : SaveScreenshot(options.Screenshot);
+            }
+        }
+
+        return 0;
+    }
+
+    private static int SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!(bool)Raylib.ExportImage(image, full))
+            {
+                Console.Error.WriteLine("Could not write screenshot " + full);
+                return 4;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Log.Info("Screenshot saved to " + full);
+        return 0;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Input;
+
+namespace Wrindle.TestSupport;
+
+/// <summary>
+/// A host with no window: a hand-advanced clock, scripted input, a throw-away data folder, and a
+/// record of the URLs the game asked to open.
+/// </summary>
+public sealed class HeadlessHost : IHost, IDisposable
+{
+    private readonly bool ownsDataFolder;
+    private readonly HashSet<KeyCode> keysDown = [];
+    private readonly HashSet<KeyCode> keysTapped = [];
+    private readonly List<Touch> touches = [];
+    private bool pointerDown;
+
+    public HeadlessHost(string? dataFolder = null, LaunchOptions? options = null)
+    {
+        ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "wrindle-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Options = options ?? new LaunchOptions();
+    }
+
+    public int ScreenWidth { get; set; } = 640;
+
+    public int ScreenHeight { get; set; } = 1136;
+
+    public float Dpi { get; set; } = 96f;
+
+    public double RealtimeSeconds { get; private set; } = 1.0;
+
+    public bool IsHeadless => true;
+
+    public string ApplicationVersion { get; set; } = "0.1.0";
+
+    public string DataFolder { get; }
+
+    public LaunchOptions Options { get; }
+
+    public List<string> OpenedUrls { get; } = [];
+
+    public bool QuitCalled { get; private set; }
+
+    /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public void AdvanceClock(double seconds) => RealtimeSeconds += seconds;
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        pointerDown = down;
+    }
+
+    /// <summary>Holds a key down from the next frame on.</summary>
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (down)
+        {
+            keysDown.Add(key);
+        }
+        else
+        {
+            keysDown.Remove(key);
+        }
+    }
+
+    /// <summary>Presses a key for exactly the next frame.</summary>
+    public void TapKey(KeyCode key) => keysTapped.Add(key);
+
+    /// <summary>Real touches delivered with the next frame only.</summary>
+    public void AddTouch(Touch touch) => touches.Add(touch);
+
+    public void ReadInput(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.MousePosition = PointerPosition;
+        input.SetMouseButton(0, pointerDown);
+
+        // A tapped key is held for this frame and released on the next.
+        foreach (var key in AllKeys)
+        {
+            input.SetKey(key, keysDown.Contains(key) || keysTapped.Contains(key));
+        }
+
+        keysTapped.Clear();
+        input.Touches.AddRange(touches);
+        touches.Clear();
+    }
+
+    private static readonly KeyCode[] AllKeys = Array.FindAll(Enum.GetValues<KeyCode>(), k => k != KeyCode.None);
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public void Quit() => QuitCalled = true;
+
+    public void Dispose()
+    {
+        if (ownsDataFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}
