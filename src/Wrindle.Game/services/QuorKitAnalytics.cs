@@ -26,6 +26,9 @@ public sealed class QuorKitAnalytics
 
     public string? FilePath => filePath;
 
+    /// <summary>The bound of one file; tests shrink it.</summary>
+    internal long FileLimit { get; set; } = MaxFileBytes;
+
     public int Total { get; private set; }
 
     public int Count(string eventName) => counts.TryGetValue(eventName, out var n) ? n : 0;
@@ -44,7 +47,7 @@ public sealed class QuorKitAnalytics
         try
         {
             var info = new FileInfo(filePath);
-            if (info.Exists && info.Length >= MaxFileBytes)
+            if (info.Exists && info.Length >= FileLimit)
             {
                 File.Move(filePath, Path.Combine(info.DirectoryName!, OldFileName), overwrite: true);
             }
