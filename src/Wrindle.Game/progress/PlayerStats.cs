@@ -375,6 +375,7 @@ public sealed class PlayerStats
             }
 
             var list = new List<SkinType>();
+            List<string>? unreadable = null;
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n))
@@ -387,12 +388,24 @@ public sealed class PlayerStats
                 }
                 else
                 {
-                    Log.Error("Stored " + AvaliableSkinsKey + " has an element that is no skin: " + e.GetRawText() + "; skipped");
+                    (unreadable ??= []).Add(e.GetRawText());
                 }
             }
 
+            if (unreadable is null)
+            {
+                return list;
+            }
+
             // Not one element could be read: as unreadable as a broken text.
-            return list.Count == 0 && doc.RootElement.GetArrayLength() > 0 ? DefaultSkins() : list;
+            if (list.Count == 0)
+            {
+                Log.Error("Stored " + AvaliableSkinsKey + " holds no skin: " + text + "; using the default skin");
+                return DefaultSkins();
+            }
+
+            Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+            return list;
         }
         catch (JsonException e)
         {
