@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using R3;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
@@ -366,5 +367,20 @@ public sealed class PlayerStatsTests : IDisposable
 
         Assert.Equal([1, 2, 3, 12], seen);
         Assert.Equal(12, Reopen().Level.Value);
+    }
+
+    [Fact]
+    public void The_container_makes_one_instance_from_the_balance_and_the_store()
+    {
+        using var provider = new ServiceCollection()
+            .AddSingleton<IKeyValueStore>(store)
+            .AddSingleton(_ => BalanceSettings.LoadPackaged())
+            .AddSingleton<PlayerStats>()
+            .BuildServiceProvider();
+
+        var stats = provider.GetRequiredService<PlayerStats>();
+
+        Assert.Same(stats, provider.GetRequiredService<PlayerStats>());
+        Assert.Equal(SkinType.Skin1, stats.Skin.CurrentValue);
     }
 }
