@@ -18,7 +18,7 @@ namespace Wrindle.Engine.Storage;
 /// Every open checks the file and then keeps a last-good copy beside it. A file that cannot be
 /// read as a database or fails the check is moved aside and the last-good copy takes its place.
 /// A folder that cannot be written leaves the store working from its cache; nothing on disk is
-/// touched in that case. Every failure is logged, none is thrown.
+/// touched in that case. Every storage failure is logged; none is thrown to the game.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore

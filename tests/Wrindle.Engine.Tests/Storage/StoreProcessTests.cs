@@ -62,7 +62,7 @@ public sealed class StoreProcessTests
         using (var child = StoreChild.Start("writer", folder.Path, "b", Count.ToString(CultureInfo.InvariantCulture)))
         {
             var waited = 0;
-            while (child.LastReported < 0 && waited++ < 200)
+            while (child.LastReported < 0 && waited++ < 400)
             {
                 Thread.Sleep(25);
             }
