@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Wrindle.Engine.Core;
 
 namespace Wrindle.Engine.Storage;
@@ -17,7 +18,7 @@ namespace Wrindle.Engine.Storage;
 /// Every open checks the file and then keeps a last-good copy beside it. A file that cannot be
 /// read as a database or fails the check is moved aside and the last-good copy takes its place.
 /// A folder that cannot be written leaves the store working from its cache; nothing on disk is
-/// touched in that case. Every failure is logged, none is thrown.
+/// touched in that case. Every storage failure is logged; none is thrown to the game.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
@@ -370,6 +371,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             candidate = new SqliteConnection(ConnectionString(FilePath));
             candidate.Open();
+
+            // Until the file has passed its check, closing must not checkpoint: SQLite would
+            // fold the -wal into a damaged file, or drop it, when both belong aside as they are.
+            SetCheckpointOnClose(candidate, false);
             Execute(candidate, "PRAGMA journal_mode=WAL;");
             Execute(candidate, "PRAGMA synchronous=NORMAL;");
 
@@ -385,6 +390,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 "CREATE TABLE IF NOT EXISTS kv(k TEXT PRIMARY KEY NOT NULL, t INTEGER NOT NULL, v NOT NULL) WITHOUT ROWID;");
             var loaded = Load(candidate);
             Prepare(candidate);
+            SetCheckpointOnClose(candidate, true);
 
             lock (gate)
             {
@@ -565,6 +571,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Pooling = false,
         DefaultTimeout = busyTimeoutSeconds,
     }.ToString();
+
+    private static void SetCheckpointOnClose(SqliteConnection target, bool checkpoint) =>
+        raw.sqlite3_db_config(target.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, checkpoint ? 0 : 1, out _);
 
     private static void Execute(SqliteConnection target, string sql)
     {
