@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Wrindle.Engine.Core;
+using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Storage;
 
 namespace Wrindle.Desktop;
 
@@ -60,9 +62,11 @@ internal static class DesktopApp
         Raylib.SetTargetFPS(60);
 
         var exitCode = 0;
+        using var store = new SqliteKeyValueStore(dataFolder);
         try
         {
             using var loop = new EngineLoop(host);
+            loop.RootServices.AddSingleton<IKeyValueStore>(store);
             loop.RegisterScene(new SceneBuilder("Boot", _ => { }));
             SceneManager.LoadScene("Boot");
             exitCode = RunFrames(loop, host, options);
