@@ -2,7 +2,9 @@ using Raylib_cs;
 using Wrindle.Desktop.Audio;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
+using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Storage;
 
 namespace Wrindle.Desktop;
 
@@ -63,9 +65,11 @@ internal static class DesktopApp
         var audio = RaylibAudioOutput.Open();
 
         var exitCode = 0;
+        using var store = new SqliteKeyValueStore(dataFolder);
         try
         {
             using var loop = new EngineLoop(host);
+            loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
             loop.RegisterScene(new SceneBuilder("Boot", _ => { }));
             SceneManager.LoadScene("Boot");
