@@ -1,0 +1,60 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+
+namespace Wrindle.Game.Tween;
+
+/// <summary>Scales a transform (or a UI element) between two local scales.</summary>
+public class MBTweenScale : MBTweenBase
+{
+    public Vector3 startScale;
+    public Vector3 endScale;
+    public Transform? target;
+
+    /// <summary>The local scale being driven.</summary>
+    public Vector3 Scale
+    {
+        get => target is not null ? target.localScale : Vector3.Zero;
+        set
+        {
+            if (target is not null)
+            {
+                target.localScale = value;
+            }
+        }
+    }
+
+    /// <summary>From the object's local scale to <paramref name="scale"/>, at once.</summary>
+    public static MBTweenScale ScaleTo(GameObject target, Vector3 scale, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = Begin(target, scale);
+        tween.SetEndState(0f, duration);
+        return tween;
+    }
+
+    /// <summary>As <see cref="ScaleTo(GameObject, Vector3, float)"/> after a delay, which also becomes the tween's own.</summary>
+    public static MBTweenScale ScaleTo(GameObject target, Vector3 scale, float duration, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = Begin(target, scale);
+        tween.delay = delay;
+        tween.SetEndState(delay, duration);
+        return tween;
+    }
+
+    public override void UpdateTweenWithFactor(float factor) => Scale = startScale + ((endScale - startScale) * factor);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        target ??= transform;
+    }
+
+    private static MBTweenScale Begin(GameObject obj, Vector3 scale)
+    {
+        var tween = TweenStarter.Prepare<MBTweenScale>(obj);
+        tween.startScale = obj.transform.localScale;
+        tween.endScale = scale;
+        return tween;
+    }
+}
