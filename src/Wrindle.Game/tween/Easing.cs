@@ -1,3 +1,5 @@
+using Wrindle.Game.Util;
+
 namespace Wrindle.Game.Tween;
 
 /// <summary>
@@ -6,8 +8,8 @@ namespace Wrindle.Game.Tween;
 /// </summary>
 public static class Easing
 {
-    private const double HalfPi = 1.5707963705062866;
-    private const double Pi = 3.1415927410125732;
+    private const double HalfPi = MathHelper.HalfPi;
+    private const double Pi = MathHelper.Pi;
 
     public static float EaseIn(double linearStep, EasingType type) => type switch
     {
@@ -44,8 +46,7 @@ public static class Easing
             : acceleration < 0f ? EaseOut(linearStep, type)
             : linearStep;
 
-        // Unclamped lerp in double precision, as the shared math helper computes it.
-        return (float)(((eased - linearStep) * Math.Abs((double)acceleration)) + linearStep);
+        return MathHelper.Lerp(linearStep, eased, Math.Abs(acceleration));
     }
 
     private static int PowerOf(EasingType type) => type switch
