@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wrindle.Engine.Core;
 
 namespace Wrindle.Engine.Rendering;
@@ -172,6 +173,7 @@ public sealed class Mesh : Asset
         Changed(true);
     }
 
+    [OverloadResolutionPriority(1)]
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
         var countChanged = values.Length != positions.Length;
@@ -220,23 +222,23 @@ public sealed class Mesh : Asset
         Changed(countChanged);
     }
 
-    public void SetVertices(Vector3[] values) => SetVertices((ReadOnlySpan<Vector3>)(values ?? []));
 
     public void SetVertices(List<Vector3> values) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
 
+    [OverloadResolutionPriority(1)]
     public void SetNormals(ReadOnlySpan<Vector3> values) => SetAttribute(ref normalArray, values, nameof(normals));
 
-    public void SetNormals(Vector3[] values) => SetNormals((ReadOnlySpan<Vector3>)(values ?? []));
 
     public void SetNormals(List<Vector3> values) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
 
+    [OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<Color> values) => SetAttribute(ref colorArray, values, nameof(colors));
 
-    public void SetColors(Color[] values) => SetColors((ReadOnlySpan<Color>)(values ?? []));
 
     public void SetColors(List<Color> values) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
 
     /// <summary>Texture coordinates; only channel 0 is drawn.</summary>
+    [OverloadResolutionPriority(1)]
     public void SetUVs(int channel, ReadOnlySpan<Vector2> values)
     {
         if (channel != 0)
@@ -247,10 +249,10 @@ public sealed class Mesh : Asset
         SetAttribute(ref uvArray, values, nameof(uv));
     }
 
-    public void SetUVs(int channel, Vector2[] values) => SetUVs(channel, (ReadOnlySpan<Vector2>)(values ?? []));
 
     public void SetUVs(int channel, List<Vector2> values) => SetUVs(channel, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
 
+    [OverloadResolutionPriority(1)]
     public void SetTriangles(ReadOnlySpan<int> indices, int submesh)
     {
         if ((uint)submesh >= (uint)subMeshes.Length)
@@ -284,7 +286,6 @@ public sealed class Mesh : Asset
         }
     }
 
-    public void SetTriangles(int[] indices, int submesh) => SetTriangles((ReadOnlySpan<int>)(indices ?? []), submesh);
 
     public void SetTriangles(List<int> indices, int submesh) => SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), submesh);
 

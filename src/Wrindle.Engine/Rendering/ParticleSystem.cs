@@ -59,6 +59,7 @@ public sealed class ParticleSystem : Component
     private bool emitting;
     private bool paused;
     private uint rng;
+    private uint seededWith;
 
     public bool isPlaying => playing && !paused;
 
@@ -138,7 +139,6 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake()
     {
-        rng = randomSeed != 0 ? randomSeed : NextSeed();
         if (playOnAwake)
         {
             PlaySelf();
@@ -305,8 +305,9 @@ public sealed class ParticleSystem : Component
             Array.Resize(ref particles, Math.Min(cap, Math.Max(16, particles.Length * 2)));
         }
 
-        if (rng == 0)
+        if (rng == 0 || (randomSeed != 0 && seededWith != randomSeed))
         {
+            seededWith = randomSeed;
             rng = randomSeed != 0 ? randomSeed : NextSeed();
         }
 
