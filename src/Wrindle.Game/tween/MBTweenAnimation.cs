@@ -1,4 +1,5 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Game.Tween;
 
@@ -14,6 +15,7 @@ public class MBTweenAnimation : MBTweenAnimationAbstract
 
     public bool playOnAwake;
     public GameObject? rootToDeactivate;
+    public Renderer[] renderersToDeactivate = [];
     public AnimationEntry[] animations = [];
     public List<TweenEntry> tweens = [];
     public LoopType looping;
@@ -307,6 +309,11 @@ public class MBTweenAnimation : MBTweenAnimationAbstract
             rootToDeactivate.SetActive(true);
         }
 
+        foreach (var renderer in renderersToDeactivate)
+        {
+            renderer.enabled = true;
+        }
+
         foreach (var go in additionalsToDeactivate)
         {
             go.SetActive(true);
@@ -318,6 +325,11 @@ public class MBTweenAnimation : MBTweenAnimationAbstract
         if (rootToDeactivate is not null)
         {
             rootToDeactivate.SetActive(false);
+        }
+
+        foreach (var renderer in renderersToDeactivate)
+        {
+            renderer.enabled = false;
         }
 
         foreach (var go in additionalsToDeactivate)
