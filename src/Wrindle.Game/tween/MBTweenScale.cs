@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.UI;
 
 namespace Wrindle.Game.Tween;
 
@@ -9,14 +10,19 @@ public class MBTweenScale : MBTweenBase
     public Vector3 startScale;
     public Vector3 endScale;
     public Transform? target;
+    public RectTransform? uiTarget;
 
-    /// <summary>The local scale being driven.</summary>
+    /// <summary>The local scale being driven: the UI element's when there is one, else the transform's.</summary>
     public Vector3 Scale
     {
-        get => target is not null ? target.localScale : Vector3.Zero;
+        get => uiTarget is not null ? uiTarget.transform.localScale : target is not null ? target.localScale : Vector3.Zero;
         set
         {
-            if (target is not null)
+            if (uiTarget is not null)
+            {
+                uiTarget.transform.localScale = value;
+            }
+            else if (target is not null)
             {
                 target.localScale = value;
             }
@@ -47,7 +53,18 @@ public class MBTweenScale : MBTweenBase
     protected override void Awake()
     {
         base.Awake();
-        target ??= transform;
+        if (target is null && uiTarget is null)
+        {
+            var rect = GetComponent<RectTransform>();
+            if (rect is not null)
+            {
+                uiTarget = rect;
+            }
+            else
+            {
+                target = transform;
+            }
+        }
     }
 
     private static MBTweenScale Begin(GameObject obj, Vector3 scale)
