@@ -14,9 +14,10 @@ public class MBTweenFOV : MBTweenBase
     public static MBTweenFOV ChangeFOVTo(Camera target, float fov, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
+        var begin = target.fieldOfView;
         var tween = TweenStarter.Prepare<MBTweenFOV>(target.gameObject, freshEvents: false);
         tween.target = target;
-        tween.startFOV = target.fieldOfView;
+        tween.startFOV = begin;
         tween.endFOV = fov;
         tween.SetEndState(0f, duration);
         return tween;

@@ -16,8 +16,9 @@ public class MBTweenPosition : MBTweenBase
     public static MBTweenPosition MoveTo(GameObject obj, Vector3 targetPos, float duration, float delay)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        var begin = obj.transform.localPosition;
         var tween = TweenStarter.Prepare<MBTweenPosition>(obj);
-        tween.startPosition = obj.transform.localPosition;
+        tween.startPosition = begin;
         tween.endPosition = targetPos;
         tween.SetEndState(delay, duration);
         return tween;
@@ -27,8 +28,8 @@ public class MBTweenPosition : MBTweenBase
     public static MBTweenPosition MoveToUI(RectTransform tr, Vector3 targetPos, float duration, float delay)
     {
         ArgumentNullException.ThrowIfNull(tr);
-        var tween = TweenStarter.Prepare<MBTweenPosition>(tr.gameObject);
         var anchored = tr.anchoredPosition;
+        var tween = TweenStarter.Prepare<MBTweenPosition>(tr.gameObject);
         tween.startPosition = new Vector3(anchored.X, anchored.Y, 0f);
         tween.endPosition = targetPos;
         tween.anchorTarget = tr;

@@ -17,8 +17,9 @@ public class MBTweenPositionGlobal : MBTweenBase
     public static MBTweenPositionGlobal MoveTo(GameObject obj, Vector3 targetPos, float duration)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        var begin = obj.transform.position;
         var tween = TweenStarter.Prepare<MBTweenPositionGlobal>(obj);
-        tween.startPosition = obj.transform.position;
+        tween.startPosition = begin;
         tween.endPosition = targetPos;
         tween.SetEndState(tween.delay, duration);
         return tween;

@@ -14,8 +14,10 @@ public class MBTweenRotation : MBTweenBase
     public static MBTweenRotation RotateTo(GameObject target, Vector3 rotation, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
+        // Read first: a newly added rotation tween snaps its target to its begin state on waking.
+        var begin = target.transform.localEulerAngles;
         var tween = TweenStarter.Prepare<MBTweenRotation>(target, freshEvents: false);
-        tween.startRotation = target.transform.localEulerAngles;
+        tween.startRotation = begin;
         tween.endRotation = rotation;
         tween.SetEndState(0f, duration);
         return tween;

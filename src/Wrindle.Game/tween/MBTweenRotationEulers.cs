@@ -14,8 +14,9 @@ public class MBTweenRotationEulers : MBTweenBase
     public static MBTweenRotationEulers RotateTo(GameObject target, Vector3 rotation, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
+        var begin = target.transform.localEulerAngles;
         var tween = TweenStarter.Prepare<MBTweenRotationEulers>(target, freshEvents: false);
-        tween.startRotation = target.transform.localEulerAngles;
+        tween.startRotation = begin;
         tween.endRotation = rotation;
         tween.SetEndState(0f, duration);
         return tween;

@@ -69,8 +69,9 @@ public class MBTweenScale : MBTweenBase
 
     private static MBTweenScale Begin(GameObject obj, Vector3 scale)
     {
+        var begin = obj.transform.localScale;
         var tween = TweenStarter.Prepare<MBTweenScale>(obj);
-        tween.startScale = obj.transform.localScale;
+        tween.startScale = begin;
         tween.endScale = scale;
         return tween;
     }

@@ -16,8 +16,8 @@ public class MBTweenUIPosition : MBTweenBase
     {
         ArgumentNullException.ThrowIfNull(obj);
         var rect = obj.GetComponent<RectTransform>() ?? throw new ArgumentException("'" + obj.name + "' is not a UI element", nameof(obj));
-        var tween = TweenStarter.Prepare<MBTweenUIPosition>(obj);
         var anchored = rect.anchoredPosition;
+        var tween = TweenStarter.Prepare<MBTweenUIPosition>(obj);
         tween.startPosition = new Vector3(anchored.X, anchored.Y, 0f);
         tween.endPosition = targetPos;
         tween.SetEndState(tween.delay, duration);

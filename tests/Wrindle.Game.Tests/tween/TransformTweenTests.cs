@@ -169,6 +169,18 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void RotateToOnAnObjectWithoutATweenStartsFromItsOwnRotation()
+    {
+        using var h = TweenFixture.Harness();
+        var go = new GameObject("lid");
+        go.transform.localRotation = Quat.Euler(0f, 90f, 0f);
+        var tween = MBTweenRotation.RotateTo(go, new Vector3(0f, 90f, 90f), 4 * F);
+        Assert.Equal(90f, tween.startRotation.Y, 1e-3f);
+        h.Step();
+        Assert.Equal(0f, Quat.Angle(Quaternion.Lerp(Quat.Euler(0f, 90f, 0f), Quat.Euler(0f, 90f, 90f), 0.25f), go.transform.localRotation), 0.01f);
+    }
+
+    [Fact]
     public void MoveToStartsFromTheLocalPositionAfterItsDelayAndAddsTheTweenWhenMissing()
     {
         using var h = TweenFixture.Harness();

@@ -152,8 +152,10 @@ public class TweenPlayTests
         using var h = TweenFixture.Harness();
         var real = TweenFixture.Probe("real", duration: 1f, configure: p => p.ignoreTimeScale = true);
         var game = TweenFixture.Probe("game", duration: 1f);
+        var instant = TweenFixture.Probe("instant", duration: 0f);
         real.SetEndState();
         game.SetEndState();
+        instant.SetEndState();
         Time.timeScale = 0f;
         try
         {
@@ -165,7 +167,9 @@ public class TweenPlayTests
         }
 
         Assert.Equal([0.125f, 0.25f], real.applied);
-        Assert.Equal([0f, 0f], game.applied); // paused, not divided by zero
+        Assert.Equal([0f, 0f], game.applied);
+        Assert.Equal([0f, 0f], instant.applied); // a zero-length play on a paused clock holds its start, not 0 ÷ 0
+        Assert.True(instant.enabled);
     }
 
     [Fact]
