@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Wrindle.Desktop.Rendering;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 
@@ -63,9 +64,10 @@ internal static class DesktopApp
         try
         {
             using var loop = new EngineLoop(host);
-            loop.RegisterScene(new SceneBuilder("Boot", _ => { }));
-            SceneManager.LoadScene("Boot");
-            exitCode = RunFrames(loop, host, options);
+            using var drawer = new SceneDrawer();
+            loop.RegisterScene(new RenderDemoScene());
+            SceneManager.LoadScene(RenderDemoScene.SceneName);
+            exitCode = RunFrames(loop, host, options, drawer);
         }
         finally
         {
@@ -77,7 +79,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, LaunchOptions options)
+    private static int RunFrames(EngineLoop loop, RaylibHost host, LaunchOptions options, SceneDrawer drawer)
     {
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -90,6 +92,7 @@ internal static class DesktopApp
             loop.RunFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 36, 48, 255));
+            drawer.DrawCameras();
             Raylib.EndDrawing();
             frame++;
 
