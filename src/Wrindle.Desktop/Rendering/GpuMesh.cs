@@ -16,8 +16,9 @@ internal sealed class GpuMesh : IDisposable
 
     private readonly List<Chunk>[] subMeshes;
 
-    private GpuMesh(int subMeshCount, bool hasNormals)
+    private GpuMesh(EngineMesh source, int subMeshCount, bool hasNormals)
     {
+        Source = source;
         subMeshes = new List<Chunk>[subMeshCount];
         for (var i = 0; i < subMeshCount; i++)
         {
@@ -26,6 +27,9 @@ internal sealed class GpuMesh : IDisposable
 
         HasNormals = hasNormals;
     }
+
+    /// <summary>The engine mesh this was built from; a renderer handed another mesh needs a new upload.</summary>
+    public EngineMesh Source { get; }
 
     public int LayoutVersion { get; private set; }
 
@@ -44,7 +48,7 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>Uploads the mesh; positions and normals may come from skinning instead of the mesh.</summary>
     public static GpuMesh Create(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic)
     {
-        var gpu = new GpuMesh(source.subMeshCount, normals.Length == positions.Length && positions.Length > 0)
+        var gpu = new GpuMesh(source, source.subMeshCount, normals.Length == positions.Length && positions.Length > 0)
         {
             LayoutVersion = source.layoutVersion,
             Version = source.version,

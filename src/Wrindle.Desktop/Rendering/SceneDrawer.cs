@@ -539,7 +539,7 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
         var normals = smr.SkinnedNormals;
         if (meshes.TryGetValue(smr, out var gpu))
         {
-            if (gpu.LayoutVersion == mesh.layoutVersion && gpu.HasNormals == (normals.Length == positions.Length))
+            if (ReferenceEquals(gpu.Source, mesh) && gpu.LayoutVersion == mesh.layoutVersion && gpu.HasNormals == (normals.Length == positions.Length))
             {
                 if (gpu.Version != mesh.version || gpu.SkinVersion != smr.skinVersion)
                 {
