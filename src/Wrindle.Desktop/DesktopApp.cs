@@ -1,7 +1,11 @@
 using Raylib_cs;
+using Wrindle.Desktop.Audio;
 using Wrindle.Desktop.Rendering;
+using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
+using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Storage;
 
 namespace Wrindle.Desktop;
 
@@ -59,18 +63,23 @@ internal static class DesktopApp
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        var audio = RaylibAudioOutput.Open();
 
         var exitCode = 0;
+        using var store = new SqliteKeyValueStore(dataFolder);
         try
         {
             using var loop = new EngineLoop(host);
+            loop.RootServices.AddSingleton<IKeyValueStore>(store);
+            AudioSystem.Of(loop).Output = audio;
             using var drawer = new SceneDrawer();
             loop.RegisterScene(new RenderDemoScene());
             SceneManager.LoadScene(RenderDemoScene.SceneName);
-            exitCode = RunFrames(loop, host, options, drawer);
+            exitCode = RunFrames(loop, host, audio, options, drawer);
         }
         finally
         {
+            audio.Dispose();
             Raylib.CloseWindow();
             Log.Info("Wrindle closed");
             Log.RemoveSink(logFile);
@@ -79,7 +88,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, LaunchOptions options, SceneDrawer drawer)
+    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options, SceneDrawer drawer)
     {
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -90,6 +99,7 @@ internal static class DesktopApp
             }
 
             loop.RunFrame();
+            audio.Pump();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 36, 48, 255));
             drawer.DrawCameras();
