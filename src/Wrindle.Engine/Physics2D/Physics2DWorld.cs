@@ -21,7 +21,6 @@ internal sealed class Physics2DWorld : IEngineSystem
 {
     private static Physics2DWorld? cached;
     private static EngineLoop? cachedLoop;
-    private static bool correctionNoted;
 
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = [];
@@ -36,6 +35,7 @@ internal sealed class Physics2DWorld : IEngineSystem
     private readonly QueryReportFixtureDelegate collectCandidate;
     private readonly int[] layerMasks = new int[32];
     private SolverIterations iterations;
+    private bool correctionNoted;
     private int stamp;
 
     internal Vector2 gravity = new(0f, -9.81f);
