@@ -18,7 +18,7 @@ public class CanvasScalingTests
         harness.Host.ScreenWidth = width;
         harness.Host.ScreenHeight = height;
         Canvas canvas = null!;
-        UiScene.Start(harness, _ => canvas = UiScene.Canvas());
+        UiScene.Start(harness, scene => canvas = UiScene.Canvas());
 
         Assert.Equal(scale, canvas.scaleFactor, 4);
         Assert.Equal(canvasWidth, canvas.size.X, 0.01);
@@ -40,7 +40,7 @@ public class CanvasScalingTests
         harness.Host.ScreenHeight = height;
         RectTransform topRight = null!, bottomLeft = null!, centre = null!;
         Canvas canvas = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             canvas = UiScene.Canvas();
             topRight = RectTransform.Create("coins", canvas.transform);
@@ -77,7 +77,7 @@ public class CanvasScalingTests
         harness.Host.ScreenWidth = 1080;
         harness.Host.ScreenHeight = 2340;
         Canvas canvas = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             canvas = UiScene.Canvas();
             canvas.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
@@ -92,7 +92,7 @@ public class CanvasScalingTests
     {
         using var harness = new GameHarness();
         RectTransform top = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             var canvas = UiScene.Canvas();
             top = RectTransform.Create("bar", canvas.transform);
