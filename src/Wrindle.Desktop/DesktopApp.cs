@@ -1,6 +1,10 @@
 using Raylib_cs;
+using Wrindle.Desktop.Audio;
+using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
+using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Storage;
 
 namespace Wrindle.Desktop;
 
@@ -58,17 +62,22 @@ internal static class DesktopApp
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        var audio = RaylibAudioOutput.Open();
 
         var exitCode = 0;
+        using var store = new SqliteKeyValueStore(dataFolder);
         try
         {
             using var loop = new EngineLoop(host);
+            loop.RootServices.AddSingleton<IKeyValueStore>(store);
+            AudioSystem.Of(loop).Output = audio;
             loop.RegisterScene(new SceneBuilder("Boot", _ => { }));
             SceneManager.LoadScene("Boot");
-            exitCode = RunFrames(loop, host, options);
+            exitCode = RunFrames(loop, host, audio, options);
         }
         finally
         {
+            audio.Dispose();
             Raylib.CloseWindow();
             Log.Info("Wrindle closed");
             Log.RemoveSink(logFile);
@@ -77,7 +86,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, LaunchOptions options)
+    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options)
     {
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -88,6 +97,7 @@ internal static class DesktopApp
             }
 
             loop.RunFrame();
+            audio.Pump();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 36, 48, 255));
             Raylib.EndDrawing();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
+using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Input;
+using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 
 namespace Wrindle.TestSupport;
@@ -21,8 +23,13 @@ public sealed class GameHarness : IDisposable
         Resources.ClearCaches();
         Host = host ?? new HeadlessHost();
         Loop = new EngineLoop(Host, settings);
+        Store = new SqliteKeyValueStore(Host.DataFolder);
+        Loop.RootServices.AddSingleton<IKeyValueStore>(Store);
         GameRandom.InitState(12345);
     }
+
+    /// <summary>The player's store, a real SQLite file in the host's throw-away data folder.</summary>
+    public SqliteKeyValueStore Store { get; }
 
     public HeadlessHost Host { get; }
 
@@ -124,6 +131,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
+        Store.Dispose();
         Resources.ClearCaches();
         LogCapture.Dispose();
         Host.Dispose();

@@ -51,6 +51,9 @@ public static class SceneManager
         }
     }
 
+    /// <summary>The scenes whose objects run now: the active scene, then the DontDestroyOnLoad scene.</summary>
+    public static IReadOnlyList<Scene> GetLoadedScenes() => [.. RunningScenes];
+
     public static event Action<Scene>? sceneLoaded;
 
     public static Scene LoadScene(string name) => Require().Scenes.Load(name);

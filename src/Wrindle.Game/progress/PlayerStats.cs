@@ -1,0 +1,438 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Storage;
+using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
+
+namespace Wrindle.Game.Progress;
+
+/// <summary>
+/// The player's progress: coins, level, stars, owned skins and the skin in use, switches, skin
+/// offers made and metagame clusters bought. Every change is written to the key-value store at
+/// once; the observable values let screens redraw when coins, level or skin change. A stored
+/// JSON value that cannot be read gives its default (logged) and is left as it is until the
+/// game next changes it.
+/// </summary>
+public sealed class PlayerStats
+{
+    public const string CoinsKey = "Coins";
+    public const string LevelKey = "Level";
+    public const string LastUnlockedLevelKey = "LastUnlockedLevel";
+    public const string LevelStarsKey = "LevelStars";
+    public const string SkinKey = "Skin";
+    public const string AvaliableSkinsKey = "AvaliableSkins";
+    public const string LastSkinKey = "LastSkin";
+    public const string SoundKey = "Sound";
+    public const string VibrationKey = "Vibration";
+    public const string SkinOffersCountKey = "SkinOffersCount";
+    public const string MetagameKey = "Metagame";
+    public const string EmptyMetagame = "{\"locations\":[]}";
+
+    private static readonly JsonSerializerOptions storedJson = new() { IncludeFields = true };
+
+    // Class-wide values belong to one engine run: a new run reads false and 0 until its instance exists.
+    private static bool vibrationAvaliable;
+    private static int skinOffersCount;
+    private static IKeyValueStore? classStore;
+    private static EngineLoop? classLoop;
+
+    private readonly IKeyValueStore store;
+    private readonly List<SkinType> tempLockedSkins;
+    private readonly BalanceSettings balance;
+    private readonly MetagameState currMetagameState;
+    private readonly ReactiveProperty<int> coins;
+    private readonly ReactiveProperty<bool> soundAvaliable;
+    private readonly ReactiveProperty<int> level;
+    private readonly ReactiveProperty<int> lastUnlockedLevel;
+    private readonly ReactiveProperty<SkinType> skin;
+    private readonly ReactiveProperty<SkinType> overrideSkin;
+    private List<SkinType>? avaliableSkins;
+
+    public readonly Subject<int> metagameClusterUnlocked;
+
+    public PlayerStats(BalanceSettings balance, IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(balance);
+        ArgumentNullException.ThrowIfNull(store);
+        this.store = store;
+        tempLockedSkins = [];
+        this.balance = balance;
+        currMetagameState = ReadMetagame();
+        metagameClusterUnlocked = new Subject<int>();
+        coins = new ReactiveProperty<int>(store.GetInt(CoinsKey, 0));
+
+        BindClassWide(store);
+        vibrationAvaliable = store.GetInt(VibrationKey, 1) > 0;
+        skinOffersCount = store.GetInt(SkinOffersCountKey, 0);
+
+        soundAvaliable = new ReactiveProperty<bool>(store.GetInt(SoundKey, 1) > 0);
+        soundAvaliable.Subscribe(on => store.SetInt(SoundKey, on ? 1 : -1));
+
+        level = new ReactiveProperty<int>(store.GetInt(LevelKey, 1));
+        lastUnlockedLevel = new ReactiveProperty<int>(store.GetInt(LastUnlockedLevelKey, 1));
+        skin = new ReactiveProperty<SkinType>((SkinType)store.GetInt(SkinKey, (int)balance.Skins.defaultSkin));
+        overrideSkin = new ReactiveProperty<SkinType>(SkinType.None);
+        OnSkinUnlocked = new Subject<SkinType>();
+    }
+
+    public ReadOnlyReactiveProperty<int> Coins => coins;
+
+    public ReactiveProperty<int> Level => level;
+
+    public ReadOnlyReactiveProperty<SkinType> Skin => skin;
+
+    /// <summary>A skin shown instead of the one in use for a while; None when there is none. Never stored.</summary>
+    public ReactiveProperty<SkinType> OverrideSkin => overrideSkin;
+
+    public Subject<SkinType> OnSkinUnlocked { get; set; }
+
+    public ReadOnlyReactiveProperty<int> LastUnlockedLevel => lastUnlockedLevel;
+
+    public MetagameState CurrMetagameState => currMetagameState;
+
+    public ReactiveProperty<bool> SoundAvaliable => soundAvaliable;
+
+    public static bool VibrationAvaliable
+    {
+        get
+        {
+            EnsureRun();
+            return vibrationAvaliable;
+        }
+
+        set
+        {
+            EnsureRun();
+            vibrationAvaliable = value;
+            classStore?.SetInt(VibrationKey, value ? 1 : -1);
+        }
+    }
+
+    public static int SkinOffersCount
+    {
+        get
+        {
+            EnsureRun();
+            return skinOffersCount;
+        }
+
+        set
+        {
+            EnsureRun();
+            skinOffersCount = value;
+            classStore?.SetInt(SkinOffersCountKey, value);
+        }
+    }
+
+    /// <summary>The owned skins in the order acquired: the live cache, which callers do not change.</summary>
+    public List<SkinType> AvaliableSkins
+    {
+        get
+        {
+            if (avaliableSkins is null || avaliableSkins.Count == 0)
+            {
+                avaliableSkins = ReadSkins();
+            }
+
+            return avaliableSkins;
+        }
+    }
+
+    public SkinType LastUnlockedSkin
+    {
+        get => (SkinType)store.GetInt(LastSkinKey, (int)balance.Skins.defaultSkin);
+        set => store.SetInt(LastSkinKey, (int)value);
+    }
+
+    /// <summary>Adds a reward. The balance saturates at the integer limits rather than wrapping round.</summary>
+    public void AddCoins(int c)
+    {
+        coins.Value = Saturate((long)coins.Value + c);
+        store.SetInt(CoinsKey, coins.Value);
+        store.Save();
+    }
+
+    public bool SpendCoins(int c)
+    {
+        if (coins.Value < c)
+        {
+            return false;
+        }
+
+        coins.Value = Saturate((long)coins.Value - c);
+        store.SetInt(CoinsKey, coins.Value);
+        store.Save();
+        return true;
+    }
+
+    public void LevelFinished()
+    {
+        level.Value = Saturate(level.Value + 1L);
+        store.SetInt(LevelKey, level.Value);
+    }
+
+    public void SetCurrentLevel(int lvl)
+    {
+        level.Value = lvl;
+        store.SetInt(LevelKey, lvl);
+    }
+
+    /// <summary>Stores the stars of the current level if they beat the stored ones, and opens the next level.</summary>
+    public void SaveResult(int stars)
+    {
+        var n = level.Value;
+        var key = StarsKey(n);
+        if (store.GetInt(key, 0) >= stars)
+        {
+            return;
+        }
+
+        store.SetInt(key, stars);
+        var next = Saturate(n + 1L);
+        if (lastUnlockedLevel.Value < next)
+        {
+            lastUnlockedLevel.Value = next;
+            store.SetInt(LastUnlockedLevelKey, next);
+        }
+    }
+
+    public int GetResult(int lvl) => store.GetInt(StarsKey(lvl), 0);
+
+    public bool IsLevelUnlocked(int lvl) => lastUnlockedLevel.Value >= lvl;
+
+    public bool IsSkinAvaliable(SkinType t) => AvaliableSkins.Contains(t);
+
+    public void UnlockSkin(SkinType t)
+    {
+        if (IsSkinAvaliable(t))
+        {
+            return;
+        }
+
+        AvaliableSkins.Add(t);
+        store.SetString(AvaliableSkinsKey, WriteSkins(AvaliableSkins));
+        LastUnlockedSkin = t;
+        OnSkinUnlocked.OnNext(t);
+    }
+
+    /// <summary>Wears an owned skin; a skin not owned is ignored.</summary>
+    public void SetSkin(SkinType st)
+    {
+        if (!IsSkinAvaliable(st))
+        {
+            return;
+        }
+
+        skin.Value = st;
+        store.SetInt(SkinKey, (int)st);
+    }
+
+    /// <summary>
+    /// Every skin of every category not owned, in category order. Always the same list object,
+    /// refilled by each call; callers may remove entries from it.
+    /// </summary>
+    public List<SkinType> GetLockedSkins()
+    {
+        tempLockedSkins.Clear();
+        foreach (var category in balance.Skins.skinCategories)
+        {
+            foreach (var t in category.skins)
+            {
+                if (!IsSkinAvaliable(t))
+                {
+                    tempLockedSkins.Add(t);
+                }
+            }
+        }
+
+        return tempLockedSkins;
+    }
+
+    /// <summary>True when a coin category has a skin not owned that the balance can pay for.</summary>
+    public bool HasAvaliableSkin()
+    {
+        foreach (var category in balance.Skins.skinCategories)
+        {
+            if (category.unlockType == SkinCategoryUnlockType.Gems && category.price <= coins.Value && HasLocked(category))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool HasSkinsForAds()
+    {
+        foreach (var category in balance.Skins.skinCategories)
+        {
+            if (category.unlockType == SkinCategoryUnlockType.Ads && HasLocked(category))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A skin offer is due from level 2 on every <c>skinOfferFrequencyParam</c> levels; a frequency below 1 offers none.</summary>
+    public bool NeedSkinOffer() =>
+        level.Value >= 2 && TuningLimits.IsMultipleOf(level.Value, QuorKit.gameConfig.skinOfferFrequencyParam);
+
+    public void UnlockMetagameCluster(int locationIndex, int clusterIndex)
+    {
+        var location = currMetagameState.EnsureLocation(locationIndex);
+        if (location is null)
+        {
+            Log.Warning("UnlockMetagameCluster: no location " + locationIndex.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        location.unlockedIndices.Add(clusterIndex);
+        metagameClusterUnlocked.OnNext(clusterIndex);
+        store.SetString(MetagameKey, JsonSerializer.Serialize(currMetagameState, storedJson));
+        store.Save();
+    }
+
+    private static string StarsKey(int lvl) => LevelStarsKey + lvl.ToString(CultureInfo.InvariantCulture);
+
+    private static int Saturate(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+
+    private static void BindClassWide(IKeyValueStore store)
+    {
+        classLoop = EngineLoop.Current;
+        classStore = store;
+    }
+
+    private static void EnsureRun()
+    {
+        if (!ReferenceEquals(classLoop, EngineLoop.Current))
+        {
+            classLoop = EngineLoop.Current;
+            classStore = null;
+            vibrationAvaliable = false;
+            skinOffersCount = 0;
+        }
+    }
+
+    private static string WriteSkins(List<SkinType> skins)
+    {
+        var sb = new StringBuilder("[");
+        for (var i = 0; i < skins.Count; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append(',');
+            }
+
+            sb.Append(((int)skins[i]).ToString(CultureInfo.InvariantCulture));
+        }
+
+        return sb.Append(']').ToString();
+    }
+
+    private bool HasLocked(SkinCategory category)
+    {
+        foreach (var t in category.skins)
+        {
+            if (!IsSkinAvaliable(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool TryParseName(string? name, out SkinType value)
+    {
+        // Only a plain member name: Enum.TryParse would also take numbers and "A, B" combinations.
+        value = default;
+        return name is not null && Array.IndexOf(Enum.GetNames<SkinType>(), name) >= 0 && Enum.TryParse(name, false, out value);
+    }
+
+    private List<SkinType> DefaultSkins() => [balance.Skins.defaultSkin];
+
+    /// <summary>Each element is a skin's name or its number; elements that are neither are skipped.</summary>
+    private List<SkinType> ReadSkins()
+    {
+        if (!store.HasKey(AvaliableSkinsKey))
+        {
+            return DefaultSkins();
+        }
+
+        var text = store.GetString(AvaliableSkinsKey, string.Empty);
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Log.Error("Stored " + AvaliableSkinsKey + " is not a JSON array: " + text + "; using the default skin");
+                return DefaultSkins();
+            }
+
+            var list = new List<SkinType>();
+            List<string>? unreadable = null;
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n))
+                {
+                    list.Add((SkinType)n);
+                }
+                else if (e.ValueKind == JsonValueKind.String && TryParseName(e.GetString(), out var named))
+                {
+                    list.Add(named);
+                }
+                else
+                {
+                    (unreadable ??= []).Add(e.GetRawText());
+                }
+            }
+
+            if (unreadable is null)
+            {
+                return list;
+            }
+
+            // Not one element could be read: as unreadable as a broken text.
+            if (list.Count == 0)
+            {
+                Log.Error("Stored " + AvaliableSkinsKey + " holds no skin: " + text + "; using the default skin");
+                return DefaultSkins();
+            }
+
+            Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+            return list;
+        }
+        catch (JsonException e)
+        {
+            Log.Error("Stored " + AvaliableSkinsKey + " cannot be read (" + e.Message + "): " + text + "; using the default skin");
+            return DefaultSkins();
+        }
+    }
+
+    private MetagameState ReadMetagame()
+    {
+        var text = store.GetString(MetagameKey, EmptyMetagame);
+        try
+        {
+            var state = JsonSerializer.Deserialize<MetagameState>(text, storedJson);
+            if (state is not null)
+            {
+                state.Repair();
+                return state;
+            }
+
+            Log.Error("Stored " + MetagameKey + " is null; starting with no clusters bought");
+        }
+        catch (JsonException e)
+        {
+            Log.Error("Stored " + MetagameKey + " cannot be read (" + e.Message + "): " + text + "; starting with no clusters bought");
+        }
+
+        return new MetagameState();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Wrindle.Game.Services;
+
+public enum AdvertKind
+{
+    None,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,34 @@
+using Wrindle.Engine.Hosting;
+
+namespace Wrindle.Engine.Tests.Core;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void ParsesTheWholeCommandLine()
+    {
+        var o = LaunchOptions.Parse(["--data-dir", "/tmp/w", "--set", "levelStages=4", "--set", "name=a=b", "--frames", "120",
+            "--screenshot", "s.png", "--autoplay", "--windowed", "720x1280"]);
+        Assert.Empty(o.Errors);
+        Assert.Equal("/tmp/w", o.DataDir);
+        Assert.Equal([new("levelStages", "4"), new("name", "a=b")], o.Sets);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("s.png", o.Screenshot);
+        Assert.True(o.Autoplay);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--windowed", "big")]
+    [InlineData("--windowed", "10x10")]
+    [InlineData("--set", "novalue")]
+    [InlineData("--bogus", null)]
+    [InlineData("--data-dir", null)]
+    public void BadOptionsAreReportedNotThrown(string option, string? value)
+    {
+        var o = LaunchOptions.Parse(value is null ? [option] : [option, value]);
+        Assert.Single(o.Errors);
+    }
+}

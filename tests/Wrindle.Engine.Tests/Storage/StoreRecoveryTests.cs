@@ -1,0 +1,149 @@
+using Wrindle.Engine.Core;
+
+namespace Wrindle.Engine.Tests.Storage;
+
+public sealed class StoreRecoveryTests
+{
+    private const int PageSize = 4096;
+    private const int Fillers = 200;
+
+    /// <summary>
+    /// The store holds v = 1 and some filler when a session opens (taking the last-good copy),
+    /// then that session saves v = 2. The file is then damaged: the copy from that open comes back.
+    /// </summary>
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("zeroed header")]
+    [InlineData("garbage table page")]
+    [InlineData("truncated")]
+    [InlineData("zeroed header, stale wal")]
+    public void DamagedFileIsSetAsideAndTheLastGoodCopyComesBack(string damage)
+    {
+        using var folder = new TempFolder();
+        var staleWal = WriteHistory(folder);
+        var damaged = Damage(folder.Db, damage);
+        if (damage.EndsWith("stale wal", StringComparison.Ordinal))
+        {
+            // Left by a crash; replayed into the restored copy it would bring back v = 2 pages.
+            File.WriteAllBytes(folder.Db + "-wal", staleWal);
+        }
+
+        using var log = new LogCapture();
+        using (var store = folder.Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(1, store.GetInt("v"));
+            for (var i = 0; i < Fillers; i++)
+            {
+                Assert.Equal(Filler(i), store.GetString("fill" + i));
+            }
+
+            store.SetInt("after", 3);
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("restored the last good copy", line.Message, StringComparison.Ordinal);
+
+        var aside = Assert.Single(folder.Aside());
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        if (damage.EndsWith("stale wal", StringComparison.Ordinal))
+        {
+            Assert.Equal(staleWal, File.ReadAllBytes(aside + "-wal"));
+        }
+
+        log.Clear();
+        using var reopened = folder.Open();
+        Assert.Equal(1, reopened.GetInt("v"));
+        Assert.Equal(3, reopened.GetInt("after"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("no last good copy")]
+    [InlineData("damaged last good copy")]
+    public void DamagedFileWithoutAUsableCopyStartsFresh(string lastGood)
+    {
+        using var folder = new TempFolder();
+        WriteHistory(folder);
+        var lastGoodPath = folder.Db + ".lastgood";
+        if (lastGood == "no last good copy")
+        {
+            File.Delete(lastGoodPath);
+        }
+        else
+        {
+            Damage(lastGoodPath, "garbage");
+        }
+
+        var damaged = Damage(folder.Db, "garbage");
+
+        using var log = new LogCapture();
+        using (var store = folder.Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("v"));
+            Assert.False(store.HasKey("fill0"));
+            store.SetInt("new", 5);
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("started a fresh store", line.Message, StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(folder.Aside())));
+
+        log.Clear();
+        using var reopened = folder.Open();
+        Assert.Equal(5, reopened.GetInt("new"));
+        Assert.Empty(log.Lines);
+    }
+
+    private static string Filler(int i) => new((char)('a' + (i % 26)), 100);
+
+    /// <summary>Returns the -wal as it stood after the v = 2 save, before it was checkpointed.</summary>
+    private static byte[] WriteHistory(TempFolder folder)
+    {
+        using (var store = folder.Open())
+        {
+            store.SetInt("v", 1);
+            for (var i = 0; i < Fillers; i++)
+            {
+                store.SetString("fill" + i, Filler(i));
+            }
+        }
+
+        using var second = folder.Open();
+        second.SetInt("v", 2);
+        second.Save();
+        return File.ReadAllBytes(folder.Db + "-wal");
+    }
+
+    private static byte[] Damage(string path, string how)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 4 * PageSize, "the fixture is too small to damage in the middle");
+        var random = new Random(7);
+        switch (how)
+        {
+            case "garbage":
+                random.NextBytes(bytes);
+                break;
+            case "zeroed header":
+            case "zeroed header, stale wal":
+                Array.Clear(bytes, 0, 100);
+                break;
+            case "garbage table page":
+                // Page 2 is the table's root: the schema on page 1 still reads fine.
+                random.NextBytes(bytes.AsSpan(PageSize, PageSize));
+                break;
+            case "truncated":
+                bytes = bytes[..(bytes.Length / 2)];
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(how));
+        }
+
+        File.WriteAllBytes(path, bytes);
+        return bytes;
+    }
+}

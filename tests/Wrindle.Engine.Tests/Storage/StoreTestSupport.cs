@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Storage;
+
+namespace Wrindle.Engine.Tests.Storage;
+
+/// <summary>A data folder of its own for one test, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "wrindle-store-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string Db => System.IO.Path.Combine(Path, "progress.db");
+
+    public string[] Aside(string pattern = "progress.db.corrupt-*") =>
+        Directory.GetFiles(Path, pattern).Where(f => !f.EndsWith("-wal", StringComparison.Ordinal)
+            && !f.EndsWith("-shm", StringComparison.Ordinal)).ToArray();
+
+    public SqliteKeyValueStore Open(TimeSpan? autosave = null) =>
+        new(Path, new SqliteKeyValueStoreOptions { AutosaveInterval = autosave ?? TimeSpan.Zero });
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
+
+/// <summary>Collects the engine log's lines while it lives; console echo is off meanwhile.</summary>
+internal sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> lines = [];
+    private readonly bool consoleWas;
+
+    public LogCapture()
+    {
+        consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Log.AddSink(this);
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (lines)
+            {
+                return lines.ToArray();
+            }
+        }
+    }
+
+    public IReadOnlyList<string> At(LogLevel level) =>
+        Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+
+    public void Clear()
+    {
+        lock (lines)
+        {
+            lines.Clear();
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (lines)
+        {
+            lines.Add((level, message));
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(this);
+        Log.ConsoleEnabled = consoleWas;
+    }
+}
+
+/// <summary>
+/// The store driven from another process (tests/Wrindle.StoreCrashChild), started as
+/// <c>dotnet Wrindle.StoreCrashChild.dll</c>. It prints each counter once that counter is saved.
+/// </summary>
+internal sealed class StoreChild : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder errors = new();
+    private int lastReported = -1;
+
+    private StoreChild(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ChildPath);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
+                Volatile.Write(ref lastReported, n);
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The last counter the child printed; after <see cref="Kill"/>, every line it wrote.</summary>
+    public int LastReported => Volatile.Read(ref lastReported);
+
+    public int ExitCode => process.ExitCode;
+
+    public string Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return errors.ToString();
+            }
+        }
+    }
+
+    private static string ChildPath
+    {
+        get
+        {
+            // The child builds next to this test project: tests/<project>/bin/<configuration>/<tfm>/.
+            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var configuration = output.Parent!;
+            var tests = configuration.Parent!.Parent!.Parent!;
+            var path = Path.Combine(tests.FullName, "Wrindle.StoreCrashChild", "bin", configuration.Name, output.Name,
+                "Wrindle.StoreCrashChild.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException("store child is not built", path);
+        }
+    }
+
+    public static StoreChild Start(params string[] args) => new(args);
+
+    /// <summary>SIGKILL, then waits until the child's output is read to its end.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        process.WaitForExit();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+}
