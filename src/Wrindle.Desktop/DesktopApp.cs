@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Wrindle.Desktop.Audio;
+using Wrindle.Desktop.Rendering;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
 using Microsoft.Extensions.DependencyInjection;
@@ -71,9 +72,10 @@ internal static class DesktopApp
             using var loop = new EngineLoop(host);
             loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
-            loop.RegisterScene(new SceneBuilder("Boot", _ => { }));
-            SceneManager.LoadScene("Boot");
-            exitCode = RunFrames(loop, host, audio, options);
+            using var drawer = new SceneDrawer();
+            loop.RegisterScene(new RenderDemoScene());
+            SceneManager.LoadScene(RenderDemoScene.SceneName);
+            exitCode = RunFrames(loop, host, audio, options, drawer);
         }
         finally
         {
@@ -86,7 +88,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options)
+    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options, SceneDrawer drawer)
     {
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -100,6 +102,7 @@ internal static class DesktopApp
             audio.Pump();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 36, 48, 255));
+            drawer.DrawCameras();
             Raylib.EndDrawing();
             frame++;
 

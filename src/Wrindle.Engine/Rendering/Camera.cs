@@ -17,7 +17,6 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static bool warnedNoBackend;
 
     [SerializeField]
     private bool orthographicValue;
@@ -266,9 +265,10 @@ public sealed class Camera : Component
         var backend = RenderState.Current.Backend;
         if (backend is null)
         {
-            if (!warnedNoBackend)
+            var state = RenderState.Current;
+            if (!state.WarnedNoBackend)
             {
-                warnedNoBackend = true;
+                state.WarnedNoBackend = true;
                 Log.Warning("Camera.Render: this host has no renderer; nothing was drawn");
             }
 

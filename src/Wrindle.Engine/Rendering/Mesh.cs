@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Wrindle.Engine.Core;
 
 namespace Wrindle.Engine.Rendering;
@@ -222,20 +223,17 @@ public sealed class Mesh : Asset
         Changed(countChanged);
     }
 
-
-    public void SetVertices(List<Vector3> values) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+    public void SetVertices(List<Vector3> values) => SetVertices(CollectionsMarshal.AsSpan(values));
 
     [OverloadResolutionPriority(1)]
     public void SetNormals(ReadOnlySpan<Vector3> values) => SetAttribute(ref normalArray, values, nameof(normals));
 
-
-    public void SetNormals(List<Vector3> values) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+    public void SetNormals(List<Vector3> values) => SetNormals(CollectionsMarshal.AsSpan(values));
 
     [OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<Color> values) => SetAttribute(ref colorArray, values, nameof(colors));
 
-
-    public void SetColors(List<Color> values) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+    public void SetColors(List<Color> values) => SetColors(CollectionsMarshal.AsSpan(values));
 
     /// <summary>Texture coordinates; only channel 0 is drawn.</summary>
     [OverloadResolutionPriority(1)]
@@ -249,8 +247,7 @@ public sealed class Mesh : Asset
         SetAttribute(ref uvArray, values, nameof(uv));
     }
 
-
-    public void SetUVs(int channel, List<Vector2> values) => SetUVs(channel, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
+    public void SetUVs(int channel, List<Vector2> values) => SetUVs(channel, CollectionsMarshal.AsSpan(values));
 
     [OverloadResolutionPriority(1)]
     public void SetTriangles(ReadOnlySpan<int> indices, int submesh)
@@ -286,8 +283,7 @@ public sealed class Mesh : Asset
         }
     }
 
-
-    public void SetTriangles(List<int> indices, int submesh) => SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), submesh);
+    public void SetTriangles(List<int> indices, int submesh) => SetTriangles(CollectionsMarshal.AsSpan(indices), submesh);
 
     public void GetVertices(List<Vector3> results)
     {

@@ -5,6 +5,8 @@ namespace Wrindle.Engine.Rendering;
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public struct Ray
 {
+    public Vector3 origin;
+
     private Vector3 directionValue;
 
     public Ray(Vector3 origin, Vector3 direction)
@@ -12,8 +14,6 @@ public struct Ray
         this.origin = origin;
         directionValue = Normalized(direction);
     }
-
-    public Vector3 origin;
 
     public Vector3 direction
     {

@@ -38,6 +38,9 @@ internal sealed class RenderState
 
     public RenderTexture? ActiveRenderTexture { get; set; }
 
+    /// <summary>Set once the missing renderer has been logged, so the log says it once per run.</summary>
+    public bool WarnedNoBackend { get; set; }
+
     public static RenderState Current
     {
         get

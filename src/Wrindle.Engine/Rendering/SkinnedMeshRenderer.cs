@@ -22,7 +22,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     [SerializeField]
     private Transform? rootBoneValue;
 
-    private Matrix4x4[] skinMatrices = [];
+    private Vector4[] skinRows = [];
     private Vector3[] skinnedPositions = [];
     private Vector3[] skinnedNormals = [];
     private long lastBoneStamp = -1;
@@ -68,7 +68,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    /// <summary>The skinned normals in world space (empty when the mesh has no normals).</summary>
+    /// <summary>The skinned normals in world space, not renormalised (empty when the mesh has no normals).</summary>
     public ReadOnlySpan<Vector3> SkinnedNormals
     {
         get
@@ -200,68 +200,93 @@ public sealed class SkinnedMeshRenderer : Renderer
             Log.Warning($"SkinnedMeshRenderer '{name}': {boneArray.Length} bones for {binds.Length} bind poses");
         }
 
-        if (skinMatrices.Length < boneCount)
+        // One extra slot holds the renderer's own matrix, used for weights that point nowhere.
+        if (skinRows.Length < (boneCount + 1) * 4)
         {
-            skinMatrices = new Matrix4x4[boneCount];
+            skinRows = new Vector4[(boneCount + 1) * 4];
         }
 
         for (var b = 0; b < boneCount; b++)
         {
             var bone = boneArray[b];
-            skinMatrices[b] = bone is null || bone.IsDestroyed ? rigid : binds[b] * bone.localToWorldMatrix;
+            StoreRows(b, bone is null || bone.IsDestroyed ? rigid : binds[b] * bone.localToWorldMatrix);
         }
 
+        StoreRows(boneCount, rigid);
         var skinned = weights.Length == count && boneCount > 0;
+        var rows = skinRows.AsSpan();
         for (var i = 0; i < count; i++)
         {
-            var v = source[i];
+            Vector4 r0, r1, r2, r3;
             if (!skinned)
             {
-                skinnedPositions[i] = Vector3.Transform(v, rigid);
-                if (hasNormals)
+                Rows(rows, boneCount, out r0, out r1, out r2, out r3);
+            }
+            else
+            {
+                var w = weights[i];
+                var total = 0f;
+                r0 = r1 = r2 = r3 = Vector4.Zero;
+                Blend(rows, w.boneIndex0, w.weight0, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex1, w.weight1, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex2, w.weight2, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex3, w.weight3, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                if (total <= 1e-6f)
                 {
-                    skinnedNormals[i] = SafeNormalize(Vector3.TransformNormal(sourceNormals[i], rigid));
+                    Rows(rows, boneCount, out r0, out r1, out r2, out r3);
                 }
-
-                continue;
+                else if (MathF.Abs(total - 1f) > 1e-4f)
+                {
+                    var inv = 1f / total;
+                    r0 *= inv;
+                    r1 *= inv;
+                    r2 *= inv;
+                    r3 *= inv;
+                }
             }
 
-            var w = weights[i];
-            var p = Vector3.Zero;
-            var n = Vector3.Zero;
-            var total = 0f;
-            Accumulate(w.boneIndex0, w.weight0, v, hasNormals ? sourceNormals[i] : default, boneCount, ref p, ref n, ref total);
-            Accumulate(w.boneIndex1, w.weight1, v, hasNormals ? sourceNormals[i] : default, boneCount, ref p, ref n, ref total);
-            Accumulate(w.boneIndex2, w.weight2, v, hasNormals ? sourceNormals[i] : default, boneCount, ref p, ref n, ref total);
-            Accumulate(w.boneIndex3, w.weight3, v, hasNormals ? sourceNormals[i] : default, boneCount, ref p, ref n, ref total);
-            if (total <= 1e-6f)
-            {
-                p = Vector3.Transform(v, rigid);
-                n = hasNormals ? Vector3.TransformNormal(sourceNormals[i], rigid) : default;
-            }
-            else if (MathF.Abs(total - 1f) > 1e-4f)
-            {
-                p /= total;
-            }
-
-            skinnedPositions[i] = p;
+            var v = source[i];
+            var p = (r0 * v.X) + (r1 * v.Y) + (r2 * v.Z) + r3;
+            skinnedPositions[i] = new Vector3(p.X, p.Y, p.Z);
             if (hasNormals)
             {
-                skinnedNormals[i] = SafeNormalize(n);
+                var n = sourceNormals[i];
+                var q = (r0 * n.X) + (r1 * n.Y) + (r2 * n.Z);
+                skinnedNormals[i] = new Vector3(q.X, q.Y, q.Z);
             }
         }
     }
 
-    private void Accumulate(int bone, float weight, Vector3 v, Vector3 normal, int boneCount, ref Vector3 p, ref Vector3 n, ref float total)
+    private void StoreRows(int slot, in Matrix4x4 m)
+    {
+        var o = slot * 4;
+        skinRows[o] = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        skinRows[o + 1] = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        skinRows[o + 2] = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        skinRows[o + 3] = new Vector4(m.M41, m.M42, m.M43, m.M44);
+    }
+
+    private static void Rows(ReadOnlySpan<Vector4> rows, int slot, out Vector4 r0, out Vector4 r1, out Vector4 r2, out Vector4 r3)
+    {
+        var o = slot * 4;
+        r0 = rows[o];
+        r1 = rows[o + 1];
+        r2 = rows[o + 2];
+        r3 = rows[o + 3];
+    }
+
+    private static void Blend(ReadOnlySpan<Vector4> rows, int bone, float weight, int boneCount, ref float total, ref Vector4 r0, ref Vector4 r1, ref Vector4 r2, ref Vector4 r3)
     {
         if (weight <= 0f || (uint)bone >= (uint)boneCount)
         {
             return;
         }
 
-        ref readonly var m = ref skinMatrices[bone];
-        p += Vector3.Transform(v, m) * weight;
-        n += Vector3.TransformNormal(normal, m) * weight;
+        var o = bone * 4;
+        r0 += rows[o] * weight;
+        r1 += rows[o + 1] * weight;
+        r2 += rows[o + 2] * weight;
+        r3 += rows[o + 3] * weight;
         total += weight;
     }
 

@@ -8,7 +8,6 @@ namespace Wrindle.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private static bool warnedNoBackend;
     private Color32[] pixels;
 
     public Texture2D(int width, int height)
@@ -126,9 +125,9 @@ public sealed class Texture2D : Texture
         var backend = state.Backend;
         if (backend is null)
         {
-            if (!warnedNoBackend)
+            if (!state.WarnedNoBackend)
             {
-                warnedNoBackend = true;
+                state.WarnedNoBackend = true;
                 Log.Warning("ReadPixels: no renderer in this host; the texture keeps its pixels");
             }
 

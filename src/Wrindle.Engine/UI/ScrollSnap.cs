@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 

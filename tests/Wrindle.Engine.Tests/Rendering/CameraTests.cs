@@ -80,6 +80,11 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(0f, cam.WorldToScreenPoint(new Vector3(0f, -12f, 0f)).Y, 2);
         Assert.Equal(w, cam.WorldToScreenPoint(new Vector3(12f * w / h, 0f, 0f)).X, 2);
         Assert.Equal((float)w / h, cam.aspect, 4);
+
+        // A viewport pushed half off the top keeps its shape and slides: the centre of the view lands on the top edge.
+        cam.rect = new Rect(0f, 0.5f, 1f, 1f);
+        AssertClose(new Vector3(w / 2f, h, 10f), cam.WorldToScreenPoint(Vector3.Zero), 1e-3f);
+        Assert.Equal((float)w / h, cam.aspect, 4);
     }
 
     [Fact]

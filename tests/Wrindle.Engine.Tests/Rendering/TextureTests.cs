@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Rendering;
 
@@ -79,6 +81,70 @@ public sealed class TextureTests
         var before = tex.version;
         tex.Apply();
         Assert.True(tex.version > before);
+    }
+
+    [Fact]
+    public void Rendering_a_camera_into_its_texture_and_reading_it_back_goes_through_the_host()
+    {
+        using var harness = new GameHarness();
+        var backend = new PatternBackend();
+        RenderWorld.Backend = backend;
+        var target = new RenderTexture(256, 256);
+        Camera? cam = null;
+        harness.Load("Preview", _ =>
+        {
+            cam = new GameObject("Preview Camera").AddComponent<Camera>();
+            cam.targetTexture = target;
+            cam.enabled = false;
+        });
+
+        cam!.Render();
+        Assert.Same(cam, backend.Rendered);
+
+        RenderTexture.active = target;
+        var tex = new Texture2D(256, 256, TextureFormat.ARGB32, false);
+        tex.ReadPixels(new Rect(10, 20, 100, 50), 5, 6);
+        tex.Apply();
+        RenderTexture.active = null;
+
+        Assert.Same(target, backend.ReadFrom);
+        Assert.Equal(new Color32(10, 20, 0, 255), (Color32)tex.GetPixel(5, 6));
+        Assert.Equal(new Color32(109, 69, 0, 255), (Color32)tex.GetPixel(104, 55));
+        Assert.Equal(default(Color32), (Color32)tex.GetPixel(4, 6));
+        Assert.Equal(256, BinaryPrimitives.ReadInt32BigEndian(tex.EncodeToPNG().AsSpan(16)));
+    }
+
+    [Fact]
+    public void Without_a_renderer_reading_pixels_leaves_the_texture_as_it_was()
+    {
+        using var harness = new GameHarness();
+        var tex = new Texture2D(4, 4);
+        tex.Fill(Color.red);
+        tex.ReadPixels(new Rect(0, 0, 4, 4), 0, 0);
+        Assert.Equal(Color.red, tex.GetPixel(2, 2));
+        Assert.True(harness.LogCapture.Contains("no renderer"));
+    }
+
+    /// <summary>Stands in for the window: every pixel reads back as its own coordinates.</summary>
+    private sealed class PatternBackend : IRenderBackend
+    {
+        public Camera? Rendered { get; private set; }
+
+        public RenderTexture? ReadFrom { get; private set; }
+
+        public void Render(Camera camera) => Rendered = camera;
+
+        public void ReadPixels(RenderTexture? source, int x, int y, int width, int height, Span<Color32> destination)
+        {
+            ReadFrom = source;
+            for (var row = 0; row < height; row++)
+            {
+                for (var col = 0; col < width; col++)
+                {
+                    destination[(row * width) + col] = new Color32((byte)(x + col), (byte)(y + row), 0, 255);
+                }
+            }
+        }
     }
 
     /// <summary>Just enough PNG reading for 8-bit RGB/RGBA files with filters None and Sub.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 
 namespace Wrindle.Engine.Tests.UI;
@@ -10,7 +12,7 @@ public class ImageGeometryTests
     private static Image Filled(FillMethod method, float amount, int origin = 0, bool clockwise = true, Sprite? sprite = null)
     {
         // Geometry needs no running scene: an image is plain data here.
-        var go = new Core.GameObject("image");
+        var go = new GameObject("image");
         var image = go.AddComponent<Image>();
         image.type = ImageType.Filled;
         image.fillMethod = method;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.TestSupport;
 
@@ -69,7 +70,7 @@ public class PointerRoutingTests
                     over.gameObject.SetActive(false);
                     break;
                 case Cover.TransparentImage:
-                    over.color = Rendering.Color.clear;
+                    over.color = Color.clear;
                     break;
             }
         });

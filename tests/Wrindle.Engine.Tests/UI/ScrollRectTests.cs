@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
 using Wrindle.TestSupport;
 
