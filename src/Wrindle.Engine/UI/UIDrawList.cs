@@ -10,6 +10,8 @@ namespace Wrindle.Engine.UI;
 /// </summary>
 public sealed class UIDrawList
 {
+    private static readonly int ColorId = Shader.PropertyToID("_Color");
+
     private UIDrawItem[] storage = new UIDrawItem[64];
 
     public int count { get; private set; }
@@ -92,6 +94,11 @@ public sealed class UIDrawList
         if (g.tintSource is { } source && !source.IsDestroyed && source.isActiveAndEnabled)
         {
             color *= source.CurrentTint();
+        }
+
+        if (g.material is { } material && !material.IsDestroyed && material.HasProperty(ColorId))
+        {
+            color *= material.GetColor(ColorId);
         }
 
         color.a *= alpha;

@@ -77,8 +77,33 @@ public class ImageGeometryTests
     {
         var mesh = Mesh(Filled(FillMethod.Horizontal, 0.6f, origin), Square);
 
-        Assert.Equal(minX, mesh.vertices.ToArray().Min(p => p.X), tolerance: 0.001);
-        Assert.Equal(maxX, mesh.vertices.ToArray().Max(p => p.X), tolerance: 0.001);
+        // The outer edge carries a fringe of half a pixel (a quarter unit at 2 pixels per unit); the cut does not.
+        var xs = mesh.vertices.ToArray().Select(p => p.X).ToArray();
+        Assert.Equal(minX, xs.Min(), tolerance: origin == 0 ? 0.26 : 0.001);
+        Assert.Equal(maxX, xs.Max(), tolerance: origin == 1 ? 0.26 : 0.001);
+    }
+
+    [Fact]
+    public void EdgesFadeOutOverOnePixel()
+    {
+        var mesh = Mesh(Filled(FillMethod.Radial360, 1f, sprite: Sprite.Circle()), Square);
+        var points = mesh.vertices.ToArray();
+        var coverage = mesh.coverage.ToArray();
+
+        for (var i = 0; i < points.Length; i++)
+        {
+            var r = points[i].Length();
+            if (coverage[i] == 0f)
+            {
+                Assert.InRange(r, 50.2f, 50.26f);
+            }
+            else if (r > 1f)
+            {
+                Assert.InRange(r, 49.7f, 49.76f);
+            }
+        }
+
+        Assert.Contains(0f, coverage);
     }
 
     [Fact]
@@ -100,6 +125,6 @@ public class ImageGeometryTests
         kept.preserveAspect = true;
         var mesh = Mesh(kept, rect);
         Assert.Equal(5000f, mesh.Area(), tolerance: 0.5);
-        Assert.Equal(75f, mesh.vertices.ToArray().Min(p => p.X), tolerance: 0.001);
+        Assert.Equal(75f, mesh.vertices.ToArray().Min(p => p.X), tolerance: 0.26);
     }
 }
