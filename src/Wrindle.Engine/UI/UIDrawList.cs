@@ -24,11 +24,12 @@ public sealed class UIDrawList
         ArgumentNullException.ThrowIfNull(eventSystem);
         eventSystem.UpdateLayout();
         count = 0;
-        foreach (var canvas in eventSystem.orderedCanvases)
+        var canvases = eventSystem.orderedCanvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvas.isActiveAndEnabled)
+            if (canvases[i].isActiveAndEnabled)
             {
-                Walk(canvas.transform, 1f, default, false);
+                Walk(canvases[i].transform, 1f, default, false);
             }
         }
     }
