@@ -53,6 +53,22 @@ internal static class UiDemo
             Place(star.rectTransform, new Vector2(1f, 0f), new Vector2(-150f + (i * 52f), 118f), new Vector2(48f, 48f));
         }
 
+        // A textured sprite inside a circle: light at the top, so an upside-down upload would show.
+        var shade = new Texture2D(4, 32) { name = "Coin" };
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                shade.SetPixel(x, y, Color.Lerp(Color.FromHex("#B8860B"), Color.FromHex("#FFF3B0"), y / 31f));
+            }
+        }
+
+        shade.Apply();
+        var coinSprite = Sprite.Create(shade);
+        coinSprite.shape = SpriteShape.Ellipse;
+        var coin = Box("Coin", panel.transform, coinSprite, Color.white);
+        Place(coin.rectTransform, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(56f, 56f));
+
         var buttonImage = Box("Play", panel.transform, Sprite.RoundedRectangle(34f), Color.FromHex("#E8833A"));
         Place(buttonImage.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(300f, 76f));
         var button = buttonImage.gameObject.AddComponent<Button>();

@@ -130,41 +130,49 @@ internal sealed class UiDrawer : IDisposable
 
         var sprite = image.sprite;
         var texture = sprite?.texture;
+        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : textures.Sample(texture).Id;
         var color = ToRaylib(item.color);
         var m = item.localToScreen;
-        const int Chunk = 3 * 1000;
-        for (var start = 0; start < vertices.Length; start += Chunk)
+        var toScreen = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+        // Triangles go out as quads with the last corner doubled, raylib's own way: its batch keeps the
+        // texture of a quad draw, while a switch to triangle mode would drop it for the default one.
+        const int TrianglesPerChunk = 1000;
+        for (var start = 0; start < vertices.Length; start += 3 * TrianglesPerChunk)
         {
-            var end = Math.Min(vertices.Length, start + Chunk);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            if (texture is not null)
+            var end = Math.Min(vertices.Length, start + (3 * TrianglesPerChunk));
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (var i = start; i + 2 < end; i += 3)
             {
-                Rlgl.SetTexture(textures.Sample(texture).Id);
-            }
-
-            Rlgl.Begin((int)DrawMode.Triangles);
-            for (var i = start; i < end; i++)
-            {
-                var local = vertices[i];
-                Rlgl.Color4ub(color.R, color.G, color.B, (byte)((color.A * coverage[i]) + 0.5f));
-                if (texture is not null)
-                {
-                    var uv = sprite!.TexCoord(item.rect, local);
-
-                    // Engine textures hold their bottom row first, and so does the GPU copy.
-                    Rlgl.TexCoord2f(uv.X, uv.Y);
-                }
-
-                var p = Vector2.Transform(local, new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
-                Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+                Corner(vertices[i], coverage[i], sprite, item.rect, toScreen, color, screenHeight);
+                Corner(vertices[i + 1], coverage[i + 1], sprite, item.rect, toScreen, color, screenHeight);
+                Corner(vertices[i + 2], coverage[i + 2], sprite, item.rect, toScreen, color, screenHeight);
+                Corner(vertices[i + 2], coverage[i + 2], sprite, item.rect, toScreen, color, screenHeight);
             }
 
             Rlgl.End();
-            if (texture is not null)
-            {
-                Rlgl.SetTexture(0);
-            }
+            Rlgl.SetTexture(0);
         }
+    }
+
+    private static void Corner(Vector2 local, float coverage, Sprite? sprite, EngineRect rect, Matrix3x2 toScreen, RlColor color, int screenHeight)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, (byte)((color.A * coverage) + 0.5f));
+        if (sprite?.texture is not null)
+        {
+            // Engine textures hold their bottom row first, and so does the GPU copy.
+            var uv = sprite.TexCoord(rect, local);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+        }
+
+        var p = Vector2.Transform(local, toScreen);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
     private void DrawText(Text text, in UIDrawItem item, int screenHeight)
