@@ -115,4 +115,38 @@ public class CanvasScalingTests
         Assert.Equal(100f * 1.6875f, r.height, 0.01);
         Assert.Equal(0f, top.anchoredPosition.Length(), 0.01);
     }
+
+    /// <summary>Reads its canvas and its own place as it wakes, as a price button does.</summary>
+    private sealed class MeasuresAtCreation : Component
+    {
+        public Vector2 canvasSize;
+        public Vector2 screenPosition;
+
+        protected override void Awake()
+        {
+            var p = transform.position;
+            screenPosition = new Vector2(p.X, p.Y);
+            canvasSize = GetComponentInParent<Canvas>()!.size;
+        }
+    }
+
+    [Fact]
+    public void ElementsWakingWithTheirCanvasAlreadySeeItFittedToTheScreen()
+    {
+        using var harness = new GameHarness();
+        harness.Host.ScreenWidth = 1080;
+        harness.Host.ScreenHeight = 1920;
+        MeasuresAtCreation probe = null!;
+        harness.Load("UI", scene =>
+        {
+            var canvas = UiScene.Canvas();
+            var rt = UiScene.Rect("button", canvas.transform, new Vector2(0f, 50f), new Vector2(10f, 10f));
+            probe = rt.gameObject.AddComponent<MeasuresAtCreation>();
+        });
+
+        Assert.Equal(640f, probe.canvasSize.X, 0.01);
+        Assert.Equal(1137.778f, probe.canvasSize.Y, 0.01);
+        Assert.Equal(540f, probe.screenPosition.X, 0.01);
+        Assert.Equal(960f + (50f * 1.6875f), probe.screenPosition.Y, 0.01);
+    }
 }
