@@ -78,6 +78,7 @@ internal sealed class RenderDemoScene : ISceneBuilder
 
         BuildTube(lit);
         BuildInsets(lit);
+        Demo.PhysicsDemo.Build(lit);
         UI.UiDemo.Build(scene);
         yield break;
     }

@@ -10,8 +10,6 @@ internal static class AetherConvert
 
     public static Vector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
 
-    public static AVector2 ToAether2D(this Vector3 v) => new(v.X, v.Y);
-
     /// <summary>Heading of the rotated x axis in the board plane, radians.</summary>
     public static float PlanarAngle(Quaternion q)
     {

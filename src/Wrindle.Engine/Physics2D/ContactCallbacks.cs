@@ -24,8 +24,6 @@ internal sealed class ContactCallbacks
 
     public bool CollisionExit { get; }
 
-    public bool Any => TriggerEnter || TriggerExit || CollisionEnter || CollisionExit;
-
     public static ContactCallbacks For(Type type)
     {
         lock (cache)

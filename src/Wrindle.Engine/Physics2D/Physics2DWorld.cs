@@ -6,7 +6,6 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Wrindle.Engine.Core;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Wrindle.Engine.Physics2D;
 
@@ -21,7 +20,6 @@ internal sealed class Physics2DWorld : IEngineSystem
 {
     private static Physics2DWorld? cached;
     private static EngineLoop? cachedLoop;
-    private static bool correctionNoted;
 
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = [];
@@ -36,6 +34,7 @@ internal sealed class Physics2DWorld : IEngineSystem
     private readonly QueryReportFixtureDelegate collectCandidate;
     private readonly int[] layerMasks = new int[32];
     private SolverIterations iterations;
+    private bool correctionNoted;
     private int stamp;
 
     internal Vector2 gravity = new(0f, -9.81f);
@@ -63,15 +62,6 @@ internal sealed class Physics2DWorld : IEngineSystem
 
     /// <summary>Inverse of the last solver step, for joint reaction forces; 0 before the first step.</summary>
     internal float LastInverseSubStep { get; private set; }
-
-    internal int BodyCount => bodies.Count;
-
-    internal int TriggerPairCount => triggerPairs.Count;
-
-    internal World Aether => world;
-
-    /// <summary>Time-of-impact sub-stepping; off, see <see cref="FixedStep"/>.</summary>
-    internal bool ContinuousCollision { get; set; }
 
     /// <summary>The world of the running loop, made and registered with it on first use.</summary>
     internal static Physics2DWorld ForCurrentLoop()
@@ -104,7 +94,7 @@ internal sealed class Physics2DWorld : IEngineSystem
         // Time-of-impact sub-stepping pulls fast-driven hinge chains apart (a 150-link chain yanked at
         // 20 units/s opened gaps of over a unit); discrete contacts at our step sizes keep bodies out
         // of pins at the steering speed limit, which the tests check. So it stays off.
-        Settings.ContinuousPhysics = ContinuousCollision;
+        Settings.ContinuousPhysics = false;
         world.Gravity = gravity.ToAether();
 
         for (var i = 0; i < colliders.Count; i++)

@@ -46,7 +46,7 @@ public sealed class CollisionTests : IDisposable
     }
 
     [Fact]
-    public void TakingATouchingBodyOutOfTheSimulationEndsItsCollisionOnce()
+    public void LeavingTheSimulationOrDisablingAColliderEndsTheCollisionOnce()
     {
         var border = Object("border", new Vector2(0.6f, 0f));
         Box(border, new Vector2(0.5f, 4f));
@@ -66,6 +66,13 @@ public sealed class CollisionTests : IDisposable
         tail.velocity = new Vector2(1f, 0f);
         bench.Run(5);
         Assert.Equal(["collision enter tail", "collision exit tail", "collision enter tail"], borderLog.Events);
+
+        // A pin hiding its solid collider while the rope presses on it: one exit.
+        border.GetComponent<BoxCollider2D>()!.enabled = false;
+        tail.velocity = new Vector2(1f, 0f);
+        bench.RunSeconds(0.5f);
+        Assert.Equal(["collision enter tail", "collision exit tail", "collision enter tail", "collision exit tail"], borderLog.Events);
+        Assert.True(tailObject.transform.position.X > 0.3f, "the tail moves on through where the collider was");
     }
 
     [Fact]

@@ -28,12 +28,14 @@ internal sealed class HingeChain
 
     public List<HingeJoint2D> Links { get; }
 
-    public static HingeChain Build(int count, RigidbodyType2D headType, Vector2 at)
+    /// <summary>Links hang from the head along the rope object's down axis, turned by <paramref name="turnDegrees"/>.</summary>
+    public static HingeChain Build(int count, RigidbodyType2D headType, Vector2 at, float turnDegrees = 0f)
     {
         Physics.velocityIterations = 15;
         Physics.positionIterations = 10;
         Physics.IgnoreLayerCollision(RopeLayer, RopeLayer);
         var rope = Object("rope", at);
+        rope.transform.rotation = Quat.Euler(0f, 0f, turnDegrees);
         var headObject = Object("head", at, rope.transform);
         headObject.tag = "RopeHead";
         headObject.layer = RopeLayer;
@@ -44,7 +46,8 @@ internal sealed class HingeChain
         var previous = head;
         for (var i = 0; i < count; i++)
         {
-            var link = Object("link" + i, at + new Vector2(0f, -(i + 0.5f) * LinkLength), rope.transform);
+            var link = Object("link" + i, at, rope.transform);
+            link.transform.SetLocalPositionAndRotation(new Vector3(0f, -(i + 0.5f) * LinkLength, 0f), Quaternion.Identity);
             link.tag = "Rope";
             link.layer = RopeLayer;
             var rb = Body(link, RigidbodyType2D.Dynamic);
@@ -76,6 +79,20 @@ internal sealed class HingeChain
         var a = joint.transform.TransformPoint(new Vector3(joint.anchor, 0f));
         var b = joint.connectedBody!.transform.TransformPoint(new Vector3(joint.connectedAnchor, 0f));
         return Vector3.Distance(a, b);
+    }
+
+    /// <summary>How deep a circle of <paramref name="radius"/> at <paramref name="center"/> reaches into a link's collider box.</summary>
+    public static float Penetration(HingeJoint2D link, Vector2 center, float radius)
+    {
+        var local = link.transform.InverseTransformPoint(new Vector3(center, 0f));
+        var hx = LinkWidth;
+        var hy = LinkLength;
+        var dx = MathF.Abs(local.X) - hx;
+        var dy = MathF.Abs(local.Y) - hy;
+        var distance = dx > 0f || dy > 0f
+            ? MathF.Sqrt((MathF.Max(dx, 0f) * MathF.Max(dx, 0f)) + (MathF.Max(dy, 0f) * MathF.Max(dy, 0f)))
+            : MathF.Max(dx, dy);
+        return radius - distance;
     }
 
     public float MaxGap()
