@@ -123,14 +123,15 @@ public class ScrollSnapTests
     }
 
     [Fact]
-    public void PagesOutsideTheViewCannotBeTapped()
+    public void PagesOutsideTheViewCatchNoTaps()
     {
         using var shop = new Shop();
 
-        // Page 1's tile sits 500 units right of the view's centre: off the clipped view, at x 820 → off screen;
-        // page 0's tile is under the centre.
-        shop.Harness.Tap(Shop.Centre + new Vector2(PageWidth - 300f, 0f));
-
-        Assert.All(shop.Tiles, t => Assert.Equal(0, t()));
+        // Page 1 starts at the view's right edge (x 570) and runs off screen; the view clips it.
+        Assert.Equal("page0", EventSystem.current.Raycast(new Vector2(560f, 568f))?.name);
+        Assert.Null(EventSystem.current.Raycast(new Vector2(600f, 568f)));
+        shop.Snap.SetCurrentScreen(1);
+        Assert.Equal("page1", EventSystem.current.Raycast(new Vector2(560f, 568f))?.name);
+        Assert.Equal("tile1", EventSystem.current.Raycast(Shop.Centre)?.name);
     }
 }
