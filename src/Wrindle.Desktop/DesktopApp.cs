@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Wrindle.Desktop.Audio;
+using Wrindle.Desktop.Rendering;
+using Wrindle.Desktop.UI;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
 using Microsoft.Extensions.DependencyInjection;
@@ -71,9 +73,11 @@ internal static class DesktopApp
             using var loop = new EngineLoop(host);
             loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
-            loop.RegisterScene(new SceneBuilder("Boot", _ => { }));
-            SceneManager.LoadScene("Boot");
-            exitCode = RunFrames(loop, host, audio, options);
+            using var drawer = new SceneDrawer();
+            using var ui = new UiDrawer(drawer.Textures);
+            loop.RegisterScene(new RenderDemoScene());
+            SceneManager.LoadScene(RenderDemoScene.SceneName);
+            exitCode = RunFrames(loop, host, audio, options, drawer, ui);
         }
         finally
         {
@@ -86,7 +90,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options)
+    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options, SceneDrawer drawer, UiDrawer ui)
     {
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -100,6 +104,8 @@ internal static class DesktopApp
             audio.Pump();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 36, 48, 255));
+            drawer.DrawCameras();
+            ui.Draw();
             Raylib.EndDrawing();
             frame++;
 

@@ -26,6 +26,12 @@ public abstract class Component : EngineObject
     internal int fixedSlot = -1;
     internal int lateSlot = -1;
 
+    // The pass in which each per-frame callback last ran: a component disabled and enabled again
+    // during a pass re-registers at the end of the list and must not run twice in it.
+    internal long fixedPass;
+    internal long updatePass;
+    internal long latePass;
+
     public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");
 
     public Transform transform => gameObject.transform;
@@ -199,13 +205,13 @@ public abstract class Component : EngineObject
     {
     }
 
-    internal void RaiseTriggerEnter2D(Collider2D other) => Guard(() => OnTriggerEnter2D(other), nameof(OnTriggerEnter2D));
+    internal void RaiseTriggerEnter2D(Collider2D other) => Call(Callback.OnTriggerEnter2D, other);
 
-    internal void RaiseTriggerExit2D(Collider2D other) => Guard(() => OnTriggerExit2D(other), nameof(OnTriggerExit2D));
+    internal void RaiseTriggerExit2D(Collider2D other) => Call(Callback.OnTriggerExit2D, other);
 
-    internal void RaiseCollisionEnter2D(Collision2D collision) => Guard(() => OnCollisionEnter2D(collision), nameof(OnCollisionEnter2D));
+    internal void RaiseCollisionEnter2D(Collision2D collision) => Call(Callback.OnCollisionEnter2D, collision);
 
-    internal void RaiseCollisionExit2D(Collision2D collision) => Guard(() => OnCollisionExit2D(collision), nameof(OnCollisionExit2D));
+    internal void RaiseCollisionExit2D(Collision2D collision) => Call(Callback.OnCollisionExit2D, collision);
 
     internal void Attach(GameObject go) => owner = go;
 
@@ -221,7 +227,7 @@ public abstract class Component : EngineObject
         {
             awoken = true;
             Injector.InjectInto(this, owner.scene);
-            Guard(Awake, nameof(Awake));
+            Call(Callback.Awake);
             if (IsDestroyed || !owner.activeInHierarchy)
             {
                 return;
@@ -247,7 +253,7 @@ public abstract class Component : EngineObject
         StopAllCoroutines();
         if (awoken)
         {
-            Guard(OnDestroy, nameof(OnDestroy));
+            Call(Callback.OnDestroy);
         }
 
         OnTeardown();
@@ -307,13 +313,13 @@ public abstract class Component : EngineObject
         go?.RemoveComponent(this);
     }
 
-    internal void RunStart() => Guard(Start, nameof(Start));
+    internal void RunStart() => Call(Callback.Start);
 
-    internal void RunFixedUpdate() => Guard(FixedUpdate, nameof(FixedUpdate));
+    internal void RunFixedUpdate() => Call(Callback.FixedUpdate);
 
-    internal void RunUpdate() => Guard(Update, nameof(Update));
+    internal void RunUpdate() => Call(Callback.Update);
 
-    internal void RunLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
+    internal void RunLateUpdate() => Call(Callback.LateUpdate);
 
     private void Enable()
     {
@@ -324,7 +330,7 @@ public abstract class Component : EngineObject
 
         enableCalled = true;
         EngineLoop.Current?.Register(this);
-        Guard(OnEnable, nameof(OnEnable));
+        Call(Callback.OnEnable);
     }
 
     private void Disable(bool stopRoutines)
@@ -333,7 +339,7 @@ public abstract class Component : EngineObject
         {
             enableCalled = false;
             EngineLoop.Current?.Unregister(this);
-            Guard(OnDisable, nameof(OnDisable));
+            Call(Callback.OnDisable);
         }
 
         if (stopRoutines)
@@ -343,16 +349,70 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>An exception in one component is logged and does not stop the frame.</summary>
-    private void Guard(Action call, string what)
+    private void Call(Callback which, object? argument = null)
     {
         try
         {
-            call();
+            switch (which)
+            {
+                case Callback.Awake:
+                    Awake();
+                    break;
+                case Callback.OnEnable:
+                    OnEnable();
+                    break;
+                case Callback.Start:
+                    Start();
+                    break;
+                case Callback.FixedUpdate:
+                    FixedUpdate();
+                    break;
+                case Callback.Update:
+                    Update();
+                    break;
+                case Callback.LateUpdate:
+                    LateUpdate();
+                    break;
+                case Callback.OnDisable:
+                    OnDisable();
+                    break;
+                case Callback.OnDestroy:
+                    OnDestroy();
+                    break;
+                case Callback.OnTriggerEnter2D:
+                    OnTriggerEnter2D((Collider2D)argument!);
+                    break;
+                case Callback.OnTriggerExit2D:
+                    OnTriggerExit2D((Collider2D)argument!);
+                    break;
+                case Callback.OnCollisionEnter2D:
+                    OnCollisionEnter2D((Collision2D)argument!);
+                    break;
+                case Callback.OnCollisionExit2D:
+                    OnCollisionExit2D((Collision2D)argument!);
+                    break;
+            }
         }
         catch (Exception e)
         {
-            Log.Exception(e, GetType().Name + "." + what + " on '" + name + "'");
+            Log.Exception(e, GetType().Name + "." + which + " on '" + name + "'");
         }
+    }
+
+    private enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        OnDisable,
+        OnDestroy,
+        OnTriggerEnter2D,
+        OnTriggerExit2D,
+        OnCollisionEnter2D,
+        OnCollisionExit2D,
     }
 
     internal static ComponentCallbacks CallbacksOf(Type type) => ComponentCallbacks.For(type);

@@ -26,6 +26,7 @@ public sealed class EngineLoop : IDisposable
     private readonly InputState input = new();
     private readonly long[] stageTicks = new long[Enum.GetValues<FrameStage>().Length];
     private readonly bool profile;
+    private long passCounter;
     private int fixedHoles;
     private int updateHoles;
     private int lateHoles;
@@ -147,13 +148,13 @@ public sealed class EngineLoop : IDisposable
         RunFixedSteps();
         Mark(FrameStage.FixedSteps, ref mark);
 
-        RunList(updateList, ref updateHoles, static c => c.RunUpdate());
+        RunList(updateList, ref updateHoles, ListKind.Update);
         Mark(FrameStage.Update, ref mark);
 
         RunRoutines();
         Mark(FrameStage.Routines, ref mark);
 
-        RunList(lateList, ref lateHoles, static c => c.RunLateUpdate());
+        RunList(lateList, ref lateHoles, ListKind.Late);
         Mark(FrameStage.LateUpdate, ref mark);
 
         foreach (var s in systems)
@@ -298,7 +299,7 @@ public sealed class EngineLoop : IDisposable
         {
             accumulator -= step;
             Time.fixedTimeAsDouble += step;
-            RunList(fixedList, ref fixedHoles, static c => c.RunFixedUpdate());
+            RunList(fixedList, ref fixedHoles, ListKind.Fixed);
             foreach (var s in systems)
             {
                 s.FixedStep(Time.fixedDeltaTime);
@@ -314,15 +315,33 @@ public sealed class EngineLoop : IDisposable
         Time.deltaTime = frameDelta;
     }
 
-    private void RunList(List<Component?> list, ref int holes, Action<Component> call)
+    private void RunList(List<Component?> list, ref int holes, ListKind kind)
     {
+        var pass = ++passCounter;
+
         // Components added while iterating run this frame if they have started.
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is not null && c.started && c.isActiveAndEnabled)
+            if (c is null || !c.started || !c.isActiveAndEnabled)
             {
-                call(c);
+                continue;
+            }
+
+            switch (kind)
+            {
+                case ListKind.Fixed when c.fixedPass != pass:
+                    c.fixedPass = pass;
+                    c.RunFixedUpdate();
+                    break;
+                case ListKind.Update when c.updatePass != pass:
+                    c.updatePass = pass;
+                    c.RunUpdate();
+                    break;
+                case ListKind.Late when c.latePass != pass:
+                    c.latePass = pass;
+                    c.RunLateUpdate();
+                    break;
             }
         }
 
@@ -416,6 +435,13 @@ public sealed class EngineLoop : IDisposable
     {
         RootServices.AddSingleton(Host);
         return RootServices.BuildServiceProvider();
+    }
+
+    private enum ListKind
+    {
+        Fixed,
+        Update,
+        Late,
     }
 
     /// <summary>What R3 had before a loop ran: frame-based operators are not available.</summary>

@@ -1,6 +1,8 @@
+using Wrindle.Engine.Core;
+
 namespace Wrindle.Engine.Physics2D;
 
-/// <summary>What a collision callback learns about the contact.</summary>
+/// <summary>What a collision callback learns about the contact, seen from the receiving object.</summary>
 public sealed class Collision2D
 {
     public Collision2D(Collider2D collider, Collider2D otherCollider)
@@ -15,5 +17,12 @@ public sealed class Collision2D
     /// <summary>This object's own collider.</summary>
     public Collider2D otherCollider { get; }
 
-    public Core.GameObject gameObject => collider.gameObject;
+    /// <summary>The body the other collider is attached to, or null for a static collider.</summary>
+    public Rigidbody2D? rigidbody => collider.attachedRigidbody;
+
+    public Rigidbody2D? otherRigidbody => otherCollider.attachedRigidbody;
+
+    public GameObject gameObject => collider.gameObject;
+
+    public Transform transform => collider.transform;
 }

@@ -153,7 +153,11 @@ public static class Instantiator
         var type = value.GetType();
         if (type.IsValueType)
         {
-            return value;
+            // A [Serializable] value record holding references (a tween group's entries) is copied
+            // field by field so its references are re-pointed like any other.
+            return type.IsDefined(typeof(SerializableAttribute), false) && depth < MaxDepth && HasReferenceFields(type)
+                ? CopyRecord(value, type, map, depth)
+                : value;
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -170,17 +174,7 @@ public static class Instantiator
 
         if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && depth < MaxDepth)
         {
-            var record = CreateRecord(type);
-            foreach (var f in FieldsOf(type))
-            {
-                var v = CopyValue(f.GetValue(value), map, depth + 1);
-                if (!ReferenceEquals(v, NotCopied))
-                {
-                    f.SetValue(record, v);
-                }
-            }
-
-            return record;
+            return CopyRecord(value, type, map, depth);
         }
 
         // Not designer data (a delegate, an observable, a dictionary): leave the copy's own default.
@@ -188,6 +182,22 @@ public static class Instantiator
     }
 
     private static readonly object NotCopied = new();
+
+    /// <summary>For a value type the new record is a box, so setting its fields fills the copy.</summary>
+    private static object CopyRecord(object value, Type type, Dictionary<EngineObject, EngineObject> map, int depth)
+    {
+        var record = CreateRecord(type);
+        foreach (var f in FieldsOf(type))
+        {
+            var v = CopyValue(f.GetValue(value), map, depth + 1);
+            if (!ReferenceEquals(v, NotCopied))
+            {
+                f.SetValue(record, v);
+            }
+        }
+
+        return record;
+    }
 
     /// <summary>An element that is not designer data is shared rather than dropped.</summary>
     private static object? CopyElement(object? item, Dictionary<EngineObject, EngineObject> map, int depth)

@@ -164,6 +164,45 @@ public class LifecycleTests
         Assert.Empty(scene.GetRootGameObjects());
     }
 
+    private sealed class Restarter : Component
+    {
+        public int updates;
+
+        protected override void Update()
+        {
+            updates++;
+            enabled = false;
+            enabled = true;
+        }
+    }
+
+    [Fact]
+    public void AComponentReEnabledDuringItsOwnUpdateRunsOncePerFrame()
+    {
+        using var h = new GameHarness();
+        Restarter? r = null;
+        h.Load("S", _ => r = new GameObject("r").AddComponent<Restarter>());
+        h.Step(5);
+        Assert.Equal(5, r!.updates);
+    }
+
+    [Fact]
+    public void ASteadyFrameOfPlainComponentsAllocatesNothing()
+    {
+        using var h = new GameHarness(new EngineSettings { FixedDeltaTime = 0.01f });
+        h.Load("S", _ =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                new GameObject("c" + i).AddComponent<FixedCounter>();
+            }
+        });
+        h.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void AnExceptionInOneComponentIsLoggedAndTheFrameGoesOn()
     {

@@ -1,0 +1,523 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Wrindle.Engine.Core;
+
+namespace Wrindle.Engine.Physics2D;
+
+/// <summary>
+/// The physics world of one engine loop. Each fixed step, right after every FixedUpdate:
+/// collider and transform changes made by code are pushed to the bodies, joints are rewired,
+/// the solver steps, body poses are written back to the transforms, trigger overlaps are found
+/// and diffed, and the contacts queued meanwhile are dispatched. Nothing reaches game code while
+/// the solver runs.
+/// </summary>
+internal sealed class Physics2DWorld : IEngineSystem
+{
+    private static Physics2DWorld? cached;
+    private static EngineLoop? cachedLoop;
+
+    private readonly World world;
+    private readonly List<Rigidbody2D> bodies = [];
+    private readonly List<Collider2D> colliders = [];
+    private readonly List<Collider2D> triggers = [];
+    private readonly List<HingeJoint2D> joints = [];
+    private readonly Dictionary<long, TriggerPair> triggerPairs = [];
+    private readonly List<ContactEvent> pending = [];
+    private readonly List<ContactEvent> dispatching = [];
+    private readonly List<Fixture> candidates = [];
+    private readonly List<Component> receivers = [];
+    private readonly QueryReportFixtureDelegate collectCandidate;
+    private readonly int[] layerMasks = new int[32];
+    private SolverIterations iterations;
+    private bool correctionNoted;
+    private int stamp;
+
+    internal Vector2 gravity = new(0f, -9.81f);
+    internal int velocityIterations = 8;
+    internal int positionIterations = 3;
+    internal float maxLinearCorrection = Physics2D.SolverMaxLinearCorrection;
+    internal int subStepCount = 2;
+
+    private Physics2DWorld()
+    {
+        world = new World(gravity.ToAether());
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        collectCandidate = CollectCandidate;
+        Array.Fill(layerMasks, -1);
+    }
+
+    private enum ContactKind
+    {
+        TriggerEnter,
+        TriggerExit,
+        CollisionEnter,
+        CollisionExit,
+    }
+
+    /// <summary>Inverse of the last solver step, for joint reaction forces; 0 before the first step.</summary>
+    internal float LastInverseSubStep { get; private set; }
+
+    /// <summary>The world of the running loop, made and registered with it on first use.</summary>
+    internal static Physics2DWorld ForCurrentLoop()
+    {
+        var loop = EngineLoop.Current ?? throw new InvalidOperationException("2D physics needs a running engine loop");
+        if (cached is not null && ReferenceEquals(cachedLoop, loop))
+        {
+            return cached;
+        }
+
+        var w = loop.GetSystem<Physics2DWorld>();
+        if (w is null)
+        {
+            w = new Physics2DWorld();
+            loop.AddSystem(w);
+        }
+
+        cached = w;
+        cachedLoop = loop;
+        return w;
+    }
+
+    public void FixedStep(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+
+        // Time-of-impact sub-stepping pulls fast-driven hinge chains apart (a 150-link chain yanked at
+        // 20 units/s opened gaps of over a unit); discrete contacts at our step sizes keep bodies out
+        // of pins at the steering speed limit, which the tests check. So it stays off.
+        Settings.ContinuousPhysics = false;
+        world.Gravity = gravity.ToAether();
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].SyncWithTransform();
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PushIfMoved();
+        }
+
+        for (var i = 0; i < joints.Count; i++)
+        {
+            joints[i].SyncWithWorld(this);
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].BeginStep(dt, gravity);
+        }
+
+        var steps = subStepCount;
+        var h = dt / steps;
+        iterations.VelocityIterations = velocityIterations;
+        iterations.PositionIterations = positionIterations;
+        iterations.TOIVelocityIterations = Settings.TOIVelocityIterations;
+        iterations.TOIPositionIterations = Settings.TOIPositionIterations;
+
+        // Forces added for this step act on every sub-step, so they are cleared only after the last.
+        iterations.AutoClearForces = false;
+        for (var i = 0; i < steps; i++)
+        {
+            world.Step(h, ref iterations);
+        }
+
+        world.ClearForces();
+        LastInverseSubStep = 1f / h;
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].EndStep();
+        }
+
+        // A body written after its child body moved that child's transform along; write the child again.
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var rewritten = false;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                rewritten |= bodies[i].RewriteIfDisplaced();
+            }
+
+            if (!rewritten)
+            {
+                break;
+            }
+        }
+
+        DetectTriggers();
+        Dispatch();
+    }
+
+    internal Body CreateBody(Vector2 position, float angle, BodyType type) => world.CreateBody(position.ToAether(), angle, type);
+
+    internal void RemoveBody(Body body) => world.Remove(body);
+
+    internal void AddJoint(Joint joint) => world.Add(joint);
+
+    internal void RemoveJoint(Joint joint)
+    {
+        if (joint.World is not null)
+        {
+            world.Remove(joint);
+        }
+    }
+
+    internal void Register(Rigidbody2D body) => bodies.Add(body);
+
+    internal void Unregister(Rigidbody2D body) => bodies.Remove(body);
+
+    internal void Register(HingeJoint2D joint)
+    {
+        if (!joints.Contains(joint))
+        {
+            joints.Add(joint);
+        }
+    }
+
+    internal void Unregister(HingeJoint2D joint) => joints.Remove(joint);
+
+    internal void Register(Collider2D collider)
+    {
+        colliders.Add(collider);
+        if (collider.isTrigger)
+        {
+            triggers.Add(collider);
+        }
+    }
+
+    internal void Unregister(Collider2D collider)
+    {
+        colliders.Remove(collider);
+        triggers.Remove(collider);
+    }
+
+    internal void TriggerChanged(Collider2D collider)
+    {
+        triggers.Remove(collider);
+        if (collider.isTrigger)
+        {
+            triggers.Add(collider);
+        }
+    }
+
+    /// <summary>Ends every trigger overlap of the collider now; the exits go out after the next step.</summary>
+    internal void ForgetTriggerPairs(Collider2D collider)
+    {
+        if (triggerPairs.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, pair) in triggerPairs)
+        {
+            if (ReferenceEquals(pair.A, collider) || ReferenceEquals(pair.B, collider))
+            {
+                pending.Add(new ContactEvent(pair.A, pair.B, ContactKind.TriggerExit));
+                triggerPairs.Remove(key);
+            }
+        }
+    }
+
+    internal Category MaskOf(int layer) => (Category)layerMasks[layer & 31];
+
+    internal void SetMaxLinearCorrection(float value)
+    {
+        maxLinearCorrection = value;
+        if (value != Physics2D.SolverMaxLinearCorrection && !correctionNoted)
+        {
+            correctionNoted = true;
+            Log.Info("Physics2D: maximum linear correction " + value.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " is kept as a setting; the solver corrects at most 0.2 per step");
+        }
+    }
+
+    internal void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            layerMasks[layer1] &= ~(1 << layer2);
+            layerMasks[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            layerMasks[layer1] |= 1 << layer2;
+            layerMasks[layer2] |= 1 << layer1;
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].RefreshFilter();
+        }
+    }
+
+    internal bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (layerMasks[layer1] & (1 << layer2)) == 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
+        }
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
+        {
+            pending.Add(new ContactEvent(a, b, ContactKind.CollisionEnter));
+        }
+
+        // Returning false would make the library report the contact again every step and let bodies through.
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
+        {
+            pending.Add(new ContactEvent(a, b, ContactKind.CollisionExit));
+        }
+    }
+
+    private bool CollectCandidate(Fixture fixture)
+    {
+        candidates.Add(fixture);
+        return true;
+    }
+
+    /// <summary>
+    /// Trigger overlaps are found here rather than by the library: it reports nothing between a
+    /// kinematic body and a static or kinematic trigger, and builds garbage for every sensor overlap.
+    /// Candidates come from its broad phase; an exact shape test decides; the set is diffed with the last.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        stamp++;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var fixture = trigger.fixture;
+            if (fixture is null || !fixture.Body.Enabled)
+            {
+                continue;
+            }
+
+            fixture.Body.GetTransform(out var xf);
+            fixture.Shape.ComputeAABB(out AABB box, ref xf, 0);
+            candidates.Clear();
+            world.QueryAABB(collectCandidate, ref box);
+            for (var c = 0; c < candidates.Count; c++)
+            {
+                var otherFixture = candidates[c];
+                if (otherFixture.Tag is not Collider2D other || ReferenceEquals(other, trigger))
+                {
+                    continue;
+                }
+
+                // Two triggers meet in both of their queries; the one with the lower id records the pair.
+                if (other.isTrigger && other.id < trigger.id)
+                {
+                    continue;
+                }
+
+                if (!MayTouch(fixture, otherFixture, trigger, other) || !ShapeOverlap.Test(fixture, otherFixture))
+                {
+                    continue;
+                }
+
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, PairKey(trigger.id, other.id), out var known);
+                if (!known)
+                {
+                    pair = new TriggerPair(trigger, other);
+                    pending.Add(new ContactEvent(trigger, other, ContactKind.TriggerEnter));
+                }
+
+                pair.Stamp = stamp;
+            }
+        }
+
+        if (triggerPairs.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, pair) in triggerPairs)
+        {
+            if (pair.Stamp != stamp)
+            {
+                pending.Add(new ContactEvent(pair.A, pair.B, ContactKind.TriggerExit));
+                triggerPairs.Remove(key);
+            }
+        }
+    }
+
+    private bool MayTouch(Fixture a, Fixture b, Collider2D ca, Collider2D cb)
+    {
+        var bodyA = a.Body;
+        var bodyB = b.Body;
+        if (ReferenceEquals(bodyA, bodyB) || !bodyB.Enabled)
+        {
+            return false;
+        }
+
+        if (bodyA.BodyType == BodyType.Static && bodyB.BodyType == BodyType.Static)
+        {
+            return false;
+        }
+
+        return (layerMasks[ca.boundLayer] & (1 << cb.boundLayer)) != 0;
+    }
+
+    private void Dispatch()
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        // Handlers may change bodies, which queues more contacts; those wait for the next step.
+        dispatching.AddRange(pending);
+        pending.Clear();
+        for (var i = 0; i < dispatching.Count; i++)
+        {
+            var e = dispatching[i];
+            switch (e.Kind)
+            {
+                case ContactKind.TriggerEnter:
+                case ContactKind.TriggerExit:
+                    SendTrigger(e.A, e.B, e.Kind == ContactKind.TriggerEnter);
+                    SendTrigger(e.B, e.A, e.Kind == ContactKind.TriggerEnter);
+                    break;
+                default:
+                    SendCollision(e.A, e.B, e.Kind == ContactKind.CollisionEnter);
+                    SendCollision(e.B, e.A, e.Kind == ContactKind.CollisionEnter);
+                    break;
+            }
+        }
+
+        dispatching.Clear();
+    }
+
+    private void SendTrigger(Collider2D self, Collider2D other, bool enter)
+    {
+        var go = self.gameObject;
+        var bodyObject = self.attachedRigidbody?.gameObject;
+        SendTrigger(go, other, enter);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, go))
+        {
+            SendTrigger(bodyObject, other, enter);
+        }
+    }
+
+    private void SendTrigger(GameObject go, Collider2D other, bool enter)
+    {
+        if (!CollectReceivers(go))
+        {
+            return;
+        }
+
+        for (var i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            var callbacks = ContactCallbacks.For(c.GetType());
+            if (c.IsDestroyed || !c.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (enter && callbacks.TriggerEnter)
+            {
+                c.RaiseTriggerEnter2D(other);
+            }
+            else if (!enter && callbacks.TriggerExit)
+            {
+                c.RaiseTriggerExit2D(other);
+            }
+        }
+
+        receivers.Clear();
+    }
+
+    private void SendCollision(Collider2D self, Collider2D other, bool enter)
+    {
+        var go = self.gameObject;
+        var bodyObject = self.attachedRigidbody?.gameObject;
+        Collision2D? collision = null;
+        SendCollision(go, self, other, enter, ref collision);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, go))
+        {
+            SendCollision(bodyObject, self, other, enter, ref collision);
+        }
+    }
+
+    private void SendCollision(GameObject go, Collider2D self, Collider2D other, bool enter, ref Collision2D? collision)
+    {
+        if (!CollectReceivers(go))
+        {
+            return;
+        }
+
+        for (var i = 0; i < receivers.Count; i++)
+        {
+            var c = receivers[i];
+            var callbacks = ContactCallbacks.For(c.GetType());
+            if (c.IsDestroyed || !c.isActiveAndEnabled || !(enter ? callbacks.CollisionEnter : callbacks.CollisionExit))
+            {
+                continue;
+            }
+
+            collision ??= new Collision2D(other, self);
+            if (enter)
+            {
+                c.RaiseCollisionEnter2D(collision);
+            }
+            else
+            {
+                c.RaiseCollisionExit2D(collision);
+            }
+        }
+
+        receivers.Clear();
+    }
+
+    /// <summary>Copies the object's components, since a handler may add or remove some.</summary>
+    private bool CollectReceivers(GameObject go)
+    {
+        receivers.Clear();
+        if (go.IsDestroyed || !go.activeInHierarchy)
+        {
+            return false;
+        }
+
+        go.GetComponents(receivers);
+        return receivers.Count > 0;
+    }
+
+    private struct TriggerPair(Collider2D a, Collider2D b)
+    {
+        public readonly Collider2D A = a;
+        public readonly Collider2D B = b;
+        public int Stamp;
+    }
+
+    private readonly record struct ContactEvent(Collider2D A, Collider2D B, ContactKind Kind);
+}

@@ -1,0 +1,6 @@
+namespace Wrindle.Engine.Rendering;
+
+public enum LightType
+{
+    Directional = 1,
+}

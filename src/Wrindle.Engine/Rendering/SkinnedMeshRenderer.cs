@@ -1,0 +1,298 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Templates;
+
+namespace Wrindle.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh bent by bones: each vertex follows up to four bones by its weights (linear blend
+/// skinning on the CPU). The skinned vertices are in world space and are computed when first
+/// read after a bone, the bone list or the mesh changed — once per drawn frame while the rope
+/// moves, never while nothing reads them. A vertex whose bone is missing stays where the
+/// renderer's own transform puts it.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    [SerializeField]
+    private Mesh? sharedMeshValue;
+
+    [SerializeField]
+    private Transform?[] boneArray = [];
+
+    [SerializeField]
+    private Transform? rootBoneValue;
+
+    private Vector4[] skinRows = [];
+    private Vector3[] skinnedPositions = [];
+    private Vector3[] skinnedNormals = [];
+    private long lastBoneStamp = -1;
+    private int lastMeshVersion = -1;
+    private Mesh? lastMesh;
+    private int bonesVersion;
+    private int lastBonesVersion = -1;
+    private bool warnedBindPoses;
+
+    public Mesh? sharedMesh
+    {
+        get => sharedMeshValue;
+        set => sharedMeshValue = value;
+    }
+
+    /// <summary>The bones, one per bind pose of the mesh. Setting copies the array (as does reading).</summary>
+    public Transform?[] bones
+    {
+        get => (Transform?[])boneArray.Clone();
+        set
+        {
+            boneArray = value is null ? [] : (Transform?[])value.Clone();
+            bonesVersion++;
+        }
+    }
+
+    public Transform? rootBone
+    {
+        get => rootBoneValue;
+        set => rootBoneValue = value;
+    }
+
+    /// <summary>Bumped each time the skinned vertices are recomputed, so the host uploads only then.</summary>
+    public int skinVersion { get; private set; }
+
+    /// <summary>The skinned positions in world space, one per mesh vertex (empty without a mesh).</summary>
+    public ReadOnlySpan<Vector3> SkinnedVertices
+    {
+        get
+        {
+            UpdateSkin();
+            return skinnedPositions;
+        }
+    }
+
+    /// <summary>The skinned normals in world space, not renormalised (empty when the mesh has no normals).</summary>
+    public ReadOnlySpan<Vector3> SkinnedNormals
+    {
+        get
+        {
+            UpdateSkin();
+            return skinnedNormals;
+        }
+    }
+
+    /// <summary>The bind pose for <paramref name="bone"/> of a mesh drawn at <paramref name="meshRoot"/>: mesh space to bone space.</summary>
+    public static Matrix4x4 BindPose(Transform bone, Transform meshRoot)
+    {
+        ArgumentNullException.ThrowIfNull(bone);
+        ArgumentNullException.ThrowIfNull(meshRoot);
+        return meshRoot.localToWorldMatrix * bone.worldToLocalMatrix;
+    }
+
+    /// <summary>Writes the current skinned shape into <paramref name="target"/>, in this renderer's local space.</summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var mesh = sharedMeshValue;
+        if (mesh is null || mesh.IsDestroyed)
+        {
+            target.Clear();
+            return;
+        }
+
+        UpdateSkin();
+        var toLocal = transform.worldToLocalMatrix;
+        var p = new Vector3[skinnedPositions.Length];
+        for (var i = 0; i < p.Length; i++)
+        {
+            p[i] = Vector3.Transform(skinnedPositions[i], toLocal);
+        }
+
+        target.Clear();
+        target.SetVertices(p);
+        if (skinnedNormals.Length == p.Length)
+        {
+            var n = new Vector3[p.Length];
+            for (var i = 0; i < n.Length; i++)
+            {
+                n[i] = SafeNormalize(Vector3.TransformNormal(skinnedNormals[i], toLocal));
+            }
+
+            target.SetNormals(n);
+        }
+
+        target.SetColors(mesh.ColorData);
+        target.SetUVs(0, mesh.UvData);
+        target.subMeshCount = mesh.subMeshCount;
+        for (var s = 0; s < mesh.subMeshCount; s++)
+        {
+            target.SetTriangles(mesh.GetIndexData(s), s);
+        }
+    }
+
+    /// <summary>Recomputes the skinned vertices if any bone moved or the mesh changed since the last time.</summary>
+    public void UpdateSkin()
+    {
+        var mesh = sharedMeshValue;
+        if (mesh is null || mesh.IsDestroyed)
+        {
+            if (skinnedPositions.Length != 0)
+            {
+                skinnedPositions = [];
+                skinnedNormals = [];
+                skinVersion++;
+            }
+
+            return;
+        }
+
+        var stamp = BoneStamp();
+        if (ReferenceEquals(mesh, lastMesh) && mesh.version == lastMeshVersion && stamp == lastBoneStamp && bonesVersion == lastBonesVersion)
+        {
+            return;
+        }
+
+        lastMesh = mesh;
+        lastMeshVersion = mesh.version;
+        lastBoneStamp = stamp;
+        lastBonesVersion = bonesVersion;
+        Skin(mesh);
+        skinVersion++;
+    }
+
+    /// <summary>Every world pose change bumps a transform's counter, so their sum changes whenever any bone moves.</summary>
+    private long BoneStamp()
+    {
+        long sum = transform.worldVersion;
+        var bonesNow = boneArray;
+        for (var i = 0; i < bonesNow.Length; i++)
+        {
+            var b = bonesNow[i];
+            if (b is not null)
+            {
+                sum += b.worldVersion;
+            }
+        }
+
+        return sum;
+    }
+
+    private void Skin(Mesh mesh)
+    {
+        var source = mesh.VertexData;
+        var sourceNormals = mesh.NormalData;
+        var weights = mesh.BoneWeightData;
+        var binds = mesh.BindPoseData;
+        var count = source.Length;
+        if (skinnedPositions.Length != count)
+        {
+            skinnedPositions = new Vector3[count];
+        }
+
+        var hasNormals = sourceNormals.Length == count && count > 0;
+        if (skinnedNormals.Length != (hasNormals ? count : 0))
+        {
+            skinnedNormals = hasNormals ? new Vector3[count] : [];
+        }
+
+        var rigid = transform.localToWorldMatrix;
+        var boneCount = Math.Min(boneArray.Length, binds.Length);
+        if (boneArray.Length != binds.Length && !warnedBindPoses)
+        {
+            warnedBindPoses = true;
+            Log.Warning($"SkinnedMeshRenderer '{name}': {boneArray.Length} bones for {binds.Length} bind poses");
+        }
+
+        // One extra slot holds the renderer's own matrix, used for weights that point nowhere.
+        if (skinRows.Length < (boneCount + 1) * 4)
+        {
+            skinRows = new Vector4[(boneCount + 1) * 4];
+        }
+
+        for (var b = 0; b < boneCount; b++)
+        {
+            var bone = boneArray[b];
+            StoreRows(b, bone is null || bone.IsDestroyed ? rigid : binds[b] * bone.localToWorldMatrix);
+        }
+
+        StoreRows(boneCount, rigid);
+        var skinned = weights.Length == count && boneCount > 0;
+        var rows = skinRows.AsSpan();
+        for (var i = 0; i < count; i++)
+        {
+            Vector4 r0, r1, r2, r3;
+            if (!skinned)
+            {
+                Rows(rows, boneCount, out r0, out r1, out r2, out r3);
+            }
+            else
+            {
+                var w = weights[i];
+                var total = 0f;
+                r0 = r1 = r2 = r3 = Vector4.Zero;
+                Blend(rows, w.boneIndex0, w.weight0, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex1, w.weight1, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex2, w.weight2, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex3, w.weight3, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
+                if (total <= 1e-6f)
+                {
+                    Rows(rows, boneCount, out r0, out r1, out r2, out r3);
+                }
+                else if (MathF.Abs(total - 1f) > 1e-4f)
+                {
+                    var inv = 1f / total;
+                    r0 *= inv;
+                    r1 *= inv;
+                    r2 *= inv;
+                    r3 *= inv;
+                }
+            }
+
+            var v = source[i];
+            var p = (r0 * v.X) + (r1 * v.Y) + (r2 * v.Z) + r3;
+            skinnedPositions[i] = new Vector3(p.X, p.Y, p.Z);
+            if (hasNormals)
+            {
+                var n = sourceNormals[i];
+                var q = (r0 * n.X) + (r1 * n.Y) + (r2 * n.Z);
+                skinnedNormals[i] = new Vector3(q.X, q.Y, q.Z);
+            }
+        }
+    }
+
+    private void StoreRows(int slot, in Matrix4x4 m)
+    {
+        var o = slot * 4;
+        skinRows[o] = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        skinRows[o + 1] = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        skinRows[o + 2] = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        skinRows[o + 3] = new Vector4(m.M41, m.M42, m.M43, m.M44);
+    }
+
+    private static void Rows(ReadOnlySpan<Vector4> rows, int slot, out Vector4 r0, out Vector4 r1, out Vector4 r2, out Vector4 r3)
+    {
+        var o = slot * 4;
+        r0 = rows[o];
+        r1 = rows[o + 1];
+        r2 = rows[o + 2];
+        r3 = rows[o + 3];
+    }
+
+    private static void Blend(ReadOnlySpan<Vector4> rows, int bone, float weight, int boneCount, ref float total, ref Vector4 r0, ref Vector4 r1, ref Vector4 r2, ref Vector4 r3)
+    {
+        if (weight <= 0f || (uint)bone >= (uint)boneCount)
+        {
+            return;
+        }
+
+        var o = bone * 4;
+        r0 += rows[o] * weight;
+        r1 += rows[o + 1] * weight;
+        r2 += rows[o + 2] * weight;
+        r3 += rows[o + 3] * weight;
+        total += weight;
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        var len = v.Length();
+        return len > 1e-12f ? v / len : Vector3.UnitZ;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Wrindle.Engine.UI;
+
+public enum HorizontalWrapMode
+{
+    Wrap = 0,
+    Overflow = 1,
+}

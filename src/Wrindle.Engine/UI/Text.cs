@@ -1,0 +1,218 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Templates;
+
+namespace Wrindle.Engine.UI;
+
+/// <summary>
+/// A label: text in a font size (em, canvas units), aligned and wrapped in the rectangle, with
+/// rich-text colour tags. The layout is rebuilt in the frame's layout pass (or when read) after
+/// the text, a setting or the rectangle changed; <see cref="OnLayoutRebuilt"/> lets a derived
+/// label react to each new layout.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    [SerializeField] private string textValue = string.Empty;
+    [SerializeField] private Font? fontValue;
+    [SerializeField] private int fontSizeValue = 14;
+    [SerializeField] private FontStyle fontStyleValue;
+    [SerializeField] private TextAnchor alignmentValue = TextAnchor.UpperLeft;
+    [SerializeField] private HorizontalWrapMode horizontalOverflowValue;
+    [SerializeField] private VerticalWrapMode verticalOverflowValue;
+    [SerializeField] private float lineSpacingValue = 1f;
+    [SerializeField] private bool supportRichTextValue = true;
+    [SerializeField] private bool bestFitValue;
+    [SerializeField] private int bestFitMinSize = 10;
+    [SerializeField] private int bestFitMaxSize = 40;
+
+    private readonly TextLayout layout = new();
+    private bool dirty = true;
+    private Vector2 sizeSeen;
+    private Vector2 pivotSeen;
+    private bool rebuilding;
+
+    public string text
+    {
+        get => textValue;
+        set => Set(ref textValue, value ?? string.Empty);
+    }
+
+    /// <summary>The font; <see cref="Font.Default"/> when none is set.</summary>
+    public Font font
+    {
+        get => fontValue ?? Font.Default;
+        set
+        {
+            if (!ReferenceEquals(fontValue, value))
+            {
+                fontValue = value;
+                dirty = true;
+            }
+        }
+    }
+
+    public int fontSize
+    {
+        get => fontSizeValue;
+        set => Set(ref fontSizeValue, Math.Max(0, value));
+    }
+
+    public FontStyle fontStyle
+    {
+        get => fontStyleValue;
+        set => Set(ref fontStyleValue, value);
+    }
+
+    public TextAnchor alignment
+    {
+        get => alignmentValue;
+        set => Set(ref alignmentValue, value);
+    }
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => horizontalOverflowValue;
+        set => Set(ref horizontalOverflowValue, value);
+    }
+
+    public VerticalWrapMode verticalOverflow
+    {
+        get => verticalOverflowValue;
+        set => Set(ref verticalOverflowValue, value);
+    }
+
+    public float lineSpacing
+    {
+        get => lineSpacingValue;
+        set => Set(ref lineSpacingValue, value);
+    }
+
+    public bool supportRichText
+    {
+        get => supportRichTextValue;
+        set => Set(ref supportRichTextValue, value);
+    }
+
+    /// <summary>Shrinks (or grows) the size within the limits so the text fits the rectangle.</summary>
+    public bool resizeTextForBestFit
+    {
+        get => bestFitValue;
+        set => Set(ref bestFitValue, value);
+    }
+
+    public int resizeTextMinSize
+    {
+        get => bestFitMinSize;
+        set => Set(ref bestFitMinSize, value);
+    }
+
+    public int resizeTextMaxSize
+    {
+        get => bestFitMaxSize;
+        set => Set(ref bestFitMaxSize, value);
+    }
+
+    /// <summary>The current layout, rebuilt first if anything changed.</summary>
+    public TextLayout cachedLayout
+    {
+        get
+        {
+            EnsureLayout();
+            return layout;
+        }
+    }
+
+    /// <summary>Width the text needs on one line per paragraph; tags take none.</summary>
+    public float preferredWidth => cachedLayout.preferredWidth;
+
+    /// <summary>Height the text needs when wrapped at the rectangle's width.</summary>
+    public float preferredHeight => cachedLayout.preferredHeight;
+
+    public float minWidth => 0f;
+
+    public float flexibleWidth => -1f;
+
+    public float minHeight => 0f;
+
+    public float flexibleHeight => -1f;
+
+    public int layoutPriority => 0;
+
+    /// <summary>Characters of <see cref="text"/> that made it into the visible lines.</summary>
+    public int layoutCharacterCount => cachedLayout.characterCount;
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
+
+    /// <summary>Lays the text out again now if anything changed since the last layout.</summary>
+    public void EnsureLayout()
+    {
+        var rt = rectTransform;
+        var size = rt.CurrentSize();
+        var pivot = rt.pivot;
+        if (!dirty && size == sizeSeen && pivot == pivotSeen)
+        {
+            return;
+        }
+
+        dirty = false;
+        sizeSeen = size;
+        pivotSeen = pivot;
+        layout.Build(textValue, new TextSettings
+        {
+            font = font,
+            fontSize = fontSizeValue,
+            size = size,
+            pivot = pivot,
+            alignment = alignmentValue,
+            bold = fontStyleValue == FontStyle.Bold,
+            horizontalOverflow = horizontalOverflowValue,
+            verticalOverflow = verticalOverflowValue,
+            lineSpacing = lineSpacingValue,
+            richText = supportRichTextValue,
+            bestFit = bestFitValue,
+            minSize = bestFitMinSize,
+            maxSize = bestFitMaxSize,
+        });
+
+        if (rebuilding)
+        {
+            return;
+        }
+
+        rebuilding = true;
+        try
+        {
+            OnLayoutRebuilt();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, GetType().Name + ".OnLayoutRebuilt on '" + name + "'");
+        }
+        finally
+        {
+            rebuilding = false;
+        }
+    }
+
+    /// <summary>Called after each new layout; <see cref="cachedLayout"/> holds it.</summary>
+    protected virtual void OnLayoutRebuilt()
+    {
+    }
+
+    internal override void Refresh() => EnsureLayout();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            dirty = true;
+        }
+    }
+}

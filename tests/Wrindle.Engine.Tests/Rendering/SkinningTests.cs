@@ -1,0 +1,129 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.TestSupport;
+
+namespace Wrindle.Engine.Tests.Rendering;
+
+public sealed class SkinningTests : IDisposable
+{
+    private readonly GameHarness harness = new();
+    private SkinnedMeshRenderer skin = null!;
+    private Transform root = null!;
+    private Transform bone0 = null!;
+    private Transform bone1 = null!;
+
+    public SkinningTests()
+    {
+        harness.Load("Skin", _ =>
+        {
+            root = new GameObject("Rope").transform;
+            root.position = new Vector3(5f, 0f, 0f);
+            bone0 = new GameObject("Bone0").transform;
+            bone0.position = new Vector3(5f, 0f, 0f);
+            bone1 = new GameObject("Bone1").transform;
+            bone1.position = new Vector3(5f, 1f, 0f);
+
+            // A strip along local y: bottom pair on bone 0, top pair on bone 1, middle pair shared.
+            var mesh = new Mesh();
+            mesh.SetVertices([new(-0.1f, 0f, 0f), new(0.1f, 0f, 0f), new(-0.1f, 1f, 0f), new(0.1f, 1f, 0f), new(-0.1f, 2f, 0f), new(0.1f, 2f, 0f)]);
+            mesh.SetNormals([-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ]);
+            mesh.SetTriangles([0, 2, 1, 1, 2, 3, 2, 4, 3, 3, 4, 5], 0);
+            mesh.boneWeights =
+            [
+                BoneWeight.Single(0), BoneWeight.Single(0),
+                BoneWeight.Blend(0, 1, 0.5f), BoneWeight.Blend(0, 1, 0.5f),
+                BoneWeight.Single(1), BoneWeight.Single(1),
+            ];
+            mesh.bindposes = [SkinnedMeshRenderer.BindPose(bone0, root), SkinnedMeshRenderer.BindPose(bone1, root)];
+
+            skin = root.gameObject.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = mesh;
+            skin.bones = [bone0, bone1];
+        });
+    }
+
+    public void Dispose() => harness.Dispose();
+
+    [Fact]
+    public void In_the_bind_pose_the_mesh_sits_where_its_root_puts_it()
+    {
+        var v = skin.SkinnedVertices;
+        AssertClose(new Vector3(4.9f, 0f, 0f), v[0]);
+        AssertClose(new Vector3(5.1f, 1f, 0f), v[3]);
+        AssertClose(new Vector3(4.9f, 2f, 0f), v[4]);
+    }
+
+    [Fact]
+    public void Vertices_follow_their_bones_and_blended_ones_go_halfway()
+    {
+        bone1.position += new Vector3(2f, 0f, 0f);
+        var v = skin.SkinnedVertices;
+        AssertClose(new Vector3(4.9f, 0f, 0f), v[0]);
+        AssertClose(new Vector3(6.9f, 2f, 0f), v[4]);
+        AssertClose(new Vector3(5.9f, 1f, 0f), v[2]);
+
+        // Turning bone 1 a quarter turn about z swings its vertices around it; normals turn too (about z they stay put).
+        bone1.rotation = Quat.Euler(0f, 0f, 90f);
+        v = skin.SkinnedVertices;
+        AssertClose(new Vector3(7f - 1f, 1f - 0.1f, 0f), v[4]);
+        AssertClose(-Vector3.UnitZ, skin.SkinnedNormals[4]);
+
+        bone1.rotation = Quat.Euler(90f, 0f, 0f);
+        AssertClose(new Vector3(0f, 1f, 0f), skin.SkinnedNormals[5]);
+    }
+
+    [Fact]
+    public void Moving_the_whole_rig_moves_the_mesh_and_skinning_reruns_only_after_a_change()
+    {
+        var before = skin.skinVersion;
+        _ = skin.SkinnedVertices;
+        var once = skin.skinVersion;
+        harness.Step(3);
+        _ = skin.SkinnedVertices;
+        Assert.Equal(before + 1, once);
+        Assert.Equal(once, skin.skinVersion);
+
+        bone0.position += new Vector3(0f, 0f, 3f);
+        bone1.position += new Vector3(0f, 0f, 3f);
+        AssertClose(new Vector3(5.1f, 2f, 3f), skin.SkinnedVertices[5]);
+        Assert.Equal(once + 1, skin.skinVersion);
+    }
+
+    [Fact]
+    public void Re_pointing_a_bone_at_another_transform_takes_effect_when_the_bones_are_handed_over_again()
+    {
+        var tail = new GameObject("Tail").transform;
+        tail.position = new Vector3(5f, 10f, 0f);
+        var bonesNow = skin.bones;
+        bonesNow[1] = tail;
+        AssertClose(new Vector3(4.9f, 2f, 0f), skin.SkinnedVertices[4]);
+
+        skin.bones = bonesNow;
+        AssertClose(new Vector3(4.9f, 11f, 0f), skin.SkinnedVertices[4]);
+    }
+
+    [Fact]
+    public void A_destroyed_bone_leaves_its_vertices_in_the_bind_pose_at_the_renderer()
+    {
+        bone1.position += new Vector3(2f, 0f, 0f);
+        EngineObject.DestroyImmediate(bone1.gameObject);
+        root.position = new Vector3(0f, 0f, 0f);
+        AssertClose(new Vector3(-0.1f, 2f, 0f), skin.SkinnedVertices[4]);
+        AssertClose(new Vector3(-0.1f, 0f, 0f), skin.SkinnedVertices[0] - new Vector3(5f, 0f, 0f));
+    }
+
+    [Fact]
+    public void Baking_gives_the_skinned_shape_in_the_renderers_own_space()
+    {
+        bone1.position += new Vector3(2f, 0f, 0f);
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        Assert.Equal(6, baked.vertexCount);
+        AssertClose(new Vector3(1.9f, 2f, 0f), baked.VertexData[4]);
+        Assert.Equal(12, baked.GetIndexCount(0));
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
