@@ -27,8 +27,35 @@ public sealed class SkinManager : Component
     [Inject]
     private PlayerStats? playerStats;
 
+    /// <summary>
+    /// How the skin root sits on the rope head's visual. The steering turns the visual so that its
+    /// forward is the board's depth (+z) and its up the direction of motion; figures are built
+    /// standing along +y and facing +z, so this turn stands them up toward the camera, facing
+    /// where the head goes.
+    /// </summary>
+    public static Quaternion MountRotation => Quat.Euler(-90f, 0f, 0f);
+
     /// <summary>The figure now shown, or null before the first one is built.</summary>
     public Skin? CurrentSkin => currentSkin;
+
+    /// <summary>
+    /// Builds the skin's place on a rope head's visual: a "Skin Root" turned by
+    /// <see cref="MountRotation"/> (and scaled by the tuning when the manager starts), and under it
+    /// the manager's own object, which the figures become children of.
+    /// </summary>
+    public static SkinManager Mount(Transform headVisual, Renderer? ropeRenderer)
+    {
+        ArgumentNullException.ThrowIfNull(headVisual);
+        var root = new GameObject("Skin Root").transform;
+        root.SetParent(headVisual, false);
+        root.localRotation = MountRotation;
+        var go = new GameObject("Skin");
+        go.transform.SetParent(root, false);
+        var manager = go.AddComponent<SkinManager>();
+        manager.skinRoot = root;
+        manager.ropeRenderer = ropeRenderer;
+        return manager;
+    }
 
     /// <summary>Replaces the figure and, when the skin has one, the rope's material.</summary>
     public void SetSkin(SkinType skin)
@@ -40,6 +67,11 @@ public sealed class SkinManager : Component
         }
 
         currentSkin = null;
+        if (balance is null)
+        {
+            return;
+        }
+
         var info = ShownSkin(skin);
         var template = info?.GetSkinTemplate();
         if (info is null || template is null)

@@ -18,6 +18,7 @@ public sealed class SkinManagerTests : IDisposable
     private PlayerStats stats = null!;
     private SkinManager manager = null!;
     private Transform skinRoot = null!;
+    private Transform headVisual = null!;
     private MeshRenderer rope = null!;
 
     public SkinManagerTests() => SkinFigures.Register();
@@ -43,12 +44,9 @@ public sealed class SkinManagerTests : IDisposable
             installer.balance = balance;
             installer.stats = stats;
             rope = new GameObject("Rope").AddComponent<MeshRenderer>();
-            skinRoot = new GameObject("Skin Root").transform;
-            var go = new GameObject("Skin");
-            go.transform.SetParent(skinRoot, false);
-            manager = go.AddComponent<SkinManager>();
-            manager.skinRoot = skinRoot;
-            manager.ropeRenderer = rope;
+            headVisual = new GameObject("Head Visual").transform;
+            manager = SkinManager.Mount(headVisual, rope);
+            skinRoot = manager.skinRoot!;
         });
         harness.Step();
     }
@@ -68,6 +66,23 @@ public sealed class SkinManagerTests : IDisposable
         Assert.Equal(new Vector3(0.8f), skinRoot.localScale);
         Assert.Single(manager.GetComponentsInChildren<Skin>());
         Assert.Same(RopeOf(SkinType.Skin1), rope.sharedMaterial);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.6f, -0.8f)]
+    public void On_a_head_turned_toward_its_motion_the_figure_stands_toward_the_camera_and_faces_the_motion(float x, float y)
+    {
+        Start();
+        var motion = new Vector3(x, y, 0f);
+
+        // The steering's turn of the head visual: forward into the board, up along the motion.
+        headVisual.rotation = Quat.LookRotation(Vector3.UnitZ, motion);
+
+        var figure = manager.CurrentSkin!.transform;
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, figure.up) < 1e-4f, "up " + figure.up);
+        Assert.True(Vector3.Distance(motion, figure.forward) < 1e-4f, "forward " + figure.forward);
     }
 
     [Fact]
