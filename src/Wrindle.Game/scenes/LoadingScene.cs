@@ -1,9 +1,11 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Figures;
+using Wrindle.Game.Play;
 using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Loading;
 
@@ -83,7 +85,9 @@ public sealed class LoadingScene : ISceneBuilder
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.transform.position = new Vector3(0f, 0f, -10f);
         camera.orthographic = true;
-        camera.orthographicSize = 4f;
+        // The canvas keeps its 640 units of width on narrower screens; the view widens with it so the chick keeps its size in the ring.
+        var aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : CameraSizeFixer.ReferenceAspect;
+        camera.orthographicSize = 4f * MathF.Max(1f, CameraSizeFixer.ReferenceAspect / aspect);
         camera.backgroundColor = Ground;
 
         var sun = new GameObject("Light").AddComponent<Light>();

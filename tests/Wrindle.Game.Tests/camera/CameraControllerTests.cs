@@ -166,6 +166,24 @@ public sealed class CameraControllerTests : IDisposable
         AssertNear(Vector3.Normalize(new Vector3(3f, 4f, 10f)), cam.transform.forward);
     }
 
+    [Fact]
+    public void Following_allocates_nothing_per_frame()
+    {
+        Start();
+        Play();
+        harness.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            target.position = new Vector3(i * 0.1f, i * 0.2f, 0f);
+            harness.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(cam.transform.position.X > 0.5f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, "expected " + expected + " but was " + actual);

@@ -137,11 +137,15 @@ public sealed class LoadingSceneTests
         var head = chick.transform.Find("Bip001/Bip001 Pelvis/Bip001 Spine/Bip001 Head")!;
         var cam = Engine.Rendering.Camera.main!;
         var inner = (ring.XMax - ring.XMin) * 0.5f * (1f - LoadingScene.RingThickness);
-        foreach (var p in new[] { chick.transform.position, head.position + new Vector3(0f, 0.35f, 0f) })
+        var feet = cam.WorldToScreenPoint(chick.transform.position);
+        var top = cam.WorldToScreenPoint(head.position + new Vector3(0f, 0.35f, 0f));
+        foreach (var s in new[] { feet, top })
         {
-            var s = cam.WorldToScreenPoint(p);
             Assert.True(Vector2.Distance(new Vector2(s.X, s.Y), ring.Centre) < inner, "the chick leaves the ring at " + s);
         }
+
+        var share = (top.Y - feet.Y) / (2f * inner);
+        Assert.InRange(share, 0.55f, 0.65f);
     }
 
     private static T Object<T>()
