@@ -22,7 +22,7 @@ public sealed class LoadingSceneTests
     {
         for (var i = 1; i <= 4; i++)
         {
-            new GameObject("Main part " + i);
+            new GameObject("Main chunk " + i);
             yield return i / 4f;
         }
     }
@@ -63,7 +63,7 @@ public sealed class LoadingSceneTests
         }
 
         Assert.Equal(LoadingScreen.MainSceneName, SceneManager.activeScene.name);
-        Assert.NotNull(GameObject.Find("Main part 4"));
+        Assert.NotNull(GameObject.Find("Main chunk 4"));
         Assert.Null(GameObject.Find("Loading Canvas"));
         Assert.Equal(1f, LoadingScreen.LoadProgress);
         Assert.Equal([0f, 0.225f, 0.45f, 0.675f, 0.9f, 1f], published.Select(p => MathF.Round(p, 4)));
