@@ -79,6 +79,7 @@ internal sealed class RenderDemoScene : ISceneBuilder
         BuildTube(lit);
         BuildInsets(lit);
         Demo.PhysicsDemo.Build(lit);
+        UI.UiDemo.Build(scene);
         yield break;
     }
 
