@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Wrindle.Desktop.Audio;
 using Wrindle.Desktop.Rendering;
+using Wrindle.Desktop.UI;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
 using Microsoft.Extensions.DependencyInjection;
@@ -73,9 +74,10 @@ internal static class DesktopApp
             loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
             using var drawer = new SceneDrawer();
+            using var ui = new UiDrawer(drawer.Textures);
             loop.RegisterScene(new RenderDemoScene());
             SceneManager.LoadScene(RenderDemoScene.SceneName);
-            exitCode = RunFrames(loop, host, audio, options, drawer);
+            exitCode = RunFrames(loop, host, audio, options, drawer, ui);
         }
         finally
         {
@@ -88,7 +90,7 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options, SceneDrawer drawer)
+    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options, SceneDrawer drawer, UiDrawer ui)
     {
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
@@ -103,6 +105,7 @@ internal static class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 36, 48, 255));
             drawer.DrawCameras();
+            ui.Draw();
             Raylib.EndDrawing();
             frame++;
 

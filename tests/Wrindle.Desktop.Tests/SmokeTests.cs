@@ -11,19 +11,31 @@ public sealed class SmokeTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     [DesktopFact]
-    public void TheWindowOpensDrawsFramesSavesAScreenshotAndExitsCleanly()
+    public void TheEngineDemoDrawsItsSceneAndInterfaceSavesAScreenshotAndExitsCleanly()
     {
         var shot = Path.Combine(dataDir, "shot.png");
-        var (code, output) = DesktopRun.Run(["--frames", "20", "--screenshot", shot, "--windowed", "540x960"], dataDir);
+        var (code, output) = DesktopRun.Run(["--frames", "40", "--screenshot", shot, "--windowed", "540x960"], dataDir);
 
         Assert.True(code == 0, output);
         var image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
-        // Not a black or empty frame: the scene's background was drawn.
-        var (r, g, b, _) = image[image.Width / 2, image.Height / 2];
-        Assert.True(r + g + b > 30, $"centre pixel is {r},{g},{b}");
+        // Where the demo puts things on a 540 × 960 window: the board, two pins in their tints, the
+        // lit ball, the interface panel, its orange button and the white title.
+        Expect(image, 40, 470, "board", c => c.B > c.R + 20 && c.R is > 30 and < 110);
+        Expect(image, 114, 390, "blue pin", c => c.B > 200 && c.R < 90);
+        Expect(image, 425, 390, "amber pin", c => c.R > 200 && c.G is > 140 and < 220 && c.B < 60);
+        Expect(image, 270, 570, "green ball", c => c.G > c.R + 40 && c.G > c.B + 40);
+        Expect(image, 300, 800, "panel", c => c.R > 200 && c.G > 200 && c.B > 190);
+        Expect(image, 270, 887, "button", c => c.R > 200 && c.G is > 100 and < 170 && c.B < 100);
+        Expect(image, 270, 50, "title", c => c.R > 240 && c.G > 240 && c.B > 240);
         Assert.Contains("Wrindle closed", File.ReadAllText(Path.Combine(dataDir, "wrindle.log")), StringComparison.Ordinal);
+    }
+
+    private static void Expect(PngImage image, int x, int y, string what, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var (r, g, b, _) = image[x, y];
+        Assert.True(test((r, g, b)), $"{what} at {x},{y} is {r},{g},{b}");
     }
 
     [Fact]

@@ -78,6 +78,8 @@ internal sealed class RenderDemoScene : ISceneBuilder
 
         BuildTube(lit);
         BuildInsets(lit);
+        Demo.PhysicsDemo.Build(lit);
+        UI.UiDemo.Build(scene);
         yield break;
     }
 

@@ -46,6 +46,9 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
         RenderWorld.Backend = this;
     }
 
+    /// <summary>The GPU copies of engine textures, shared with the UI drawer.</summary>
+    internal GpuTextures Textures => textures;
+
     /// <summary>Draws all cameras; call between BeginDrawing and EndDrawing.</summary>
     public void DrawCameras()
     {

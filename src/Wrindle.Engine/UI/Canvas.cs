@@ -33,8 +33,17 @@ public sealed class Canvas : Component
     private float lastScale = -1f;
     internal int registrationOrder;
 
-    /// <summary>Screen pixels per canvas unit, as of the last layout pass.</summary>
-    public float scaleFactor { get; private set; } = 1f;
+    private float scaleFactorValue = 1f;
+
+    /// <summary>Screen pixels per canvas unit (a root canvas is fitted to the screen when this is read).</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            FitIfRoot();
+            return scaleFactorValue;
+        }
+    }
 
     public RectTransform rectTransform
     {
@@ -67,7 +76,14 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The canvas size in canvas units (the screen divided by the scale factor).</summary>
-    public Vector2 size => rectTransform.CurrentSize();
+    public Vector2 size
+    {
+        get
+        {
+            FitIfRoot();
+            return rectTransform.CurrentSize();
+        }
+    }
 
     /// <summary>The scale factor this canvas would use on a screen of the given size.</summary>
     public float ScaleFactorFor(int screenWidth, int screenHeight)
@@ -93,9 +109,22 @@ public sealed class Canvas : Component
 
     protected override void Awake() => _ = rectTransform;
 
-    protected override void OnEnable() => EventSystem.current.RegisterCanvas(this);
+    /// <summary>Fitted at once, so the elements waking after it already see their screen places and sizes.</summary>
+    protected override void OnEnable()
+    {
+        EventSystem.current.RegisterCanvas(this);
+        FitIfRoot();
+    }
 
     protected override void OnDisable() => EventSystem.currentOrNull?.UnregisterCanvas(this);
+
+    private void FitIfRoot()
+    {
+        if (EngineLoop.Current?.Host is { } host && isRootCanvas && !IsDestroyed && gameObject.activeInHierarchy)
+        {
+            FitToScreen(host.ScreenWidth, host.ScreenHeight);
+        }
+    }
 
     /// <summary>Fits a root canvas to the screen: centre, scale and size.</summary>
     internal void FitToScreen(int screenWidth, int screenHeight)
@@ -109,7 +138,7 @@ public sealed class Canvas : Component
             lastScreenWidth = screenWidth;
             lastScreenHeight = screenHeight;
             lastScale = scale;
-            scaleFactor = scale;
+            scaleFactorValue = scale;
             t.localRotation = Quaternion.Identity;
             t.localScale = new Vector3(scale, scale, 1f);
             rt.SetAnchorsAndPivot(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));

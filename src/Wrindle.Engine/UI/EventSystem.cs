@@ -53,11 +53,12 @@ public sealed class EventSystem : IEngineSystem
     internal static EventSystem? currentOrNull =>
         instance is not null && ReferenceEquals(instance.loop, EngineLoop.Current) ? instance : null;
 
-    /// <summary>Movement in pixels (at 96 dpi; more on denser screens) before a press becomes a drag.</summary>
+    /// <summary>Movement, in pixels of the 640 × 1136 reference screen, before a press becomes a drag.</summary>
     public float dragThreshold { get; set; } = 10f;
 
-    /// <summary>The threshold in screen pixels for this screen.</summary>
-    public float pixelDragThreshold => dragThreshold * Math.Max(1f, loop.Host.Dpi / 96f);
+    /// <summary>The threshold in pixels of this screen: it grows with the screen, so a finger's slop stays the same.</summary>
+    public float pixelDragThreshold =>
+        dragThreshold * Math.Max(1f, Math.Min(loop.Host.ScreenWidth / Canvas.ReferenceWidth, loop.Host.ScreenHeight / Canvas.ReferenceHeight));
 
     public int canvasCount => canvases.Count;
 

@@ -79,6 +79,12 @@ public sealed class Font : Asset
         return new Font(Path.GetFileNameWithoutExtension(regularPath), r, b);
     }
 
+    /// <summary>Height above the baseline of the regular or bold face, in em.</summary>
+    public float GetAscent(bool boldFace) => (boldFace ? bold : regular).ascent;
+
+    /// <summary>Depth below the baseline (negative) of the regular or bold face, in em.</summary>
+    public float GetDescent(bool boldFace) => (boldFace ? bold : regular).descent;
+
     /// <summary>The advance of a character, in em.</summary>
     public float GetAdvance(int codepoint, bool boldFace = false) => (boldFace ? bold : regular).Advance(codepoint);
 

@@ -13,6 +13,9 @@ public abstract class Graphic : Component
     /// <summary>Catches the pointer over its rectangle (even when fully transparent).</summary>
     public bool raycastTarget = true;
 
+    /// <summary>Its "_Color" tints the graphic, so a copied material tints one graphic alone.</summary>
+    public Material? material;
+
     private RectTransform? rectTransformCache;
 
     /// <summary>The selectable whose state tints this graphic (a button's background).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 
 namespace Wrindle.Engine.UI;

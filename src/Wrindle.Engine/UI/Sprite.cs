@@ -1,9 +1,13 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 
-/// <summary>A picture an image shows: a procedural shape, drawn smooth at any size.</summary>
+/// <summary>
+/// A picture an image shows: a procedural shape, drawn smooth at any size, optionally filled with
+/// a texture (or the part of it in <see cref="textureRect"/>) stretched over the image's rectangle.
+/// </summary>
 public sealed class Sprite : Asset
 {
     public SpriteShape shape;
@@ -19,6 +23,33 @@ public sealed class Sprite : Asset
 
     /// <summary>The natural size in canvas units, for <see cref="Image.SetNativeSize"/> and keeping the aspect.</summary>
     public Vector2 size = new(100f, 100f);
+
+    /// <summary>The picture inside the shape, or none for a plain colour.</summary>
+    public Texture? texture;
+
+    /// <summary>The part of <see cref="texture"/> shown, in pixels from its lower-left corner.</summary>
+    public Rect textureRect;
+
+    /// <summary>A rectangle showing <paramref name="rect"/> of a texture (the whole texture when not given).</summary>
+    public static Sprite Create(Texture texture, Rect? rect = null, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var r = rect ?? new Rect(0f, 0f, texture.width, texture.height);
+        return new() { name = name ?? texture.name, shape = SpriteShape.Rectangle, texture = texture, textureRect = r, size = r.size };
+    }
+
+    /// <summary>The texture coordinate (0..1, from the lower-left corner) of a point of the image's rectangle.</summary>
+    public Vector2 TexCoord(Rect imageRect, Vector2 point)
+    {
+        var n = Rect.PointToNormalized(imageRect, point);
+        if (texture is null || texture.width <= 0 || texture.height <= 0)
+        {
+            return n;
+        }
+
+        var r = textureRect.width > 0f && textureRect.height > 0f ? textureRect : new Rect(0f, 0f, texture.width, texture.height);
+        return new Vector2((r.x + (n.X * r.width)) / texture.width, (r.y + (n.Y * r.height)) / texture.height);
+    }
 
     public static Sprite Create(string name, SpriteShape shape) => new() { name = name, shape = shape };
 

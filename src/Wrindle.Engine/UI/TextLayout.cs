@@ -227,7 +227,7 @@ public sealed class TextLayout
                 if (lastBreak > lineStart)
                 {
                     EndLine(lineStart, lastBreak, placed[lastBreak - 1].sourceIndex + 1);
-                    var shift = placed[lastBreak].x;
+                    var shift = lastBreak < placed.Count ? placed[lastBreak].x : x;
                     for (var k = lastBreak; k < placed.Count; k++)
                     {
                         var moved = placed[k];

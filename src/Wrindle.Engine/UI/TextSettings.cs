@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 

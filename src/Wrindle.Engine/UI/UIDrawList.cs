@@ -10,6 +10,8 @@ namespace Wrindle.Engine.UI;
 /// </summary>
 public sealed class UIDrawList
 {
+    private static readonly int ColorId = Shader.PropertyToID("_Color");
+
     private UIDrawItem[] storage = new UIDrawItem[64];
 
     public int count { get; private set; }
@@ -22,11 +24,12 @@ public sealed class UIDrawList
         ArgumentNullException.ThrowIfNull(eventSystem);
         eventSystem.UpdateLayout();
         count = 0;
-        foreach (var canvas in eventSystem.orderedCanvases)
+        var canvases = eventSystem.orderedCanvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvas.isActiveAndEnabled)
+            if (canvases[i].isActiveAndEnabled)
             {
-                Walk(canvas.transform, 1f, default, false);
+                Walk(canvases[i].transform, 1f, default, false);
             }
         }
     }
@@ -51,7 +54,7 @@ public sealed class UIDrawList
                     break;
                 case RectMask2D mask when mask.isActiveAndEnabled:
                     var r = mask.screenRect;
-                    clip = clipped ? Rect.Intersect(clip, r) : r;
+                    clip = clipped ? Intersect(clip, r) : r;
                     clipped = true;
                     break;
             }
@@ -77,12 +80,26 @@ public sealed class UIDrawList
         }
     }
 
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.xMin, b.xMin);
+        var y0 = Math.Max(a.yMin, b.yMin);
+        var x1 = Math.Min(a.xMax, b.xMax);
+        var y1 = Math.Min(a.yMax, b.yMax);
+        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0f, 0f) : Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
     private void Add(Graphic g, float alpha, Rect clip, bool clipped)
     {
         var color = g.color;
         if (g.tintSource is { } source && !source.IsDestroyed && source.isActiveAndEnabled)
         {
             color *= source.CurrentTint();
+        }
+
+        if (g.material is { } material && !material.IsDestroyed && material.HasProperty(ColorId))
+        {
+            color *= material.GetColor(ColorId);
         }
 
         color.a *= alpha;

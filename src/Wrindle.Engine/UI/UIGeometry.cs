@@ -1,14 +1,23 @@
 using System.Numerics;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 
 /// <summary>
 /// Triangles of an image in its local units: the sprite's shape over the rectangle, then cut to
-/// the fill. Curves get as many segments as keep them within a quarter pixel on screen.
+/// the fill. Curves get as many segments as keep them within a quarter pixel on screen, and every
+/// outline gets a one-pixel fringe whose coverage falls from 1 to 0, so edges are smooth without
+/// relying on multisampling.
 /// </summary>
 public static class UIGeometry
 {
     private const float MaxError = 0.25f;
+
+    [ThreadStatic]
+    private static Vector2[]? outlineBuffer;
+
+    [ThreadStatic]
+    private static Vector2[]? innerBuffer;
 
     /// <summary>The image's triangles for its rectangle; <paramref name="pixelsPerUnit"/> is its scale on screen.</summary>
     public static void AddImage(UIMeshBuffer buffer, Image image, Rect rect, float pixelsPerUnit)
@@ -60,31 +69,22 @@ public static class UIGeometry
             return;
         }
 
-        switch (sprite?.shape ?? SpriteShape.Rectangle)
+        var feather = pixelsPerUnit > 0f ? 1f / pixelsPerUnit : 0f;
+        var shape = sprite?.shape ?? SpriteShape.Rectangle;
+        if (shape == SpriteShape.Ring)
         {
-            case SpriteShape.RoundedRectangle:
-                AddRoundedRectangle(buffer, rect, sprite!.cornerRadius, pixelsPerUnit);
-                break;
-            case SpriteShape.Ellipse:
-                AddEllipse(buffer, rect, pixelsPerUnit);
-                break;
-            case SpriteShape.Ring:
-                AddRing(buffer, rect, sprite!.thickness, pixelsPerUnit);
-                break;
-            case SpriteShape.Polygon when sprite!.outline is { Length: >= 3 } outline:
-                var c = rect.center;
-                for (var i = 0; i < outline.Length; i++)
-                {
-                    var a = Rect.NormalizedToPoint(rect, outline[i]);
-                    var b = Rect.NormalizedToPoint(rect, outline[(i + 1) % outline.Length]);
-                    buffer.AddTriangle(c, a, b);
-                }
-
-                break;
-            default:
-                AddRectangle(buffer, rect);
-                break;
+            var outer = Outline(SpriteShape.Ellipse, rect, 0f, null, pixelsPerUnit, ref outlineBuffer);
+            var inset = 1f - Math.Clamp(sprite!.thickness, 0.01f, 1f);
+            var c = rect.center;
+            var holeRect = new Rect(c.X - (rect.width * 0.5f * inset), c.Y - (rect.height * 0.5f * inset), rect.width * inset, rect.height * inset);
+            // The same number of points as the outer edge, so the band pairs them by angle.
+            var hole = Outline(SpriteShape.Ellipse, holeRect, 0f, null, pixelsPerUnit, ref innerBuffer, outer);
+            AddBand(buffer, outlineBuffer.AsSpan(0, outer), innerBuffer.AsSpan(0, hole), feather);
+            return;
         }
+
+        var n = Outline(shape, rect, sprite?.cornerRadius ?? 0f, sprite?.outline, pixelsPerUnit, ref outlineBuffer);
+        AddFilledOutline(buffer, outlineBuffer.AsSpan(0, n), rect.center, feather);
     }
 
     /// <summary>Cuts the triangles from <paramref name="fromVertex"/> on to the part a fill of <paramref name="amount"/> shows.</summary>
@@ -102,8 +102,8 @@ public static class UIGeometry
             return;
         }
 
-        Span<Vector2> poly = stackalloc Vector2[12];
-        Span<Vector2> tmp = stackalloc Vector2[12];
+        Span<Vector3> poly = stackalloc Vector3[12];
+        Span<Vector3> tmp = stackalloc Vector3[12];
         for (var i = 0; i + 2 < source.Length; i += 3)
         {
             switch (method)
@@ -135,7 +135,7 @@ public static class UIGeometry
         }
     }
 
-    private static void RadialCut(UIMeshBuffer buffer, ReadOnlySpan<Vector2> source, int i, Vector2 centre, int origin, float amount, bool clockwise, Span<Vector2> poly, Span<Vector2> tmp)
+    private static void RadialCut(UIMeshBuffer buffer, ReadOnlySpan<Vector3> source, int i, Vector2 centre, int origin, float amount, bool clockwise, Span<Vector3> poly, Span<Vector3> tmp)
     {
         var start = (origin % 4) switch
         {
@@ -166,7 +166,7 @@ public static class UIGeometry
         }
     }
 
-    private static int Triangle(ReadOnlySpan<Vector2> source, int i, Span<Vector2> dst)
+    private static int Triangle(ReadOnlySpan<Vector3> source, int i, Span<Vector3> dst)
     {
         dst[0] = source[i];
         dst[1] = source[i + 1];
@@ -174,16 +174,16 @@ public static class UIGeometry
         return 3;
     }
 
-    /// <summary>Keeps the part of a convex polygon where dot(normal, p) ≥ d.</summary>
-    private static int Clip(Span<Vector2> src, int count, Span<Vector2> dst, Vector2 normal, float d)
+    /// <summary>Keeps the part of a convex polygon (x, y, coverage) where dot(normal, p) ≥ d.</summary>
+    private static int Clip(Span<Vector3> src, int count, Span<Vector3> dst, Vector2 normal, float d)
     {
         var n = 0;
         for (var i = 0; i < count; i++)
         {
             var a = src[i];
             var b = src[(i + 1) % count];
-            var da = Vector2.Dot(normal, a) - d;
-            var db = Vector2.Dot(normal, b) - d;
+            var da = (normal.X * a.X) + (normal.Y * a.Y) - d;
+            var db = (normal.X * b.X) + (normal.Y * b.Y) - d;
             if (da >= 0f)
             {
                 dst[n++] = a;
@@ -191,118 +191,235 @@ public static class UIGeometry
 
             if ((da >= 0f) != (db >= 0f))
             {
-                var t = da / (da - db);
-                dst[n++] = a + ((b - a) * t);
+                dst[n++] = Vector3.Lerp(a, b, da / (da - db));
             }
         }
 
         return n;
     }
 
-    private static void Emit(UIMeshBuffer buffer, Span<Vector2> poly, int n)
+    private static void Emit(UIMeshBuffer buffer, Span<Vector3> poly, int n)
     {
         for (var k = 1; k + 1 < n; k++)
         {
-            buffer.AddTriangle(poly[0], poly[k], poly[k + 1]);
+            buffer.AddTriangle(
+                new Vector2(poly[0].X, poly[0].Y), poly[0].Z,
+                new Vector2(poly[k].X, poly[k].Y), poly[k].Z,
+                new Vector2(poly[k + 1].X, poly[k + 1].Y), poly[k + 1].Z);
         }
     }
 
-    private static void AddRectangle(UIMeshBuffer buffer, Rect r)
+    /// <summary>A solid fan over the outline pulled in by half a pixel, and a fringe from there to half a pixel out.</summary>
+    private static void AddFilledOutline(UIMeshBuffer buffer, ReadOnlySpan<Vector2> outline, Vector2 centre, float feather)
     {
-        var a = new Vector2(r.xMin, r.yMin);
-        var b = new Vector2(r.xMax, r.yMin);
-        var c = new Vector2(r.xMax, r.yMax);
-        var d = new Vector2(r.xMin, r.yMax);
-        buffer.AddTriangle(a, b, c);
-        buffer.AddTriangle(a, c, d);
+        var n = outline.Length;
+        var half = feather * 0.5f;
+        var prevIn = Vector2.Zero;
+        var prevOut = Vector2.Zero;
+        var firstIn = Vector2.Zero;
+        var firstOut = Vector2.Zero;
+        for (var i = 0; i <= n; i++)
+        {
+            var k = i % n;
+            var normal = Miter(outline, k);
+            var inner = outline[k] - (normal * half);
+            var outer = outline[k] + (normal * half);
+            if (i == 0)
+            {
+                firstIn = inner;
+                firstOut = outer;
+            }
+            else
+            {
+                if (i == n)
+                {
+                    inner = firstIn;
+                    outer = firstOut;
+                }
+
+                buffer.AddTriangle(centre, prevIn, inner);
+                if (feather > 0f)
+                {
+                    buffer.AddTriangle(prevIn, 1f, inner, 1f, outer, 0f);
+                    buffer.AddTriangle(prevIn, 1f, outer, 0f, prevOut, 0f);
+                }
+            }
+
+            prevIn = inner;
+            prevOut = outer;
+        }
+    }
+
+    /// <summary>The band between two outlines of equal count (a ring), with a fringe on each side.</summary>
+    private static void AddBand(UIMeshBuffer buffer, ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, float feather)
+    {
+        var n = Math.Min(outer.Length, inner.Length);
+        var half = feather * 0.5f;
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            var no0 = Miter(outer, i);
+            var no1 = Miter(outer, j);
+            var ni0 = Miter(inner, i);
+            var ni1 = Miter(inner, j);
+            var oIn0 = outer[i] - (no0 * half);
+            var oIn1 = outer[j] - (no1 * half);
+            var iOut0 = inner[i] + (ni0 * half);
+            var iOut1 = inner[j] + (ni1 * half);
+            buffer.AddTriangle(oIn0, oIn1, iOut1);
+            buffer.AddTriangle(oIn0, iOut1, iOut0);
+            if (feather > 0f)
+            {
+                var oOut0 = outer[i] + (no0 * half);
+                var oOut1 = outer[j] + (no1 * half);
+                buffer.AddTriangle(oIn0, 1f, oIn1, 1f, oOut1, 0f);
+                buffer.AddTriangle(oIn0, 1f, oOut1, 0f, oOut0, 0f);
+                var iIn0 = inner[i] - (ni0 * half);
+                var iIn1 = inner[j] - (ni1 * half);
+                buffer.AddTriangle(iOut0, 1f, iOut1, 1f, iIn1, 0f);
+                buffer.AddTriangle(iOut0, 1f, iIn1, 0f, iIn0, 0f);
+            }
+        }
+    }
+
+    /// <summary>Outward direction at a corner of a counter-clockwise outline, lengthened so both edges move by one unit.</summary>
+    private static Vector2 Miter(ReadOnlySpan<Vector2> outline, int k)
+    {
+        var n = outline.Length;
+        var prev = outline[(k + n - 1) % n];
+        var here = outline[k];
+        var next = outline[(k + 1) % n];
+        var e0 = EdgeNormal(prev, here);
+        var e1 = EdgeNormal(here, next);
+        var sum = e0 + e1;
+        if (sum.LengthSquared() < 1e-12f)
+        {
+            return e1;
+        }
+
+        var m = Vector2.Normalize(sum);
+        var cos = Vector2.Dot(m, e1);
+        return m / Math.Max(cos, 0.34f);
+    }
+
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        var len = d.Length();
+        return len < 1e-9f ? Vector2.Zero : new Vector2(d.Y / len, -d.X / len);
+    }
+
+    /// <summary>Writes the counter-clockwise outline of a shape into <paramref name="storage"/> and returns its point count.</summary>
+    private static int Outline(SpriteShape shape, Rect r, float radius, Vector2[]? polygon, float pixelsPerUnit, ref Vector2[]? storage, int ellipseSegments = 0)
+    {
+        switch (shape)
+        {
+            case SpriteShape.RoundedRectangle:
+            {
+                radius = Math.Min(radius, Math.Min(r.width, r.height) * 0.5f);
+                if (radius <= 0f)
+                {
+                    goto default;
+                }
+
+                var segments = SegmentsPerQuarter(radius * pixelsPerUnit);
+                var dst = Ensure(ref storage, 4 * (segments + 1));
+                Span<Vector2> corners =
+                [
+                    new(r.xMax - radius, r.yMax - radius),
+                    new(r.xMin + radius, r.yMax - radius),
+                    new(r.xMin + radius, r.yMin + radius),
+                    new(r.xMax - radius, r.yMin + radius),
+                ];
+                var count = 0;
+                for (var k = 0; k < 4; k++)
+                {
+                    for (var s = 0; s <= segments; s++)
+                    {
+                        var angle = (k * MathF.PI / 2f) + (s * MathF.PI / 2f / segments);
+                        var p = corners[k] + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+                        if (count == 0 || Vector2.DistanceSquared(p, dst[count - 1]) > 1e-10f)
+                        {
+                            dst[count++] = p;
+                        }
+                    }
+                }
+
+                if (count > 1 && Vector2.DistanceSquared(dst[0], dst[count - 1]) < 1e-10f)
+                {
+                    count--;
+                }
+
+                return count;
+            }
+
+            case SpriteShape.Ellipse:
+            {
+                var c = r.center;
+                var rx = r.width * 0.5f;
+                var ry = r.height * 0.5f;
+                var segments = ellipseSegments > 0 ? ellipseSegments : SegmentsPerQuarter(Math.Max(rx, ry) * pixelsPerUnit) * 4;
+                var dst = Ensure(ref storage, segments);
+                for (var s = 0; s < segments; s++)
+                {
+                    var angle = s * MathF.Tau / segments;
+                    dst[s] = c + new Vector2(MathF.Cos(angle) * rx, MathF.Sin(angle) * ry);
+                }
+
+                return segments;
+            }
+
+            case SpriteShape.Polygon when polygon is { Length: >= 3 }:
+            {
+                var dst = Ensure(ref storage, polygon.Length);
+                var area = 0f;
+                for (var i = 0; i < polygon.Length; i++)
+                {
+                    var a = polygon[i];
+                    var b = polygon[(i + 1) % polygon.Length];
+                    area += (a.X * b.Y) - (b.X * a.Y);
+                }
+
+                // Clockwise outlines are walked backwards, so the fringe always faces out.
+                for (var i = 0; i < polygon.Length; i++)
+                {
+                    var src = area >= 0f ? polygon[i] : polygon[polygon.Length - 1 - i];
+                    dst[i] = Rect.NormalizedToPoint(r, src);
+                }
+
+                return polygon.Length;
+            }
+
+            default:
+            {
+                var dst = Ensure(ref storage, 4);
+                dst[0] = new Vector2(r.xMin, r.yMin);
+                dst[1] = new Vector2(r.xMax, r.yMin);
+                dst[2] = new Vector2(r.xMax, r.yMax);
+                dst[3] = new Vector2(r.xMin, r.yMax);
+                return 4;
+            }
+        }
+    }
+
+    private static Vector2[] Ensure(ref Vector2[]? storage, int size)
+    {
+        if (storage is null || storage.Length < size)
+        {
+            storage = new Vector2[Math.Max(size, 160)];
+        }
+
+        return storage;
     }
 
     private static int SegmentsPerQuarter(float radiusPixels)
     {
         if (radiusPixels <= MaxError * 2f)
         {
-            return 1;
+            return 2;
         }
 
         var step = 2f * MathF.Acos(1f - (MaxError / radiusPixels));
         return Math.Clamp((int)MathF.Ceiling((MathF.PI / 2f) / step), 2, 32);
-    }
-
-    private static void AddRoundedRectangle(UIMeshBuffer buffer, Rect r, float radius, float pixelsPerUnit)
-    {
-        radius = Math.Min(radius, Math.Min(r.width, r.height) * 0.5f);
-        if (radius <= 0f)
-        {
-            AddRectangle(buffer, r);
-            return;
-        }
-
-        var segments = SegmentsPerQuarter(radius * pixelsPerUnit);
-        var c = r.center;
-        Span<Vector2> corners =
-        [
-            new(r.xMax - radius, r.yMax - radius),
-            new(r.xMin + radius, r.yMax - radius),
-            new(r.xMin + radius, r.yMin + radius),
-            new(r.xMax - radius, r.yMin + radius),
-        ];
-        var first = Vector2.Zero;
-        var previous = Vector2.Zero;
-        var started = false;
-        for (var k = 0; k < 4; k++)
-        {
-            for (var s = 0; s <= segments; s++)
-            {
-                var angle = (k * MathF.PI / 2f) + (s * MathF.PI / 2f / segments);
-                var p = corners[k] + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
-                if (!started)
-                {
-                    first = p;
-                    started = true;
-                }
-                else
-                {
-                    buffer.AddTriangle(c, previous, p);
-                }
-
-                previous = p;
-            }
-        }
-
-        buffer.AddTriangle(c, previous, first);
-    }
-
-    private static void AddEllipse(UIMeshBuffer buffer, Rect r, float pixelsPerUnit)
-    {
-        var c = r.center;
-        var rx = r.width * 0.5f;
-        var ry = r.height * 0.5f;
-        var segments = SegmentsPerQuarter(Math.Max(rx, ry) * pixelsPerUnit) * 4;
-        var previous = c + new Vector2(rx, 0f);
-        for (var s = 1; s <= segments; s++)
-        {
-            var angle = s * MathF.Tau / segments;
-            var p = c + new Vector2(MathF.Cos(angle) * rx, MathF.Sin(angle) * ry);
-            buffer.AddTriangle(c, previous, p);
-            previous = p;
-        }
-    }
-
-    private static void AddRing(UIMeshBuffer buffer, Rect r, float thickness, float pixelsPerUnit)
-    {
-        var c = r.center;
-        var rx = r.width * 0.5f;
-        var ry = r.height * 0.5f;
-        var inner = 1f - Math.Clamp(thickness, 0.01f, 1f);
-        var segments = SegmentsPerQuarter(Math.Max(rx, ry) * pixelsPerUnit) * 4;
-        for (var s = 0; s < segments; s++)
-        {
-            var a0 = s * MathF.Tau / segments;
-            var a1 = (s + 1) * MathF.Tau / segments;
-            var u0 = new Vector2(MathF.Cos(a0) * rx, MathF.Sin(a0) * ry);
-            var u1 = new Vector2(MathF.Cos(a1) * rx, MathF.Sin(a1) * ry);
-            buffer.AddTriangle(c + u0, c + u1, c + (u1 * inner));
-            buffer.AddTriangle(c + u0, c + (u1 * inner), c + (u0 * inner));
-        }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.TestSupport;
 
@@ -18,7 +20,7 @@ public class CanvasScalingTests
         harness.Host.ScreenWidth = width;
         harness.Host.ScreenHeight = height;
         Canvas canvas = null!;
-        UiScene.Start(harness, _ => canvas = UiScene.Canvas());
+        UiScene.Start(harness, scene => canvas = UiScene.Canvas());
 
         Assert.Equal(scale, canvas.scaleFactor, 4);
         Assert.Equal(canvasWidth, canvas.size.X, 0.01);
@@ -40,7 +42,7 @@ public class CanvasScalingTests
         harness.Host.ScreenHeight = height;
         RectTransform topRight = null!, bottomLeft = null!, centre = null!;
         Canvas canvas = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             canvas = UiScene.Canvas();
             topRight = RectTransform.Create("coins", canvas.transform);
@@ -77,7 +79,7 @@ public class CanvasScalingTests
         harness.Host.ScreenWidth = 1080;
         harness.Host.ScreenHeight = 2340;
         Canvas canvas = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             canvas = UiScene.Canvas();
             canvas.screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
@@ -92,7 +94,7 @@ public class CanvasScalingTests
     {
         using var harness = new GameHarness();
         RectTransform top = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             var canvas = UiScene.Canvas();
             top = RectTransform.Create("bar", canvas.transform);
@@ -112,5 +114,39 @@ public class CanvasScalingTests
         Assert.Equal(1080f, r.xMax, 0.01);
         Assert.Equal(100f * 1.6875f, r.height, 0.01);
         Assert.Equal(0f, top.anchoredPosition.Length(), 0.01);
+    }
+
+    /// <summary>Reads its canvas and its own place as it wakes, as a price button does.</summary>
+    private sealed class MeasuresAtCreation : Component
+    {
+        public Vector2 canvasSize;
+        public Vector2 screenPosition;
+
+        protected override void Awake()
+        {
+            var p = transform.position;
+            screenPosition = new Vector2(p.X, p.Y);
+            canvasSize = GetComponentInParent<Canvas>()!.size;
+        }
+    }
+
+    [Fact]
+    public void ElementsWakingWithTheirCanvasAlreadySeeItFittedToTheScreen()
+    {
+        using var harness = new GameHarness();
+        harness.Host.ScreenWidth = 1080;
+        harness.Host.ScreenHeight = 1920;
+        MeasuresAtCreation probe = null!;
+        harness.Load("UI", scene =>
+        {
+            var canvas = UiScene.Canvas();
+            var rt = UiScene.Rect("button", canvas.transform, new Vector2(0f, 50f), new Vector2(10f, 10f));
+            probe = rt.gameObject.AddComponent<MeasuresAtCreation>();
+        });
+
+        Assert.Equal(640f, probe.canvasSize.X, 0.01);
+        Assert.Equal(1137.778f, probe.canvasSize.Y, 0.01);
+        Assert.Equal(540f, probe.screenPosition.X, 0.01);
+        Assert.Equal(960f + (50f * 1.6875f), probe.screenPosition.Y, 0.01);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.TestSupport;
 
@@ -12,7 +13,7 @@ public class RectTransformTests
     {
         using var harness = new GameHarness();
         RectTransform child = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             var canvas = UiScene.Canvas();
             var panel = UiScene.Rect("panel", canvas.transform, new Vector2(0f, 0f), new Vector2(400f, 300f));
@@ -40,7 +41,7 @@ public class RectTransformTests
     {
         using var harness = new GameHarness();
         RectTransform panel = null!, badge = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             var canvas = UiScene.Canvas();
             panel = UiScene.Rect("panel", canvas.transform, Vector2.Zero, new Vector2(200f, 200f));
@@ -65,7 +66,7 @@ public class RectTransformTests
     {
         using var harness = new GameHarness();
         RectTransform rt = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             var canvas = UiScene.Canvas();
             rt = UiScene.Rect("item", canvas.transform, new Vector2(10f, 20f), new Vector2(100f, 40f));
@@ -84,7 +85,7 @@ public class RectTransformTests
     {
         using var harness = new GameHarness();
         RectTransform template = null!, left = null!, right = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             var canvas = UiScene.Canvas();
             left = UiScene.Rect("left", canvas.transform, new Vector2(-150f, 0f), new Vector2(200f, 400f));
@@ -111,7 +112,7 @@ public class RectTransformTests
     {
         using var harness = new GameHarness();
         RectTransform item = null!, target = null!;
-        UiScene.Start(harness, _ =>
+        UiScene.Start(harness, scene =>
         {
             var canvas = UiScene.Canvas();
             var source = UiScene.Rect("source", canvas.transform, new Vector2(-200f, -300f), new Vector2(100f, 100f));
