@@ -1,6 +1,7 @@
 using Wrindle.Engine.Core;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
+using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
 
 namespace Wrindle.Game.UI.Menu;
@@ -15,6 +16,7 @@ public static class GameScreens
         screens.gameUI = HudBuilder.Build(root);
         screens.mainMenu = MenuBuilder.Build(root);
         screens.resultScreen = ResultBuilder.Build(root);
+        screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
         new GameObject("Launch State").AddComponent<LaunchState>().transform.SetParent(root, false);
         return screens;

@@ -30,7 +30,7 @@ public sealed class ResultScreen : Component
     public const string X3Placement = "ad_rewarded_x3";
     public const string UnlockSkinPlacement = "ad_rewarded_unlock_skin";
     public const string CompletePlacement = "ad_interstitial_complete";
-    public const string IsGameRatedKey = "IsGameRated";
+    public const string IsGameRatedKey = LevelManager.IsGameRatedKey;
 
     /// <summary>The entry of the show group that brings up the delayed continue button.</summary>
     public const int ContinueButtonEntry = 4;
