@@ -22,7 +22,11 @@ namespace Wrindle.Game.Tests.Menu;
 /// </summary>
 internal sealed class ScreenScene : IDisposable
 {
+    /// <summary>Where the one Active pin of every test stage stands: far from the rope's start, so no stage clears by itself.</summary>
+    public static readonly Vector2 FarPin = new(4f, 8f);
+
     private GameSession? session;
+    private TempResources? levels;
 
     public GameHarness Harness { get; } = new();
 
@@ -60,6 +64,8 @@ internal sealed class ScreenScene : IDisposable
     {
         try
         {
+            var file = GameSession.LevelJson((FarPin.X, FarPin.Y, PinType.Active));
+            levels = GameSession.Levels(["Far"], ["FarBonus"], ("Far", file), ("FarBonus", file));
             store?.Invoke(Harness);
             AudioSystem.Of(Harness.Loop).Output = Output;
             session = new GameSession(tuning, level, Harness);
@@ -84,6 +90,13 @@ internal sealed class ScreenScene : IDisposable
 
     public void Step(int frames = 1) => Harness.Step(frames);
 
+    /// <summary>Clears the stage as the skip advert does; true once the stage counted as cleared (or the level won).</summary>
+    public bool ClearStage()
+    {
+        Level.needForceClearStage = true;
+        return Session.WaitForClear();
+    }
+
     public void Seconds(float seconds) => Harness.StepSeconds(seconds);
 
     public void SetState(LevelState state)
@@ -92,11 +105,12 @@ internal sealed class ScreenScene : IDisposable
         Harness.Step();
     }
 
-    /// <summary>Presses and releases at the centre of a button, as a finger would.</summary>
+    /// <summary>Presses and releases at the centre of a button, as a finger would, and lets the frame's sounds out.</summary>
     public void Click(Button button)
     {
         var centre = button.transform.position;
         Harness.Tap(new Vector2(centre.X, centre.Y));
+        Harness.Step();
     }
 
     /// <summary>How many times the click sound started.</summary>
@@ -112,5 +126,7 @@ internal sealed class ScreenScene : IDisposable
         {
             Harness.Dispose();
         }
+
+        levels?.Dispose();
     }
 }
