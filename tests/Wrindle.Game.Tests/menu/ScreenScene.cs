@@ -68,7 +68,15 @@ internal sealed class ScreenScene : IDisposable
             levels = GameSession.Levels(["Far"], ["FarBonus"], ("Far", file), ("FarBonus", file));
             store?.Invoke(Harness);
             AudioSystem.Of(Harness.Loop).Output = Output;
-            session = new GameSession(tuning, level, Harness);
+            // Skin offers stay out of the way unless a test asks for them.
+            session = new GameSession(
+                c =>
+                {
+                    c.skinOfferFrequencyParam = 0;
+                    tuning?.Invoke(c);
+                },
+                level,
+                Harness);
             QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
             foreach (var root in Session.Scene.GetRootGameObjects())
             {
