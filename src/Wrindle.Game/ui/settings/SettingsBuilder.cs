@@ -42,7 +42,7 @@ public static class SettingsBuilder
         Box("Backdrop", root.transform, null, Backdrop).rectTransform.Stretch();
 
         var panel = RectTransform.Create("Panel", root.transform);
-        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 470f));
+        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 400f));
         var shadow = Box("Shadow", panel.transform, Sprite.RoundedRectangle(36f), Shadow);
         shadow.raycastTarget = false;
         shadow.rectTransform.Stretch(0f, -10f, 0f, 10f);
@@ -57,19 +57,19 @@ public static class SettingsBuilder
 
         var rows = RectTransform.Create("Rows", panel.transform);
         rows.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        rows.sizeDelta = new Vector2(-60f, 340f);
-        rows.anchoredPosition = new Vector2(0f, -78f);
+        rows.sizeDelta = new Vector2(-60f, 230f);
+        rows.anchoredPosition = new Vector2(0f, -76f);
         var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 18f;
         layout.childControlHeight = false;
         layout.childForceExpandHeight = false;
         layout.childAlignment = TextAnchor.UpperCenter;
 
-        var soundRow = Row("Sound", rows.transform, QuorKit.getLocalizedString("sound"));
+        var soundRow = Row("Sound", rows.transform, QuorKit.getLocalizedString("sound"), 160f);
         var (soundSwitch, soundOn) = Switch(soundRow.transform);
-        var vibrationRow = Row("Vibration", rows.transform, QuorKit.getLocalizedString("vibration"));
+        var vibrationRow = Row("Vibration", rows.transform, QuorKit.getLocalizedString("vibration"), 160f);
         var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
-        var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"));
+        var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"), 290f);
         var revoke = Pill(privacyRow.transform, "Withdraw consent");
 
         var version = Label("Version", panel.transform, string.Empty, 22, FontStyle.Normal, TextAnchor.MiddleCenter, Muted);
@@ -158,13 +158,13 @@ public static class SettingsBuilder
         return tween;
     }
 
-    private static RectTransform Row(string name, Transform parent, string caption)
+    private static RectTransform Row(string name, Transform parent, string caption, float controlWidth)
     {
         var row = Box(name, parent, Sprite.RoundedRectangle(24f), RowBack);
         row.raycastTarget = false;
         row.rectTransform.sizeDelta = new Vector2(0f, 96f);
         var label = Label("Label", row.transform, caption, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink);
-        label.rectTransform.Stretch(28f, 0f, 180f, 0f);
+        label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
         label.raycastTarget = false;
         return row.rectTransform;
     }
@@ -192,9 +192,10 @@ public static class SettingsBuilder
     private static Button Pill(Transform row, string caption)
     {
         var pill = Box("Button", row, Sprite.RoundedRectangle(30f), Action);
-        Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-136f, 0f), new Vector2(232f, 60f));
-        var label = Label("Label", pill.transform, caption, 24, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
-        label.rectTransform.Stretch(8f, 0f, 8f, 0f);
+        Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-138f, 0f), new Vector2(244f, 60f));
+        var label = Label("Label", pill.transform, caption, 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        label.rectTransform.Stretch(4f, 0f, 4f, 0f);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.raycastTarget = false;
         return pill.gameObject.AddComponent<Button>();
     }
