@@ -50,7 +50,7 @@ internal static class MusicScores
         }
 
         (float beat, int note)[] bells = [(0f, 76), (2f, 72), (4f, 74), (6f, 77), (8f, 74), (10f, 70), (12f, 72), (14.5f, 79)];
-        var bellTones = new NoteCache(loop, 0.9f, 0f);
+        var bellTones = new NoteCache(loop, 0.9f, 0.6f);
         foreach (var (beat, note) in bells)
         {
             bellTones.Bell(beat, note, 0.11f, beat % 4f == 0f ? 0.25f : -0.25f);
@@ -105,7 +105,7 @@ internal static class MusicScores
         }
 
         (float beat, int note)[] bells = [(3.5f, 79), (7.5f, 79), (11.5f, 76), (15f, 77)];
-        var bellTones = new NoteCache(loop, 0.7f, 0f);
+        var bellTones = new NoteCache(loop, 0.7f, 0.6f);
         foreach (var (beat, note) in bells)
         {
             bellTones.Bell(beat, note, 0.08f, 0.3f);
@@ -184,7 +184,7 @@ internal static class MusicScores
         public void Clap(float beat, float gain) => loop.Mix(beat, claps[clap++ % claps.Length], gain, -0.1f);
     }
 
-    /// <summary>Plucks and bells rendered once per pitch and mixed wherever the score plays them.</summary>
+    /// <summary>Plucks or bells of one decay and brightness, rendered once per pitch and mixed wherever the score plays them.</summary>
     private sealed class NoteCache(MusicLoop loop, float decay, float brightness)
     {
         private readonly Dictionary<int, float[]> plucks = [];
@@ -210,7 +210,7 @@ internal static class MusicScores
             if (!bells.TryGetValue(note, out var rendered))
             {
                 rendered = new float[Synth.Samples(decay * 3f, MusicLoop.Rate)];
-                Synth.Bell(rendered, Pitch.Hz(note), 1f, decay, 0.6f, MusicLoop.Rate);
+                Synth.Bell(rendered, Pitch.Hz(note), 1f, decay, brightness, MusicLoop.Rate);
                 bells[note] = rendered;
             }
 
