@@ -1,3 +1,4 @@
+using Wrindle.Engine.Core;
 using R3;
 
 namespace Wrindle.Engine.UI;
@@ -5,10 +6,10 @@ namespace Wrindle.Engine.UI;
 /// <summary>A control that raises <see cref="onClick"/> when pressed and released on it while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    private UIEvent? click;
+    private EngineEvent? click;
 
     /// <summary>Run-time listeners; a copy of the button starts with none.</summary>
-    public UIEvent onClick => click ??= new UIEvent();
+    public EngineEvent onClick => click ??= new EngineEvent();
 
     public void OnPointerClick(PointerEventData eventData)
     {

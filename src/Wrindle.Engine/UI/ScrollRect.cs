@@ -38,14 +38,14 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Rect contentBounds;
     private Rect previousViewBounds;
     private Rect previousContentBounds;
-    private UIEvent<Vector2>? valueChanged;
+    private EngineEvent<Vector2>? valueChanged;
 
     public Vector2 velocity { get; set; }
 
     public bool isDragging { get; private set; }
 
     /// <summary>The normalised position, raised whenever the content moves.</summary>
-    public UIEvent<Vector2> onValueChanged => valueChanged ??= new UIEvent<Vector2>();
+    public EngineEvent<Vector2> onValueChanged => valueChanged ??= new EngineEvent<Vector2>();
 
     public RectTransform viewRect => viewport ?? GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 

@@ -19,17 +19,17 @@ public class MBTweenAnimation : MBTweenAnimationAbstract
     public AnimationEntry[] animations = [];
     public List<TweenEntry> tweens = [];
     public LoopType looping;
-    public TweenEvent OnEndStateSet = new();
-    public TweenEvent OnBeginStateSet = new();
+    public EngineEvent OnEndStateSet = new();
+    public EngineEvent OnBeginStateSet = new();
     public GameObject[] additionalsToDeactivate = [];
     public float totalDuration = NotComputed;
     public float durationScale = 1f;
 
     private int lastStepFrame = -1;
 
-    public override TweenEvent OnEndStateSetEvent => OnEndStateSet;
+    public override EngineEvent OnEndStateSetEvent => OnEndStateSet;
 
-    public override TweenEvent OnBeginStateSetEvent => OnBeginStateSet;
+    public override EngineEvent OnBeginStateSetEvent => OnBeginStateSet;
 
     /// <summary>Set when a play starts, cleared on the frame all members are at rest.</summary>
     public override bool IsAnimationRunning { get; set; }

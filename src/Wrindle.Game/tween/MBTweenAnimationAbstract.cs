@@ -1,11 +1,12 @@
+using Wrindle.Engine.Core;
 namespace Wrindle.Game.Tween;
 
 /// <summary>What screens ask of a tween group: show, hide, jump, and learn when it comes to rest.</summary>
 public abstract class MBTweenAnimationAbstract : ExtendedComponent
 {
-    public abstract TweenEvent OnEndStateSetEvent { get; }
+    public abstract EngineEvent OnEndStateSetEvent { get; }
 
-    public abstract TweenEvent OnBeginStateSetEvent { get; }
+    public abstract EngineEvent OnBeginStateSetEvent { get; }
 
     public abstract bool IsAnimationRunning { get; set; }
 

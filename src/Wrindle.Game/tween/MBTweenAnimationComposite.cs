@@ -1,3 +1,4 @@
+using Wrindle.Engine.Core;
 namespace Wrindle.Game.Tween;
 
 /// <summary>One group for showing and another for hiding, seen as a single group.</summary>
@@ -6,9 +7,9 @@ public class MBTweenAnimationComposite : MBTweenAnimationAbstract
     public MBTweenAnimationAbstract? showAnim;
     public MBTweenAnimationAbstract? hideAnim;
 
-    public override TweenEvent OnEndStateSetEvent => Show.OnEndStateSetEvent;
+    public override EngineEvent OnEndStateSetEvent => Show.OnEndStateSetEvent;
 
-    public override TweenEvent OnBeginStateSetEvent => Hide.OnBeginStateSetEvent;
+    public override EngineEvent OnBeginStateSetEvent => Hide.OnBeginStateSetEvent;
 
     public override bool IsAnimationRunning
     {

@@ -22,10 +22,10 @@ public class MBTweenBase : Component
     public AnimationCurve beginStateCurve = new();
     public AnimationCurve endStateCurve = new();
     public bool ignoreTimeScale;
-    public TweenEvent OnEndStateSet = new();
-    public TweenEvent OnBeginStateSet = new();
-    public TweenEvent OnEndStateSetStarted = new();
-    public TweenEvent OnBeginStateSetStarted = new();
+    public EngineEvent OnEndStateSet = new();
+    public EngineEvent OnBeginStateSet = new();
+    public EngineEvent OnEndStateSetStarted = new();
+    public EngineEvent OnBeginStateSetStarted = new();
     public float tweenFactor;
     public float currentTime;
     public float currentDelay;

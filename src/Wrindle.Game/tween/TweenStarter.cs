@@ -12,8 +12,8 @@ internal static class TweenStarter
         var tween = obj.GetComponent<T>() ?? obj.AddComponent<T>();
         if (freshEvents)
         {
-            tween.OnBeginStateSet = new TweenEvent();
-            tween.OnEndStateSet = new TweenEvent();
+            tween.OnBeginStateSet = new EngineEvent();
+            tween.OnEndStateSet = new EngineEvent();
         }
 
         return tween;

@@ -1,3 +1,4 @@
+using Wrindle.Engine.Core;
 using Wrindle.Game.Tween;
 
 namespace Wrindle.Game.Tests.Tween;
@@ -8,7 +9,7 @@ public class TweenEventTests
     public void ListenersRunInOrderAndAFailingOneIsLoggedWithoutStoppingTheRest()
     {
         using var h = TweenFixture.Harness();
-        var e = new TweenEvent();
+        var e = new EngineEvent();
         var seen = new List<int>();
         e.AddListener(() => seen.Add(1));
         e.AddListener(() => throw new InvalidOperationException("listener broke"));
@@ -21,7 +22,7 @@ public class TweenEventTests
     [Fact]
     public void ChangesDuringInvokeTakeEffectNextTime()
     {
-        var e = new TweenEvent();
+        var e = new EngineEvent();
         var calls = 0;
         Action? self = null;
         self = () =>
@@ -38,6 +39,6 @@ public class TweenEventTests
         e.RemoveAllListeners();
         e.Invoke();
         Assert.Equal(11, calls);
-        Assert.Equal(0, e.ListenerCount);
+        Assert.Equal(0, e.listenerCount);
     }
 }

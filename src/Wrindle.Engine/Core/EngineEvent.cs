@@ -1,18 +1,16 @@
-using Wrindle.Engine.Core;
-
-namespace Wrindle.Game.Tween;
+namespace Wrindle.Engine.Core;
 
 /// <summary>
-/// A list of listeners raised when a tween or group starts a play or comes to rest. Listeners are
-/// delegates and cannot be re-pointed into a copy, so an instantiated object starts with none.
+/// A list of listeners (a button's click, a tween coming to rest). Listeners are delegates and
+/// cannot be re-pointed into a copy, so an instantiated object starts with none.
 /// </summary>
 [Serializable]
-public sealed class TweenEvent
+public sealed class EngineEvent
 {
     [NonSerialized]
     private Action[] listeners = [];
 
-    public int ListenerCount => listeners.Length;
+    public int listenerCount => listeners.Length;
 
     public void AddListener(Action listener)
     {
@@ -54,7 +52,7 @@ public sealed class TweenEvent
             }
             catch (Exception e)
             {
-                Log.Exception(e, "Tween event listener");
+                Log.Exception(e, "Event listener");
             }
         }
     }

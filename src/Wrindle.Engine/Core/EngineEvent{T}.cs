@@ -1,28 +1,22 @@
-using Wrindle.Engine.Core;
+namespace Wrindle.Engine.Core;
 
-namespace Wrindle.Engine.UI;
-
-/// <summary>
-/// A list of listeners that run in the order they were added. Listeners added or removed while
-/// the event runs take effect from the next invocation; a failing listener is logged and the
-/// others still run.
-/// </summary>
-public sealed class UIEvent
+/// <summary>A list of listeners taking one argument; see <see cref="EngineEvent"/>.</summary>
+public sealed class EngineEvent<T>
 {
-    private Action[] listeners = [];
+    private Action<T>[] listeners = [];
 
     public int listenerCount => listeners.Length;
 
-    public void AddListener(Action listener)
+    public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action[listeners.Length + 1];
+        var next = new Action<T>[listeners.Length + 1];
         listeners.CopyTo(next, 0);
         next[^1] = listener;
         listeners = next;
     }
 
-    public void RemoveListener(Action listener)
+    public void RemoveListener(Action<T> listener)
     {
         var i = Array.IndexOf(listeners, listener);
         if (i < 0)
@@ -30,7 +24,7 @@ public sealed class UIEvent
             return;
         }
 
-        var next = new Action[listeners.Length - 1];
+        var next = new Action<T>[listeners.Length - 1];
         Array.Copy(listeners, 0, next, 0, i);
         Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
         listeners = next;
@@ -38,14 +32,14 @@ public sealed class UIEvent
 
     public void RemoveAllListeners() => listeners = [];
 
-    public void Invoke()
+    public void Invoke(T value)
     {
         var current = listeners;
         foreach (var listener in current)
         {
             try
             {
-                listener();
+                listener(value);
             }
             catch (Exception e)
             {

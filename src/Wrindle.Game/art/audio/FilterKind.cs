@@ -1,0 +1,8 @@
+namespace Wrindle.Game.Art.Audio;
+
+internal enum FilterKind
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}
