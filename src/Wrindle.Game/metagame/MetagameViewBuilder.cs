@@ -26,7 +26,8 @@ public static class MetagameViewBuilder
     /// <summary>Step from one location to the next: up and back.</summary>
     public static readonly Vector3 LocationStep = new(0f, 4.5f, 15f);
 
-    public const float WorldToScreenScrollRatio = 115f;
+    /// <summary>Chosen so the islands move about as far as the finger that drags them.</summary>
+    public const float WorldToScreenScrollRatio = 200f;
     public const int CanvasSortingOrder = 30;
 
     private static readonly Vector3 CameraOffset = new(0f, 11.2f, -12.2f);

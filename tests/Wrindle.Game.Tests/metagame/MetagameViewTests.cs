@@ -119,11 +119,18 @@ public sealed class MetagameViewTests : IDisposable
         harness.Step();
         Assert.Equal(atFirst, camera.localPosition - locations[1].transform.localPosition);
 
-        // Dragging the finger up brings the lower location back into view.
+        // Dragging the finger up brings the lower location back into view, the island keeping
+        // roughly under the finger.
         var before = camera.localPosition.Y;
-        harness.Drag(harness.ScreenAt(0.5f, 0.3f), harness.ScreenAt(0.5f, 0.6f), 10);
+        var marker = locations[1].transform.position;
+        var screenBefore = view.Camera.WorldToScreenPoint(marker).Y;
+        var from = harness.ScreenAt(0.5f, 0.3f);
+        var to = harness.ScreenAt(0.5f, 0.5f);
+        harness.Drag(from, to, 10);
         harness.Step();
-        Assert.True(camera.localPosition.Y < before - 1f);
+        Assert.True(camera.localPosition.Y < before - 0.5f);
+        var moved = view.Camera.WorldToScreenPoint(marker).Y - screenBefore;
+        Assert.InRange(moved / (to.Y - from.Y), 0.6f, 1.5f);
     }
 
     [Fact]

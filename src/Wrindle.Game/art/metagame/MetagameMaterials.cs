@@ -19,8 +19,8 @@ public sealed class MetagameMaterials
     public static Color LockedTone(Color color)
     {
         var luminance = (0.3f * color.r) + (0.59f * color.g) + (0.11f * color.b);
-        var grey = 0.62f + (0.3f * luminance);
-        return new Color(grey * 0.93f, grey * 0.96f, grey * 1.04f, color.a);
+        var grey = 0.5f + (0.26f * luminance);
+        return new Color(grey * 0.9f, grey * 0.95f, grey * 1.1f, color.a);
     }
 
     private Material Get(Color color, bool locked)
