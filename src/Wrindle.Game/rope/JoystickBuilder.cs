@@ -24,6 +24,8 @@ public static class JoystickBuilder
         var holder = RectTransform.Create("Joystick Area", canvas);
         holder.Stretch();
         holder.transform.SetSiblingIndex(0);
+        // Switched off while it is put together, so nothing wakes half-built in a running scene.
+        holder.gameObject.SetActive(false);
 
         var area = RectTransform.Create("Joystick", holder.transform);
         area.Stretch();
@@ -66,6 +68,7 @@ public static class JoystickBuilder
             go.SetActive(true);
         }
 
+        holder.gameObject.SetActive(true);
         return joystick;
     }
 }

@@ -178,29 +178,26 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void In_the_main_scene_the_joystick_catches_touches_only_during_play()
     {
-        LevelManager? levelManager = null;
-        DynamicJoystick? joystick = null;
-        harness.Load("Main", _ =>
-        {
-            levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
-            new GameObject("Installer").AddComponent<LevelManagerInstaller>().levelManager = levelManager;
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            joystick = JoystickBuilder.Build(canvas.transform);
-        });
-        harness.Step();
-        Assert.False(joystick!.gameObject.activeInHierarchy);
+        using var session = new GameSession(harness: harness);
+        var canvas = new GameObject("Hud Canvas").AddComponent<Canvas>();
+        var joystick = JoystickBuilder.Build(canvas.transform);
+        session.Harness.Step();
+        Assert.False(joystick.gameObject.activeInHierarchy);
 
-        levelManager!.State.Value = LevelState.GameMode;
-        harness.PointerDown(new Vector2(200f, 300f));
+        session.StartGame();
+        session.Harness.PointerDown(new Vector2(200f, 300f));
+        Assert.Equal(LevelState.GameMode, session.LevelManager.State.Value);
         Assert.True(joystick.background!.gameObject.activeInHierarchy);
 
         // Leaving play mid-touch lets go of the touch: nothing lingers for the next stage.
-        levelManager.State.Value = LevelState.ResultScreen;
-        harness.Step();
-        levelManager.State.Value = LevelState.GameMode;
-        harness.Step();
+        session.LevelManager.State.Value = LevelState.ResultScreen;
+        session.Harness.Step();
+        Assert.False(joystick.gameObject.activeInHierarchy);
+        session.LevelManager.State.Value = LevelState.GameMode;
+        session.Harness.Step();
         Assert.False(joystick.background.gameObject.activeSelf);
         Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.Empty(session.Harness.LogCapture.Errors);
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
-using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Injection;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
@@ -12,54 +10,54 @@ using Wrindle.TestSupport;
 namespace Wrindle.Game.Tests.Settings;
 
 /// <summary>
-/// A main scene cut down to what the menu screens need: the level manager, the sound manager
-/// with one effect player, the progress store on the harness's SQLite file and a canvas.
+/// The real main scene booted headless with a menu canvas added, on which a test builds its
+/// screen as the scene would; the screen wakes with the scene's shared objects injected.
 /// </summary>
 internal sealed class ScreenFixture : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
-    public ScreenFixture(Action<Transform> build, BalanceSettings? balance = null, Action<GameHarness>? beforeLoad = null)
+    /// <param name="build">Builds the screen under the canvas.</param>
+    /// <param name="level">The player's level when the scene starts.</param>
+    /// <param name="beforeLoad">Runs on the fresh harness, before the scene exists (stored progress).</param>
+    /// <param name="beforeBuild">Runs once the scene is up, before the screen is built (balance changes).</param>
+    public ScreenFixture(Action<Transform> build, int level = 1, Action<GameHarness>? beforeLoad = null, Action<ScreenFixture>? beforeBuild = null)
     {
-        Harness = new GameHarness { FrameTime = Frame };
-        beforeLoad?.Invoke(Harness);
-        Balance = balance ?? new BalanceSettings();
-        Click = AudioClip.Create("buttonClick", 4410, 1, 44100, new float[4410]);
-        var scene = Harness.Load("Main2D", _ =>
-        {
-            LevelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
-            var sound = new GameObject("SoundManager");
-            Effects = sound.AddComponent<AudioSource>();
-            SoundManager = sound.AddComponent<SoundManager>();
-            SoundManager.buttonClick = Click;
-            SoundManager.singleSoundSources = [Effects];
-            var installer = new GameObject("Installer").AddComponent<Installer>();
-            installer.fixture = this;
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            build(canvas.transform);
-        });
+        var harness = new GameHarness();
+        beforeLoad?.Invoke(harness);
+        Session = new GameSession(level: level, harness: harness);
+        var services = Session.Scene.services!;
+        Balance = services.GetRequiredService<BalanceSettings>();
+        SoundManager = services.GetRequiredService<SoundManager>();
+        beforeBuild?.Invoke(this);
+        var canvas = new GameObject("Menu Canvas").AddComponent<Canvas>();
+        canvas.sortingOrder = 10;
+        build(canvas.transform);
         Harness.Step();
-        Stats = scene.services!.GetRequiredService<PlayerStats>();
     }
 
-    public GameHarness Harness { get; }
+    public GameSession Session { get; }
+
+    public GameHarness Harness => Session.Harness;
+
+    public LevelManager LevelManager => Session.LevelManager;
+
+    public PlayerStats Stats => Session.PlayerStats;
 
     public BalanceSettings Balance { get; }
 
-    public AudioClip Click { get; }
-
-    public LevelManager LevelManager { get; private set; } = null!;
-
-    public SoundManager SoundManager { get; private set; } = null!;
-
-    public AudioSource Effects { get; private set; } = null!;
-
-    public PlayerStats Stats { get; }
+    public SoundManager SoundManager { get; }
 
     public LevelState State => LevelManager.State.Value;
 
-    /// <summary>Whether the last effect started was the click (the one player is reused by every effect).</summary>
-    public bool ClickPlaying => ReferenceEquals(Effects.clip, Click) && Effects.isPlaying;
+    /// <summary>The button click is sounding on one of the effect players.</summary>
+    public bool ClickPlaying => Array.Exists(SoundManager.singleSoundSources, s => ReferenceEquals(s.clip, SoundManager.buttonClick) && s.isPlaying);
+
+    public void StopEffects()
+    {
+        foreach (var source in SoundManager.singleSoundSources)
+        {
+            source.Stop();
+        }
+    }
 
     /// <summary>Taps the centre of an element, as a finger would.</summary>
     public void Tap(Component element)
@@ -70,19 +68,5 @@ internal sealed class ScreenFixture : IDisposable
 
     public void Settle(float seconds = 0.5f) => Harness.StepSeconds(seconds);
 
-    public void Dispose() => Harness.Dispose();
-
-    private sealed class Installer : Component, IInstaller
-    {
-        public ScreenFixture? fixture;
-
-        public void InstallBindings(IServiceCollection services)
-        {
-            var f = fixture!;
-            services.AddSingleton(f.Balance);
-            services.AddSingleton<PlayerStats>();
-            services.AddSingleton(f.LevelManager);
-            services.AddSingleton(f.SoundManager);
-        }
-    }
+    public void Dispose() => Session.Dispose();
 }

@@ -24,6 +24,7 @@ public sealed class SettingsTests : IDisposable
                 gear = SettingsBuilder.BuildButton(canvas, popup);
             },
             beforeLoad: h => stored?.Invoke(h.Store));
+        Assert.Empty(fixture.Harness.LogCapture.Errors);
     }
 
     private bool GearShown => gear.settingsButton!.isActiveAndEnabled;
@@ -45,7 +46,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(PopupShown);
         Assert.False(GearShown);
 
-        fixture.Effects.Stop();
+        fixture.StopEffects();
         fixture.Tap(popup.closeButton!);
         Assert.True(fixture.ClickPlaying);
         Assert.Equal(LevelState.MainMenu, fixture.State);
@@ -99,7 +100,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(-1, fixture.Harness.Store.GetInt(PlayerStats.SoundKey, 0));
         Assert.False(popup.soundOn.activeSelf);
 
-        fixture.Effects.Stop();
+        fixture.StopEffects();
         fixture.Tap(popup.soundSwitchButton!);
         Assert.False(fixture.ClickPlaying); // sound was off when the click was asked for
         Assert.True(fixture.Stats.SoundAvaliable.Value);

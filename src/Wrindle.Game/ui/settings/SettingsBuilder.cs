@@ -35,6 +35,8 @@ public static class SettingsBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         var holder = RectTransform.Create("Settings Popup", canvas);
         holder.Stretch();
+        // Switched off while it is put together, so nothing wakes half-built in a running scene.
+        holder.gameObject.SetActive(false);
 
         var root = RectTransform.Create("Root", holder.transform);
         root.Stretch();
@@ -90,6 +92,7 @@ public static class SettingsBuilder
         popup.vibrationOn = vibrationOn;
         popup.versionlbl = version;
         popup.showAnimation = animation;
+        holder.gameObject.SetActive(true);
         return popup;
     }
 
@@ -99,6 +102,7 @@ public static class SettingsBuilder
         ArgumentNullException.ThrowIfNull(parent);
         var holder = RectTransform.Create("Settings Button", parent);
         Place(holder, new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(96f, 96f));
+        holder.gameObject.SetActive(false);
 
         var gear = RectTransform.Create("Gear", holder.transform);
         gear.Stretch();
@@ -128,6 +132,7 @@ public static class SettingsBuilder
         settings.settingsButton = button;
         settings.showAnimation = group;
         settings.popup = popup;
+        holder.gameObject.SetActive(true);
         return settings;
     }
 
