@@ -28,10 +28,6 @@ internal sealed class RopeBench : IDisposable
         {
             Physics.velocityIterations = QuorKit.gameConfig.phys_velocityIterations;
             Physics.positionIterations = QuorKit.gameConfig.phys_positionIterations;
-            if (Environment.GetEnvironmentVariable("ROPE_SUB") is { } sub)
-            {
-                Physics.subStepCount = int.Parse(sub);
-            }
             Level = new GameObject("Level").AddComponent<LevelManager>();
             new GameObject("Installer").AddComponent<SceneInstaller>().install = services => services.AddSingleton(Level);
             extra?.Invoke(scene);
