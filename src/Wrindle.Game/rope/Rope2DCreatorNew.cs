@@ -22,6 +22,7 @@ public sealed class Rope2DCreatorNew : Component
     public const float MeshRadius = 0.12f;
     public const int MeshRingsPerBone = 5;
 
+    /// <summary>Shrinking never takes the rope below this many segments (see <see cref="Shrink"/>).</summary>
     public const int MinSegments = 2;
 
     private const float ShrinkInterval = 0.01f;
@@ -386,6 +387,9 @@ public sealed class Rope2DCreatorNew : Component
             var body = pooled.MyRigidbody!;
             body.isKinematic = false;
             body.velocity = Vector2.Zero;
+
+            // A kinematic body keeps its spin; a segment parked while turning would come back turning.
+            body.angularVelocity = 0f;
             body.simulated = true;
             return pooled;
         }
