@@ -91,7 +91,7 @@ public sealed class Rope2DCreatorOld : Component
 
     internal ReadOnlySpan<Transform?> Bones => bones;
 
-    /// <summary>Builds the rope (Part of every level load).</summary>
+    /// <summary>Builds the rope; the level loading calls it for every level.</summary>
     public void Generate()
     {
         var config = QuorKit.gameConfig;
