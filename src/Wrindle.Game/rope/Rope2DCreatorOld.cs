@@ -301,7 +301,11 @@ public sealed class Rope2DCreatorOld : Component
         {
             part = pool[0];
             pool.RemoveAt(0);
-            part.MyRigidbody!.simulated = true;
+
+            // It comes back at rest, not with the motion it had when the removing zone took it.
+            part.MyRigidbody!.velocity = Vector2.Zero;
+            part.MyRigidbody.angularVelocity = 0f;
+            part.MyRigidbody.simulated = true;
         }
         else
         {
