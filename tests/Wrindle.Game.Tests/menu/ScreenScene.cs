@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
@@ -28,7 +29,12 @@ internal sealed class ScreenScene : IDisposable
     private GameSession? session;
     private TempResources? levels;
 
-    public GameHarness Harness { get; } = new();
+    public ScreenScene(params string[] commandLine)
+    {
+        Harness = new GameHarness(host: new HeadlessHost(options: LaunchOptions.Parse(commandLine)));
+    }
+
+    public GameHarness Harness { get; }
 
     public GameSession Session => session ?? throw new InvalidOperationException("not started");
 

@@ -1,6 +1,7 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 
 namespace Wrindle.Game.UI.Hud;
@@ -11,9 +12,16 @@ public sealed class WinButton : Component
     [Inject]
     private LevelManager levelManager = null!;
 
+    [Inject(Optional = true)]
+    private SoundManager? soundManager;
+
     protected override void Start()
     {
         var button = GetComponent<Button>();
-        button?.onClick.AddListener(() => levelManager.WinGame(false));
+        button?.onClick.AddListener(() =>
+        {
+            soundManager?.PlayButtonClick();
+            levelManager.WinGame(false);
+        });
     }
 }

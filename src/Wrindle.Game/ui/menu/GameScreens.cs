@@ -33,6 +33,11 @@ public static class GameScreens
         screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
         new GameObject("Launch State").AddComponent<LaunchState>().transform.SetParent(root, false);
+        var keys = new GameObject("Screen Keys").AddComponent<ScreenKeys>();
+        keys.transform.SetParent(root, false);
+        keys.mainMenu = screens.mainMenu;
+        keys.gameUI = screens.gameUI;
+        keys.resultScreen = screens.resultScreen;
         return screens;
     }
 }

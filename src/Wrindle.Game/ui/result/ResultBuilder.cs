@@ -39,8 +39,8 @@ public static class ResultBuilder
         var next = UiKit.Button("Next Button", continueHolder.transform, UiKit.Center, Vector2.Zero, new Vector2(300f, 78f), UiPalette.Paper, 30f);
         var face = UiKit.Face(next);
         screen.buttonRewardLabel = UiKit.Label("Reward", face, "0", 32, UiPalette.Ink, UiKit.Center, new Vector2(-70f, 1f), new Vector2(80f, 50f), TextAnchor.MiddleRight);
-        UiKit.Image("Coin", face, CoinArt.UiSprite(), Color.white, new Vector2(-14f, 1f), new Vector2(36f, 36f));
-        UiKit.Label("Caption", face, "CLAIM", 30, UiPalette.Go, UiKit.Center, new Vector2(64f, 1f), new Vector2(120f, 50f));
+        UiKit.Image("Coin", face, CoinArt.UiSprite(), Color.white, new Vector2(-8f, 1f), new Vector2(36f, 36f));
+        UiKit.Label("Caption", face, "CLAIM", 30, UiPalette.Go, UiKit.Center, new Vector2(70f, 1f), new Vector2(120f, 50f));
         screen.nextButton = next;
 
         var restart = UiKit.Button("Restart", root.transform, UiKit.Center, new Vector2(-238f, -372f), new Vector2(78f, 78f), UiPalette.Neutral, 26f);
@@ -76,10 +76,11 @@ public static class ResultBuilder
 
     private static RectTransform BuildHeader(Transform root, ResultScreen screen)
     {
-        var header = UiKit.Rect("Header", root, UiKit.Center, new Vector2(0f, 392f), new Vector2(480f, 180f));
-        UiKit.Image("Ribbon Shadow", header.transform, Sprite.RoundedRectangle(44f), UiPalette.WithAlpha(UiPalette.Shadow, 0.35f), new Vector2(0f, 22f), new Vector2(470f, 108f));
-        UiKit.Image("Ribbon Rim", header.transform, Sprite.RoundedRectangle(44f), UiPalette.Rim(UiPalette.Go), new Vector2(0f, 26f), new Vector2(460f, 108f));
-        UiKit.Image("Ribbon", header.transform, Sprite.RoundedRectangle(44f), UiPalette.Go, new Vector2(0f, 32f), new Vector2(460f, 100f));
+        // Wide enough to cover the stage bar's level badges under the veil.
+        var header = UiKit.Rect("Header", root, UiKit.Center, new Vector2(0f, 352f), new Vector2(520f, 180f));
+        UiKit.Image("Ribbon Shadow", header.transform, Sprite.RoundedRectangle(44f), UiPalette.WithAlpha(UiPalette.Shadow, 0.35f), new Vector2(0f, 22f), new Vector2(516f, 108f));
+        UiKit.Image("Ribbon Rim", header.transform, Sprite.RoundedRectangle(44f), UiPalette.Rim(UiPalette.Go), new Vector2(0f, 26f), new Vector2(506f, 108f));
+        UiKit.Image("Ribbon", header.transform, Sprite.RoundedRectangle(44f), UiPalette.Go, new Vector2(0f, 32f), new Vector2(506f, 100f));
         screen.levelLabel = UiKit.ShadowLabel("Level", header.transform, ResultScreen.LevelPrefix + "1", 60, Color.white, UiKit.Center, new Vector2(0f, 34f), new Vector2(440f, 80f));
         UiKit.ShadowLabel("Completed", header.transform, "COMPLETED!", 36, UiPalette.Gold, UiKit.Center, new Vector2(0f, -56f), new Vector2(440f, 50f));
         return header;
@@ -87,7 +88,7 @@ public static class ResultBuilder
 
     private static RectTransform BuildPanel(Transform root, ResultScreen screen)
     {
-        var panel = UiKit.Panel("Panel", root, UiKit.Center, new Vector2(0f, 56f), new Vector2(540f, 400f), UiPalette.Paper, 40f);
+        var panel = UiKit.Panel("Panel", root, UiKit.Center, new Vector2(0f, 30f), new Vector2(540f, 390f), UiPalette.Paper, 40f);
         var t = panel.transform;
 
         var stars = new MBTweenAnimation[3];
@@ -121,7 +122,7 @@ public static class ResultBuilder
 
         UiKit.Label("Caption", t, "REWARD", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -70f), new Vector2(300f, 36f));
         screen.rewardLabel = UiKit.Label("Reward", t, "0", 64, UiPalette.Ink, UiKit.Center, new Vector2(-40f, -130f), new Vector2(200f, 80f), TextAnchor.MiddleRight);
-        UiKit.Image("Coin", t, CoinArt.UiSprite(), Color.white, new Vector2(100f, -128f), new Vector2(72f, 72f));
+        UiKit.Image("Coin", t, CoinArt.UiSprite(), Color.white, new Vector2(106f, -128f), new Vector2(72f, 72f));
 
         var preview = UiKit.Rect("Skin Preview", t, UiKit.Center, new Vector2(212f, -150f), new Vector2(150f, 170f));
         preview.transform.localRotation = Quat.Euler(0f, 0f, -8f);
