@@ -166,11 +166,26 @@ public static class UiKit
         return badge.rectTransform;
     }
 
-    /// <summary>The coin picture with an amount beside it, centred as one line.</summary>
-    public static Text CoinAmount(Transform parent, string name, Vector2 position, int fontSize, Color color, out Image coin)
+    /// <summary>A round social button in its own holder (which goes away once claimed), its bonus under it.</summary>
+    public static Button SocialButton(Transform parent, string name, float x, Color color, out Text gemsLabel, bool instagram)
     {
-        var row = Rect(name, parent, Center, position, new Vector2(fontSize * 5f, fontSize * 1.3f));
-        coin = Image("Coin", row.transform, CoinArt.UiSprite(), Color.white, Left, new Vector2(fontSize * 0.55f, 0f), new Vector2(fontSize * 1.1f, fontSize * 1.1f));
-        return ShadowLabel("Amount", row.transform, "0", fontSize, color, Center, new Vector2(fontSize * 0.65f, 0f), new Vector2(fontSize * 3.7f, fontSize * 1.3f));
+        var holder = Rect(name, parent, Center, new Vector2(x, 0f), new Vector2(120f, 110f));
+        var button = Button(name + " Button", holder.transform, Center, new Vector2(0f, 16f), new Vector2(72f, 72f), color, 22f);
+        if (instagram)
+        {
+            ButtonIcon(button, Sprite.RoundedRectangle(10f), Color.white, Vector2.Zero, new Vector2(38f, 38f));
+            ButtonIcon(button, Sprite.RoundedRectangle(8f), color, Vector2.Zero, new Vector2(30f, 30f));
+            ButtonIcon(button, Sprite.Ring(0.35f), Color.white, Vector2.Zero, new Vector2(18f, 18f));
+            ButtonIcon(button, Sprite.Circle(), Color.white, new Vector2(9f, 9f), new Vector2(5f, 5f));
+        }
+        else
+        {
+            ButtonLabel(button, "f", 46, new Vector2(2f, -2f), new Vector2(60f, 60f));
+        }
+
+        var amount = Rect("Bonus", holder.transform, Center, new Vector2(0f, -38f), new Vector2(120f, 34f));
+        Image("Coin", amount.transform, CoinArt.UiSprite(), Color.white, new Vector2(-26f, 0f), new Vector2(26f, 26f));
+        gemsLabel = ShadowLabel("Amount", amount.transform, "0", 26, Color.white, Center, new Vector2(14f, 0f), new Vector2(60f, 34f), TextAnchor.MiddleLeft);
+        return button;
     }
 }

@@ -5,7 +5,6 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
-using Wrindle.Game.UI.Result;
 
 namespace Wrindle.Game.UI.Menu;
 
@@ -93,9 +92,9 @@ public static class MenuBuilder
         menu.winSkinButton = SkinShortcut(shortcut.transform, "Free Skin", "FREE SKIN", advert: true);
 
         var socials = UiKit.Rect("Socials", upper.transform, UiKit.TopRight, new Vector2(-76f, -452f), new Vector2(120f, 250f));
-        menu.instagrammButton = ResultBuilder.SocialButton(socials.transform, "Instagramm", 0f, UiPalette.Instagramm, out var instaLabel, instagram: true);
+        menu.instagrammButton = UiKit.SocialButton(socials.transform, "Instagramm", 0f, UiPalette.Instagramm, out var instaLabel, instagram: true);
         menu.instagrammButton.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 64f);
-        menu.facebookButton = ResultBuilder.SocialButton(socials.transform, "Facebook", 0f, UiPalette.Facebook, out var fbLabel, instagram: false);
+        menu.facebookButton = UiKit.SocialButton(socials.transform, "Facebook", 0f, UiPalette.Facebook, out var fbLabel, instagram: false);
         menu.facebookButton.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -64f);
         menu.instagrammGemsLabel = instaLabel;
         menu.facebookGemsLabel = fbLabel;

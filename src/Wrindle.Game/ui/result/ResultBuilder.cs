@@ -177,33 +177,10 @@ public static class ResultBuilder
     private static RectTransform BuildSocials(Transform root, ResultScreen screen)
     {
         var row = UiKit.Rect("Socials", root, UiKit.Center, new Vector2(0f, -484f), new Vector2(300f, 110f));
-        screen.instagrammButton = SocialButton(row.transform, "Instagramm", -76f, UiPalette.Instagramm, out var instaLabel, instagram: true);
-        screen.facebookButton = SocialButton(row.transform, "Facebook", 76f, UiPalette.Facebook, out var fbLabel, instagram: false);
+        screen.instagrammButton = UiKit.SocialButton(row.transform, "Instagramm", -76f, UiPalette.Instagramm, out var instaLabel, instagram: true);
+        screen.facebookButton = UiKit.SocialButton(row.transform, "Facebook", 76f, UiPalette.Facebook, out var fbLabel, instagram: false);
         screen.instagrammGemsLabel = instaLabel;
         screen.facebookGemsLabel = fbLabel;
         return row;
-    }
-
-    /// <summary>A round social button in its own holder (which goes away once claimed), its bonus under it.</summary>
-    public static Button SocialButton(Transform parent, string name, float x, Color color, out Text gemsLabel, bool instagram)
-    {
-        var holder = UiKit.Rect(name, parent, UiKit.Center, new Vector2(x, 0f), new Vector2(120f, 110f));
-        var button = UiKit.Button(name + " Button", holder.transform, UiKit.Center, new Vector2(0f, 16f), new Vector2(72f, 72f), color, 22f);
-        if (instagram)
-        {
-            UiKit.ButtonIcon(button, Sprite.RoundedRectangle(10f), Color.white, Vector2.Zero, new Vector2(38f, 38f));
-            UiKit.ButtonIcon(button, Sprite.RoundedRectangle(8f), color, Vector2.Zero, new Vector2(30f, 30f));
-            UiKit.ButtonIcon(button, Sprite.Ring(0.35f), Color.white, Vector2.Zero, new Vector2(18f, 18f));
-            UiKit.ButtonIcon(button, Sprite.Circle(), Color.white, new Vector2(9f, 9f), new Vector2(5f, 5f));
-        }
-        else
-        {
-            UiKit.ButtonLabel(button, "f", 46, new Vector2(2f, -2f), new Vector2(60f, 60f));
-        }
-
-        var amount = UiKit.Rect("Bonus", holder.transform, UiKit.Center, new Vector2(0f, -38f), new Vector2(120f, 34f));
-        UiKit.Image("Coin", amount.transform, CoinArt.UiSprite(), Color.white, new Vector2(-26f, 0f), new Vector2(26f, 26f));
-        gemsLabel = UiKit.ShadowLabel("Amount", amount.transform, "0", 26, Color.white, UiKit.Center, new Vector2(14f, 0f), new Vector2(60f, 34f), TextAnchor.MiddleLeft);
-        return button;
     }
 }
