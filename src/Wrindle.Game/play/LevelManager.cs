@@ -1,5 +1,6 @@
 using R3;
 using Wrindle.Engine.Core;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Play;
 
@@ -7,12 +8,17 @@ namespace Wrindle.Game.Play;
 public sealed class LevelManager : Component
 {
     private ReactiveProperty<LevelState> state = null!;
+    private ReactiveProperty<ColorScheme?> colorScheme = null!;
 
     /// <summary>The observable play state itself; screens set it to move the player on.</summary>
     public ReactiveProperty<LevelState> State => state;
 
+    /// <summary>The colour scheme of the stage on the board; null until a stage has been dressed.</summary>
+    public ReactiveProperty<ColorScheme?> ColorScheme => colorScheme;
+
     protected override void Awake()
     {
         state = new ReactiveProperty<LevelState>(LevelState.MainMenu);
+        colorScheme = new ReactiveProperty<ColorScheme?>(null);
     }
 }
