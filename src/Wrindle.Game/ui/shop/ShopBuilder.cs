@@ -156,8 +156,9 @@ public static class ShopBuilder
 
         // Sheet coordinates from its centre: the top edge is at +SheetHeight / 2.
         var top = SheetHeight * 0.5f;
-        var titleBack = ShopArt.Image("Title Back", body.transform, Sprite.RoundedRectangle(32f), ShopArt.TitleDefault, new Vector2(0f, top - 8f), new Vector2(440f, 66f));
-        var title = ShopArt.Label("Title", titleBack.transform, ShopPopup.GemsTitle, 32, Color.white, Vector2.Zero, new Vector2(420f, 60f));
+        var titleBack = ShopArt.Image("Title Back", body.transform, Sprite.RoundedRectangle(32f), ShopArt.TitleDefault, new Vector2(0f, top - 8f), new Vector2(500f, 66f));
+        var title = ShopArt.Label("Title", titleBack.transform, ShopPopup.GemsTitle, 30, Color.white, Vector2.Zero, new Vector2(480f, 60f));
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         var pagesCentre = new Vector2(0f, top - 64f - (PagesSize.Y * 0.5f));
         var pagesView = ShopArt.Image("Pages", body.transform, null, Color.clear, pagesCentre, PagesSize, catchesTaps: true);
