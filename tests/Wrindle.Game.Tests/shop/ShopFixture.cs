@@ -111,8 +111,13 @@ internal sealed class ShopFixture : IDisposable
     public static Vector2 Centre(Transform t) => t.GetComponent<Engine.UI.RectTransform>()!.GetWorldRect().center;
 
     /// <summary>Steps until the roulette is over (it ends a frame after the pick).</summary>
-    public void FinishRoulette(float maxSeconds = 30f) =>
-        Assert.True(Harness.StepUntil(() => !Popup.IsRouletteRunning, (int)(maxSeconds * 60)), "the roulette did not end");
+    public void FinishRoulette(float maxSeconds = 30f)
+    {
+        // An instant advert ends on the frame after it was asked for, and its reward starts the roulette.
+        Assert.True(Harness.StepUntil(() => !QuorKit.Adverts.IsShowing, 10), "the advert did not end");
+        Harness.Step();
+        Assert.True(Harness.StepUntil(() => !Popup.IsRouletteRunning, (int)(maxSeconds / Harness.FrameTime)), "the roulette did not end");
+    }
 
     public void Dispose()
     {
