@@ -10,6 +10,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
+using Wrindle.Game.UI.Menu;
 
 namespace Wrindle.Game.Scenes;
 
@@ -66,7 +67,7 @@ public sealed class Main2DScene : ISceneBuilder
         follow.levelManager = manager;
         camera.gameObject.AddComponent<CameraSizeFixer>();
 
-        new GameObject("FlowKeys").AddComponent<FlowKeys>();
+        GameScreens.Build();
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
         installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail];
     }
