@@ -42,6 +42,8 @@ public sealed class ShopAdvertTests : IDisposable
         }
     }
 
+    private UI.Coins.CoinsBar? FindCoinsBar() => (UI.Coins.CoinsBar?)f.Popup.gameObject.scene.services!.GetService(typeof(UI.Coins.CoinsBar));
+
     private void Views(SkinType skin, int views) => f.Harness.Store.SetInt(ShopAdViews.Key(skin), views);
 
     private int StoredViews(SkinType skin) => f.Harness.Store.GetInt(ShopAdViews.Key(skin), 0);
@@ -69,7 +71,7 @@ public sealed class ShopAdvertTests : IDisposable
         Assert.True(tile.selection!.activeSelf);
         Assert.False(tile.adRoot!.activeSelf);
         Assert.Equal(!lastLocked, f.Popup.watchaAdForRandomSkin.gameObject.activeSelf);
-        Assert.Equal(1, f.Played("unlock"));
+        Assert.Equal(1, f.Played(ShopFixture.UnlockSound));
     }
 
     [Fact]
@@ -87,7 +89,7 @@ public sealed class ShopAdvertTests : IDisposable
         Assert.Equal("2", tile.adsCountLabel!.text);
         Assert.False(f.Stats.IsSkinAvaliable(SkinType.Skin14));
         Assert.Equal(worn, f.Stats.Skin.CurrentValue);
-        Assert.Equal(0, f.Played("unlock"));
+        Assert.Equal(0, f.Played(ShopFixture.UnlockSound));
 
         // The badge bounced: its pulse ran and came back to rest.
         Assert.True(f.Harness.StepUntil(() => !tile.adsCountBounce!.enabled, 60));
@@ -158,6 +160,14 @@ public sealed class ShopAdvertTests : IDisposable
         f.Tap(f.Popup.watchAddButton!);
         f.Seconds(0.1f);
         Assert.Equal(70, f.Stats.Coins.CurrentValue);
-        Assert.Equal(2, f.Played("click"));
+
+        // The coins fly from the button to the counter and are counted as they land.
+        var bar = FindCoinsBar();
+        Assert.NotNull(bar);
+        Assert.Equal(70, bar.FlyingCoins);
+        Assert.NotEmpty(bar.FlyingTemplates);
+        f.Seconds(3f);
+        Assert.Equal(70, bar.CurrentCoins);
+        Assert.Equal(2, f.Played(ShopFixture.ClickSound));
     }
 }

@@ -62,7 +62,7 @@ public sealed class ShopPagesTests : IDisposable
     [InlineData(49, 50)]
     public void The_level_box_names_the_first_level_above_the_players_and_is_gone_when_none_is(int level, int needed)
     {
-        f.Start(progress: s => s.SetCurrentLevel(level));
+        f.Start(level: level);
         f.Open();
         f.Popup.scroll!.SetCurrentScreen(2);
 
@@ -146,7 +146,7 @@ public sealed class ShopPagesTests : IDisposable
         Assert.Equal(SkinType.Skin4, f.Stats.Skin.CurrentValue);
         Assert.True(f.Tile(0, 3).selection!.activeSelf);
         Assert.False(f.Tile(0, 5).disabledSelection!.activeSelf);
-        Assert.Equal(2, f.Played("switch"));
+        Assert.Equal(2, f.Played(ShopFixture.SwitchSound));
     }
 
     [Fact]

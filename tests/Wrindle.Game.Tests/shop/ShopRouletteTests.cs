@@ -26,16 +26,18 @@ public sealed class ShopRouletteTests : IDisposable
         f.Open();
         f.Announced.Clear();
         f.Tap(f.Popup.buyRandomSkinButton!);
+        var clicked = Engine.Core.Time.time - f.Harness.FrameTime;
         Assert.True(f.Popup.IsRouletteRunning);
         Assert.True(f.Popup.tapBlocker!.activeSelf);
 
-        f.Seconds(0.38f);
+        f.Seconds(0.36f);
         Assert.Empty(f.Announced);
         Assert.False(f.Stats.IsSkinAvaliable(SkinType.Skin9));
 
         f.Seconds(0.05f);
         var tile = f.Tile(0, 8);
         Assert.Equal([tile], f.Announced);
+        Assert.InRange(f.AnnouncedAt[0] - clicked, 0.399f, 0.4f + (2f * f.Harness.FrameTime));
         Assert.True(f.Stats.IsSkinAvaliable(SkinType.Skin9));
         Assert.Equal(SkinType.Skin9, f.Stats.Skin.CurrentValue);
         Assert.Equal(SkinType.Skin9, f.Popup.SelectedSkin.Value);
@@ -44,7 +46,7 @@ public sealed class ShopRouletteTests : IDisposable
         Assert.True(tile.selection!.activeSelf);
         Assert.True(tile.activeRoot!.activeSelf);
         Assert.True(tile.buyAnimation!.IsAnimationRunning);
-        Assert.Equal(1, f.Played("unlock"));
+        Assert.Equal(1, f.Played(ShopFixture.UnlockSound));
 
         f.FinishRoulette();
         Assert.False(f.Popup.tapBlocker.activeSelf);
@@ -80,7 +82,7 @@ public sealed class ShopRouletteTests : IDisposable
         Assert.Equal(100, f.Stats.Coins.CurrentValue);
 
         // Every hop sounds the switch.
-        Assert.Equal(f.Announced.Count, f.Played("switch"));
+        Assert.Equal(f.Announced.Count, f.Played(ShopFixture.SwitchSound));
     }
 
     [Fact]

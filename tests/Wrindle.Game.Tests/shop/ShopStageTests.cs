@@ -152,8 +152,8 @@ public sealed class ShopStageTests : IDisposable
         f.LevelManager.State.Value = LevelState.ResultScreen;
         Assert.Equal(Stage.lockedSkinColor, Shader.GetGlobalColor(Shop3DScene.ReplaceColorName));
 
-        var scheme = f.Balance.ColorSchemes.GetScheme(1)!;
-        f.LevelManager.ColorScheme.Value = scheme;
+        // The stage of the player's level has been dressed with its scheme; its shop colour is the stage's background.
+        var scheme = f.LevelManager.ColorScheme.CurrentValue!;
         var c = scheme.shopBackColor;
         Assert.Equal(new Color(c.X, c.Y, c.Z, c.W), Stage.shopCamera!.backgroundColor);
     }

@@ -21,6 +21,9 @@ public static class ShopBuilder
     public const float FadeDuration = 0.3f;
     public const int RouletteJumps = 12;
 
+    /// <summary>Above the menu and the result screen, below the rating popup and the coin counter.</summary>
+    public const int SortingOrder = 25;
+
     public static readonly Vector2 TileSize = new(180f, 150f);
     public static readonly Vector2 TileStep = new(196f, 162f);
     public static readonly Vector2 PagesSize = new(600f, 486f);
@@ -28,7 +31,7 @@ public static class ShopBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The shop's canvas (drawn at <paramref name="sortingOrder"/>), its popup and its stage.</summary>
-    public static ShopScreens Build(int sortingOrder = 20)
+    public static ShopScreens Build(int sortingOrder = SortingOrder)
     {
         var canvas = new GameObject("Shop Canvas").AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
