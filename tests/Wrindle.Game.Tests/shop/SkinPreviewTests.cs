@@ -95,6 +95,20 @@ public sealed class SkinPreviewTests : IDisposable
     }
 
     [Fact]
+    public void The_tool_scene_makes_every_preview_on_its_first_frame_and_then_quits()
+    {
+        var tool = new SkinPreviewToolScene(streaming);
+        harness.Load(tool);
+        harness.Step();
+
+        Assert.Equal(27, tool.Expected);
+        Assert.Equal(27, tool.Written.Count);
+        Assert.All(tool.Written, f => Assert.True(File.Exists(f)));
+        Assert.True(harness.Host.QuitCalled);
+        Assert.True(harness.LogCapture.Contains("wrote 27 previews"));
+    }
+
+    [Fact]
     public void A_locked_figure_is_drawn_in_the_flat_replace_colour()
     {
         Studio();
