@@ -58,17 +58,27 @@ internal sealed class ScreenScene : IDisposable
 
     /// <summary>
     /// Boots the game into the main scene. <paramref name="tuning"/> changes the tuning record and
-    /// <paramref name="store"/> the player's stored values before the scene reads them.
+    /// <paramref name="store"/> the player's stored values before the scene reads them; every stage
+    /// has one Active pin, at <paramref name="pinAt"/> when given.
     /// </summary>
-    public ScreenScene Start(Action<QuorKitGameConfig>? tuning = null, int level = 1, Action<GameHarness>? store = null)
+    public ScreenScene Start(Action<QuorKitGameConfig>? tuning = null, int level = 1, Action<GameHarness>? store = null, Vector2? pinAt = null)
     {
         try
         {
-            var file = GameSession.LevelJson((FarPin.X, FarPin.Y, PinType.Active));
+            var pin = pinAt ?? FarPin;
+            var file = GameSession.LevelJson((pin.X, pin.Y, PinType.Active));
             levels = GameSession.Levels(["Far"], ["FarBonus"], ("Far", file), ("FarBonus", file));
             store?.Invoke(Harness);
             AudioSystem.Of(Harness.Loop).Output = Output;
-            session = new GameSession(tuning, level, Harness);
+            // Skin offers stay out of the way unless a test asks for them.
+            session = new GameSession(
+                c =>
+                {
+                    c.skinOfferFrequencyParam = 0;
+                    tuning?.Invoke(c);
+                },
+                level,
+                Harness);
             QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
             foreach (var root in Session.Scene.GetRootGameObjects())
             {

@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
+using Wrindle.Game.UI.Levels;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
 
@@ -10,8 +11,8 @@ namespace Wrindle.Game.UI.Menu;
 
 /// <summary>
 /// The screens of the main scene, and the bindings through which the rest of the game reaches
-/// them: the coin counter (pins, shop, chests), the rating popup (the level flow) and the
-/// factory of the coins that fly from gems.
+/// them: the coin counter (pins, shop, chests), the rating popup (the level flow), the level
+/// selection (the menu) and the factory of the coins that fly from gems.
 /// </summary>
 public sealed class ScreensInstaller : Component, IInstaller
 {
@@ -20,6 +21,7 @@ public sealed class ScreensInstaller : Component, IInstaller
     public MainMenu? mainMenu;
     public ResultScreen? resultScreen;
     public RateUsPopup? rateUsPopup;
+    public LevelSelectionPopup? levelSelectionPopup;
 
     public void InstallBindings(IServiceCollection services)
     {
@@ -32,6 +34,11 @@ public sealed class ScreensInstaller : Component, IInstaller
         if (rateUsPopup is not null)
         {
             services.AddSingleton(rateUsPopup);
+        }
+
+        if (levelSelectionPopup is not null)
+        {
+            services.AddSingleton(levelSelectionPopup);
         }
 
         services.AddSingleton<Factory<Flying3DResource>, Flying3DResourceFactory>();
