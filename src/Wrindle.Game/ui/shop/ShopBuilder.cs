@@ -268,6 +268,9 @@ public static class ShopBuilder
         selection.SetActive(false);
         lockedSelection.SetActive(false);
         badge.SetActive(false);
+
+        // A tile shows itself when it is given a skin; one the catalogue leaves empty stays out of sight.
+        root.gameObject.SetActive(false);
         return item;
     }
 
