@@ -157,4 +157,18 @@ public sealed class ShopStageTests : IDisposable
         var c = scheme.shopBackColor;
         Assert.Equal(new Color(c.X, c.Y, c.Z, c.W), Stage.shopCamera!.backgroundColor);
     }
+
+    [Fact]
+    public void An_open_shop_allocates_nothing_per_frame_while_its_figure_goes_through_its_cycle()
+    {
+        f.Start(coins: 600);
+        f.Open();
+        f.Seconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(10f);
+
+        // 600 frames: one object a frame would be 14 KB; the game's periodic store flush may take a few bytes.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 600);
+    }
 }

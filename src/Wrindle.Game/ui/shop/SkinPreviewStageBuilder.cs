@@ -47,7 +47,7 @@ public static class SkinPreviewStageBuilder
                 }
 
                 // The middle one stands a step in front; the outer ones turn a little toward it.
-                var x = (i - 1) * 0.95f;
+                var x = (i - 1) * 0.8f;
                 var spot = Node("Spot " + i, group, new Vector3(x, 0f, i == 1 ? -0.25f : 0f));
                 var figure = EngineObject.Instantiate(template, spot);
                 figure.transform.localRotation = Quat.Euler(0f, 180f - (x * 22f), 0f);
