@@ -16,7 +16,8 @@ internal static class DesktopApp
 {
     public const string Title = "Wrindle";
 
-    public static int Run(string[] args)
+    /// <summary>Runs the game; <paramref name="extraScenes"/> are registered beside the game's (the designer tools open theirs with --scene).</summary>
+    public static int Run(string[] args, params ISceneBuilder[] extraScenes)
     {
         var options = LaunchOptions.Parse(args);
         if (options.ShowHelp)
@@ -78,6 +79,11 @@ internal static class DesktopApp
             using var ui = new UiDrawer(drawer.Textures);
             GameBootstrap.Register(loop);
             loop.RegisterScene(new RenderDemoScene());
+            foreach (var scene in extraScenes)
+            {
+                loop.RegisterScene(scene);
+            }
+
             GameBootstrap.Open(options.Scene ?? GameBootstrap.FirstScene);
             exitCode = RunFrames(loop, host, audio, options, drawer, ui);
         }

@@ -9,8 +9,14 @@ public static class Program
         if (args.Length == 0 || args[0] is "help" or "--help")
         {
             Console.WriteLine("Usage: Wrindle.Tools <command> [options]");
-            Console.WriteLine("Commands are added as the designer tools land.");
+            Console.WriteLine("  " + PreviewsCommand.Usage);
             return 0;
+        }
+
+        switch (args[0])
+        {
+            case PreviewsCommand.Name:
+                return PreviewsCommand.Run(args[1..]);
         }
 
         Console.Error.WriteLine("unknown command " + args[0]);

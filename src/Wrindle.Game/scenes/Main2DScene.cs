@@ -7,10 +7,12 @@ using Wrindle.Game.Art.Audio;
 using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Menu;
+using Wrindle.Game.UI.Shop;
 
 namespace Wrindle.Game.Scenes;
 
@@ -68,8 +70,10 @@ public sealed class Main2DScene : ISceneBuilder
         camera.gameObject.AddComponent<CameraSizeFixer>();
 
         GameScreens.Build();
+        var shop = ShopBuilder.Build();
+        SkinPreviewStageBuilder.Build(BalanceSettings.LoadPackaged());
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
-        installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail];
+        installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup];
     }
 
     private static Camera BuildCamera()
