@@ -18,7 +18,7 @@ namespace Wrindle.Game.Metagame;
 public static class MetagameViewBuilder
 {
     /// <summary>Layer of every object of the 3D view; only the metagame camera draws it.</summary>
-    public const int Layer = 8;
+    public const int Layer = 26;
 
     /// <summary>Where the strip stands, well away from the board around the origin.</summary>
     public static readonly Vector3 WorldOrigin = new(1000f, 0f, 0f);
@@ -233,7 +233,7 @@ public static class MetagameViewBuilder
 
         var title = OverlayWidgets.Title(panel, manager, LocationNames);
         _ = title;
-        OverlayWidgets.Coins(panel);
+        // The game's coin counter stays on top of every screen, this one included.
         var back = OverlayWidgets.BackButton(panel);
 
         var show = canvas.gameObject.AddComponent<MBTweenAnimation>();

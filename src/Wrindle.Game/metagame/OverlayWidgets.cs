@@ -67,22 +67,6 @@ internal static class OverlayWidgets
         return title;
     }
 
-    public static MetagameCoinsLabel Coins(RectTransform parent)
-    {
-        var shade = Box("Coins Shade", parent, Sprite.RoundedRectangle(28f), PaperShade);
-        Place(shade.rectTransform, new Vector2(1f, 1f), new Vector2(-100f, -66f), new Vector2(160f, 60f));
-        shade.raycastTarget = false;
-        var plate = Box("Coins", parent, Sprite.RoundedRectangle(28f), Paper);
-        Place(plate.rectTransform, new Vector2(1f, 1f), new Vector2(-100f, -62f), new Vector2(160f, 60f));
-        plate.raycastTarget = false;
-        Coin(plate.rectTransform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), 40f);
-        var count = Label("Count", plate.rectTransform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
-        count.rectTransform.Stretch(54f, 0f, 10f, 0f);
-        var coins = plate.gameObject.AddComponent<MetagameCoinsLabel>();
-        coins.label = count;
-        return coins;
-    }
-
     public static Button BackButton(RectTransform parent)
     {
         var shade = Box("Back Shade", parent, Sprite.Circle(), PaperShade);

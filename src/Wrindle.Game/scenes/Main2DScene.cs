@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
+using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Audio;
 using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Audio;
@@ -11,6 +12,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
+using Wrindle.Game.Metagame;
 using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Shop;
 
@@ -69,9 +71,15 @@ public sealed class Main2DScene : ISceneBuilder
         follow.levelManager = manager;
         camera.gameObject.AddComponent<CameraSizeFixer>();
 
-        GameScreens.Build();
+        var screens = GameScreens.Build();
         var shop = ShopBuilder.Build();
         SkinPreviewStageBuilder.Build(BalanceSettings.LoadPackaged());
+        MetagameViewBuilder.Build(scene);
+        JoystickBuilder.Build(screens.gameUI!.GetComponentInParent<Canvas>()!.transform);
+
+        // The 3D stages (metagame, shop, result figures, previews) have their own cameras.
+        camera.cullingMask = ~((1 << MetagameViewBuilder.Layer) | (1 << ShopStageBuilder.Layer)
+            | (1 << SkinPreviewStageBuilder.Layer) | (1 << SkinPreviewStudio.Layer));
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
         installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup];
     }

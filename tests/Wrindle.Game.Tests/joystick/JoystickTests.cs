@@ -179,8 +179,12 @@ public sealed class JoystickTests : IDisposable
     public void In_the_main_scene_the_joystick_catches_touches_only_during_play()
     {
         using var session = new GameSession(harness: harness);
-        var canvas = new GameObject("Hud Canvas").AddComponent<Canvas>();
-        var joystick = JoystickBuilder.Build(canvas.transform);
+
+        // The main scene builds exactly one joystick, on the HUD.
+        var joysticks = SceneManager.activeScene!.GetRootGameObjects()
+            .SelectMany(root => root.GetComponentsInChildren<DynamicJoystick>(includeInactive: true))
+            .ToList();
+        var joystick = Assert.Single(joysticks);
         session.Harness.Step();
         Assert.False(joystick.gameObject.activeInHierarchy);
 
