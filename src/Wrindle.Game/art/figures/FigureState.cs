@@ -1,0 +1,9 @@
+namespace Wrindle.Game.Art.Figures;
+
+/// <summary>The animation a figure is playing.</summary>
+public enum FigureState
+{
+    Idle,
+    Run,
+    Attack,
+}

@@ -1,0 +1,68 @@
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Templates;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Skins;
+
+namespace Wrindle.Game.Art.Figures;
+
+/// <summary>
+/// Every skin figure the game has, registered under the names the balance asset uses: the
+/// figure template at "Skins/SkinN" and the rope material as "RopeSkinN". Templates are built
+/// on first load.
+/// </summary>
+public static class SkinFigures
+{
+    public const string TemplateFolder = "Skins/";
+    public const string RopeMaterialPrefix = "Rope";
+
+    private const int RopeTextureWidth = 32;
+    private const int RopeTextureHeight = 4;
+
+    public static IReadOnlyList<SkinFigure> All { get; } =
+    [
+        new(SkinType.Skin1, StarterFigures.Chick, FigurePalette.Sunflower, FigurePalette.Tangerine),
+        new(SkinType.Skin2, StarterFigures.Frog, FigurePalette.Leaf, FigurePalette.Lime),
+        new(SkinType.Skin3, StarterFigures.Cat, FigurePalette.Ginger, FigurePalette.Cream),
+        new(SkinType.Skin4, StarterFigures.Bear, FigurePalette.Cocoa, FigurePalette.Latte),
+        new(SkinType.Skin5, StarterFigures.Robot, FigurePalette.Steel, FigurePalette.Glow),
+        new(SkinType.Skin6, StarterFigures.Penguin, FigurePalette.Navy, FigurePalette.Snow),
+    ];
+
+    public static string TemplatePath(SkinType skin) => TemplateFolder + skin;
+
+    public static string RopeMaterialName(SkinType skin) => RopeMaterialPrefix + skin;
+
+    /// <summary>Registers every figure's template and rope material; registering again replaces them.</summary>
+    public static void Register()
+    {
+        foreach (var figure in All)
+        {
+            Resources.RegisterTemplate(TemplatePath(figure.Skin), figure.Build);
+            BalanceAssets.Register(RopeMaterialName(figure.Skin), RopeMaterial(RopeMaterialName(figure.Skin), figure.RopeColor, figure.RopeStripeColor));
+        }
+    }
+
+    /// <summary>A lit rope material whose texture alternates two colours in soft bands along u.</summary>
+    public static Material RopeMaterial(string name, Color color, Color stripe)
+    {
+        var texture = new Texture2D(RopeTextureWidth, RopeTextureHeight)
+        {
+            name = name,
+            filterMode = FilterMode.Bilinear,
+            wrapMode = TextureWrapMode.Repeat,
+        };
+        for (var x = 0; x < RopeTextureWidth; x++)
+        {
+            // Two bands per tile with a short blend at each edge.
+            var t = MathF.Abs(((x + 0.5f) / RopeTextureWidth * 2f % 1f) - 0.5f) * 2f;
+            var c = Color.Lerp(color, stripe, Math.Clamp((t - 0.4f) * 5f, 0f, 1f));
+            for (var y = 0; y < RopeTextureHeight; y++)
+            {
+                texture.SetPixel(x, y, c);
+            }
+        }
+
+        texture.Apply();
+        return new Material(Shader.Lit) { name = name, mainTexture = texture };
+    }
+}
