@@ -17,6 +17,9 @@ public sealed class LaunchOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>The scene to start in instead of the game's first scene.</summary>
+    public string? Scene { get; set; }
+
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
@@ -32,6 +35,7 @@ public sealed class LaunchOptions
         "  --frames N            run N frames, then exit\n" +
         "  --screenshot FILE     save the last frame as a PNG (with --frames)\n" +
         "  --autoplay            let the solver bot play\n" +
+        "  --scene NAME          start in scene NAME (\"EngineDemo\" shows the engine demo)\n" +
         "  --windowed WxH        window size (default 540x960)\n" +
         "  --help                this text";
 
@@ -96,6 +100,23 @@ public sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (scene is null)
+                    {
+                        break;
+                    }
+
+                    if (string.IsNullOrWhiteSpace(scene))
+                    {
+                        o.Errors.Add("--scene expects a scene name");
+                    }
+                    else
+                    {
+                        o.Scene = scene;
+                    }
+
                     break;
                 case "--windowed":
                     var size = Next();

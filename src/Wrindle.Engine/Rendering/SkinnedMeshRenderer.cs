@@ -49,6 +49,18 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    /// <summary>Replaces the bones with <paramref name="values"/>, reusing the bone array when the count stays the same.</summary>
+    public void SetBones(ReadOnlySpan<Transform?> values)
+    {
+        if (boneArray.Length != values.Length)
+        {
+            boneArray = new Transform?[values.Length];
+        }
+
+        values.CopyTo(boneArray);
+        bonesVersion++;
+    }
+
     public Transform? rootBone
     {
         get => rootBoneValue;

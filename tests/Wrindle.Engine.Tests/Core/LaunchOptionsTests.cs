@@ -8,7 +8,7 @@ public class LaunchOptionsTests
     public void ParsesTheWholeCommandLine()
     {
         var o = LaunchOptions.Parse(["--data-dir", "/tmp/w", "--set", "levelStages=4", "--set", "name=a=b", "--frames", "120",
-            "--screenshot", "s.png", "--autoplay", "--windowed", "720x1280"]);
+            "--screenshot", "s.png", "--autoplay", "--windowed", "720x1280", "--scene", "EngineDemo"]);
         Assert.Empty(o.Errors);
         Assert.Equal("/tmp/w", o.DataDir);
         Assert.Equal([new("levelStages", "4"), new("name", "a=b")], o.Sets);
@@ -16,6 +16,7 @@ public class LaunchOptionsTests
         Assert.Equal("s.png", o.Screenshot);
         Assert.True(o.Autoplay);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("EngineDemo", o.Scene);
     }
 
     [Theory]
@@ -26,6 +27,8 @@ public class LaunchOptionsTests
     [InlineData("--set", "novalue")]
     [InlineData("--bogus", null)]
     [InlineData("--data-dir", null)]
+    [InlineData("--scene", null)]
+    [InlineData("--scene", " ")]
     public void BadOptionsAreReportedNotThrown(string option, string? value)
     {
         var o = LaunchOptions.Parse(value is null ? [option] : [option, value]);

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Physics2D;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Templates;
+using Wrindle.Game.Play;
+using Wrindle.Game.Tween;
+
+namespace Wrindle.Game.Art.Pins;
+
+/// <summary>
+/// The pin template: a peg seen from above with its two looks, the glow, the gem and the effects,
+/// its colliders and its animations. Sizes are in the pin's own units; the loader scales pins to 0.5
+/// by default, so the solid circle is 0.25 and the trigger 0.4 on the board.
+/// </summary>
+public static class PinArt
+{
+    /// <summary>The circle that stops the rope; the peg is drawn the same size.</summary>
+    public const float SolidRadius = 0.5f;
+
+    /// <summary>The circle that counts the rope as touching: a rope lying against the peg (collider half-width 0.1 on the board) is well inside it.</summary>
+    public const float TriggerRadius = 0.8f;
+
+    public const float GemIdleTime = 0.6f;
+
+    public static readonly Color DefaultColor = Color.FromHex("#D9DEE7");
+    public static readonly Color ObstacleColor = Color.FromHex("#B8323A");
+    public static readonly Color ObstacleActivatedColor = Color.FromHex("#FF4B4B");
+    public static readonly Color ActiveDisabledColor = Color.FromHex("#7C8796");
+    public static readonly Color ActiveEnabledColor = Color.FromHex("#4CD964");
+
+    /// <summary>A new pin template (it never runs; the pin factory makes the live copies).</summary>
+    public static Pin CreateTemplate()
+    {
+        using (Templates.Scope())
+        {
+            var root = new GameObject("Pin");
+            var pin = root.AddComponent<Pin>();
+            root.AddComponent<CircleCollider2D>().radius = SolidRadius;
+            var trigger = root.AddComponent<CircleCollider2D>();
+            trigger.radius = TriggerRadius;
+            trigger.isTrigger = true;
+
+            pin.defaultColor = DefaultColor;
+            pin.obstacleColor = ObstacleColor;
+            pin.obstacleActivatedColor = ObstacleActivatedColor;
+            pin.activeDisabledColor = ActiveDisabledColor;
+            pin.activeEnabledColor = ActiveEnabledColor;
+            pin.connectedColor = ActiveEnabledColor;
+            pin.disconnectedColor = ActiveDisabledColor;
+            pin.hiddenColor = new Color(1f, 1f, 1f, 0.3f);
+            pin.gemIdleTime = GemIdleTime;
+
+            // Visual (appears and vanishes) > Body (swells while touched) > the two looks.
+            var visual = Child("Visual", root.transform);
+            var body = Child("Body", visual);
+            var defaultLook = Child("Default", body);
+            pin.renderer = Draw(defaultLook, Peg(), PegMaterial());
+            pin.pinDefaultVisual = defaultLook.gameObject;
+            var bonusLook = Child("Bonus", body);
+            Draw(bonusLook, BonusPeg(), PegMaterial());
+            bonusLook.gameObject.SetActive(false);
+            pin.pinBonusVisual = bonusLook.gameObject;
+
+            var glow = Child("Glow", visual, new Vector3(0f, 0f, 0.05f));
+            Draw(glow, Primitives.Disc(TriggerRadius * 1.1f, 40), GlowMaterial());
+            var pulse = Scale(glow.gameObject, glow, new Vector3(0.9f, 0.9f, 1f), Vector3.One, 0.6f);
+            pulse.looping = LoopType.PingPong;
+            pulse.enabled = true;
+            glow.gameObject.SetActive(false);
+            pin.glow = glow.gameObject;
+
+            pin.activationAnimation = Group(root, Scale(body.gameObject, body, Vector3.One, new Vector3(1.18f, 1.18f, 1f), 0.12f));
+            pin.appearAnimation = Group(root, Scale(visual.gameObject, visual, Vector3.Zero, Vector3.One, 0.25f));
+
+            pin.gem = CreateGem(root.transform);
+            pin.pinActivationFx = Burst(root.transform, "ActivationFx", 10, ActiveEnabledColor, 0.35f);
+            pin.pinFinalActivationFx = Burst(root.transform, "FinalActivationFx", 24, Color.white, 0.6f);
+            pin.gemPickUpFx = Burst(root.transform, "GemPickUpFx", 16, GemColor, 0.5f);
+            return pin;
+        }
+    }
+
+    private static readonly Color GemColor = Color.FromHex("#5AD2F4");
+
+    /// <summary>Gem (shrinks away when hidden) > GemBody (pops when collected) and the counter ring.</summary>
+    private static PinGem CreateGem(Transform parent)
+    {
+        var gemRoot = Child("Gem", parent, new Vector3(0f, 0f, -0.45f));
+        var gem = gemRoot.gameObject.AddComponent<PinGem>();
+        var gemBody = Child("GemBody", gemRoot);
+        Draw(gemBody, Gem(), new Material(Shader.Lit) { name = "Gem", color = GemColor });
+        var counter = Child("Counter", gemRoot, new Vector3(0f, 0f, 0.02f));
+        Draw(counter, Ring(0.55f, 0.7f, 32), new Material(Shader.Unlit) { name = "GemCounter", color = Color.white });
+
+        gem.showAnimation = Group(gemRoot.gameObject, Scale(gemBody.gameObject, gemBody, Vector3.One, new Vector3(1.35f, 1.35f, 1.35f), 0.2f));
+        gem.hideAnimation = Group(gemRoot.gameObject, Scale(gemRoot.gameObject, gemRoot, Vector3.One, Vector3.Zero, 0.25f));
+        gem.counterAnimation = Group(gemRoot.gameObject, Scale(counter.gameObject, counter, Vector3.Zero, Vector3.One, 0.3f));
+        gemRoot.gameObject.SetActive(false);
+        return gem;
+    }
+
+    private static Transform Child(string name, Transform parent, Vector3 at = default)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = at;
+        return t;
+    }
+
+    private static MeshRenderer Draw(Transform at, Mesh mesh, Material material)
+    {
+        at.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var renderer = at.gameObject.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        return renderer;
+    }
+
+    private static MBTweenScale Scale(GameObject owner, Transform target, Vector3 from, Vector3 to, float duration)
+    {
+        var tween = owner.AddComponent<MBTweenScale>();
+        tween.target = target;
+        tween.startScale = from;
+        tween.endScale = to;
+        tween.duration = duration;
+        tween.easingMethod = EasingMethod.EaseOut;
+        tween.easingType = EasingType.Quadratic;
+
+        // A tween that is enabled plays by itself when its object wakes; these play when asked.
+        tween.enabled = false;
+        return tween;
+    }
+
+    private static MBTweenAnimation Group(GameObject owner, MBTweenBase tween)
+    {
+        var group = owner.AddComponent<MBTweenAnimation>();
+        group.tweens.Add(new TweenEntry(tween, 0f));
+        group.enabled = false;
+        return group;
+    }
+
+    private static ParticleSystem Burst(Transform parent, string name, int count, Color color, float lifetime)
+    {
+        var fx = Child(name, parent, new Vector3(0f, 0f, -0.3f)).gameObject.AddComponent<ParticleSystem>();
+        fx.duration = lifetime;
+        fx.startLifetime = new ParticleRange(lifetime * 0.6f, lifetime);
+        fx.startSpeed = new ParticleRange(1.5f, 3f);
+        fx.startSize = new ParticleRange(0.12f, 0.22f);
+        fx.startColor = new ParticleGradient(color);
+        fx.colorOverLifetime = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
+        fx.sizeOverLifetime = new ParticleRange(1f, 0.3f);
+        fx.bursts = [new ParticleBurst(0f, count)];
+        fx.shape = ParticleShape.Circle;
+        fx.shapeRadius = SolidRadius;
+        fx.maxParticles = count;
+        fx.material = new Material(Shader.Unlit) { name = name, renderQueue = 3000 };
+        return fx;
+    }
+
+    private static Material PegMaterial() => new(Shader.Lit) { name = "Pin", color = Color.white };
+
+    private static Material GlowMaterial() => new(Shader.Unlit) { name = "PinGlow", color = new Color(0.55f, 1f, 0.6f, 0.45f), renderQueue = 3000 };
+
+    /// <summary>A short cylinder standing toward the viewer, its top at z = −0.3.</summary>
+    private static Mesh Peg()
+    {
+        var mesh = Primitives.Cylinder(SolidRadius, 0.6f, 28);
+        return Turned(mesh, "Peg");
+    }
+
+    /// <summary>The bonus look: a wider, flatter peg.</summary>
+    private static Mesh BonusPeg() => Turned(Primitives.Cylinder(SolidRadius, 0.35f, 8), "BonusPeg");
+
+    private static Mesh Gem()
+    {
+        var mesh = Primitives.Sphere(0.42f, 6, 4);
+        mesh.name = "Gem";
+        return mesh;
+    }
+
+    /// <summary>Lays a y-axis mesh along −z (toward the viewer).</summary>
+    private static Mesh Turned(Mesh mesh, string name)
+    {
+        var turn = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        for (var i = 0; i < v.Length; i++)
+        {
+            v[i] = Vector3.Transform(v[i], turn);
+        }
+
+        for (var i = 0; i < n.Length; i++)
+        {
+            n[i] = Vector3.TransformNormal(n[i], turn);
+        }
+
+        mesh.SetVertices(v);
+        mesh.SetNormals(n);
+        mesh.name = name;
+        return mesh;
+    }
+
+    private static Mesh Ring(float inner, float outer, int segments)
+    {
+        var v = new Vector3[segments * 2];
+        var n = new Vector3[segments * 2];
+        var t = new int[segments * 6];
+        for (var i = 0; i < segments; i++)
+        {
+            var (s, c) = MathF.SinCos(MathF.Tau * i / segments);
+            v[i * 2] = new Vector3(c * inner, s * inner, 0f);
+            v[(i * 2) + 1] = new Vector3(c * outer, s * outer, 0f);
+            n[i * 2] = n[(i * 2) + 1] = -Vector3.UnitZ;
+            var a = i * 2;
+            var b = ((i + 1) % segments) * 2;
+            t[(i * 6) + 0] = a;
+            t[(i * 6) + 1] = b;
+            t[(i * 6) + 2] = a + 1;
+            t[(i * 6) + 3] = a + 1;
+            t[(i * 6) + 4] = b;
+            t[(i * 6) + 5] = b + 1;
+        }
+
+        var mesh = new Mesh { name = "Ring" };
+        mesh.SetVertices(v);
+        mesh.SetNormals(n);
+        mesh.SetTriangles(t, 0);
+        return mesh;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Wrindle.Engine.Rendering;
+
+namespace Wrindle.Game.Art.Rope;
+
+/// <summary>
+/// Builds the rope's skinned cylinder: it runs from the mesh origin down the −y axis, rings in the
+/// xz plane, bone b centred at y = −(b + 0.5) × length / bones, each ring weighted between the two
+/// bones whose centres it lies between. Every ring has one extra vertex on the seam so the texture
+/// wraps cleanly.
+/// </summary>
+public static class RopeMeshGenerator
+{
+    public const int DefaultSides = 8;
+
+    /// <param name="radius">Radius at the head end.</param>
+    /// <param name="ringsPerBone">Rings along each bone's span.</param>
+    /// <param name="length">Length of the whole cylinder.</param>
+    /// <param name="boneCount">Number of bones, evenly spaced along the length.</param>
+    /// <param name="restrictFirstBone">The first bone's whole span follows bone 0 alone, so the head end stays straight.</param>
+    /// <param name="sizeDifference">How much thinner the tail end is than the head end.</param>
+    /// <param name="sides">Vertices around each ring (not counting the seam vertex).</param>
+    public static Mesh CreateSkinnedCylinder(float radius, int ringsPerBone, float length, int boneCount, bool restrictFirstBone, float sizeDifference, int sides = DefaultSides)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(ringsPerBone, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(boneCount, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        var rings = (ringsPerBone * boneCount) + 1;
+        var perRing = sides + 1;
+        var vertices = new Vector3[rings * perRing];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        var weights = new BoneWeight[vertices.Length];
+        var triangles = new int[(rings - 1) * sides * 6];
+        var boneLength = length / boneCount;
+        var around = MathF.Tau * MathF.Max(radius, 1e-3f);
+        var t = 0;
+        for (var r = 0; r < rings; r++)
+        {
+            var along = (float)r / (rings - 1);
+            var y = -along * length;
+            var ringRadius = radius - (sizeDifference * along);
+            var weight = WeightAt(-y / boneLength, boneCount, restrictFirstBone);
+            for (var s = 0; s <= sides; s++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * s / sides);
+                var i = (r * perRing) + s;
+                normals[i] = new Vector3(cos, 0f, sin);
+                vertices[i] = new Vector3(cos * ringRadius, y, sin * ringRadius);
+                uv[i] = new Vector2((float)s / sides, -y / around);
+                weights[i] = weight;
+                if (r < rings - 1 && s < sides)
+                {
+                    var next = i + perRing;
+                    triangles[t++] = i;
+                    triangles[t++] = i + 1;
+                    triangles[t++] = next;
+                    triangles[t++] = next;
+                    triangles[t++] = i + 1;
+                    triangles[t++] = next + 1;
+                }
+            }
+        }
+
+        var mesh = new Mesh { name = "Rope" };
+        mesh.MarkDynamic();
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(normals);
+        mesh.SetUVs(0, uv);
+        mesh.SetTriangles(triangles, 0);
+        mesh.boneWeights = weights;
+        return mesh;
+    }
+
+    /// <summary>Weights for a ring <paramref name="position"/> bone lengths from the head end.</summary>
+    private static BoneWeight WeightAt(float position, int boneCount, bool restrictFirstBone)
+    {
+        if (restrictFirstBone && boneCount > 1)
+        {
+            // Bone 0 alone holds its whole span; the blend into bone 1 is squeezed into the half span before bone 1's centre.
+            if (position <= 1f)
+            {
+                return BoneWeight.Single(0);
+            }
+
+            if (position < 1.5f)
+            {
+                return BoneWeight.Blend(0, 1, (position - 1f) / 0.5f);
+            }
+        }
+
+        // Bone centres sit half a bone length in from each span's start.
+        var s = position - 0.5f;
+        if (s <= 0f)
+        {
+            return BoneWeight.Single(0);
+        }
+
+        var lower = (int)MathF.Floor(s);
+        if (lower >= boneCount - 1)
+        {
+            return BoneWeight.Single(boneCount - 1);
+        }
+
+        var f = s - lower;
+        return f <= 1e-6f ? BoneWeight.Single(lower) : BoneWeight.Blend(lower, lower + 1, f);
+    }
+}

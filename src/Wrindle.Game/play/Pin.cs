@@ -1,0 +1,534 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Physics2D;
+using Wrindle.Engine.Rendering;
+using Wrindle.Game.Audio;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Rope;
+using Wrindle.Game.Tween;
+
+namespace Wrindle.Game.Play;
+
+/// <summary>
+/// A peg on the board. It keeps the rope segments touching its trigger, and from them whether it is
+/// activated; colours itself for its kind and state; carries a gem on the bonus stage; and, when
+/// linked to a partner pin, shows up or vanishes as the partner is touched.
+/// </summary>
+public sealed class Pin : Component
+{
+    public const float ProlongTime = 0.2f;
+    public const float ActivationSoundInterval = 0.5f;
+    public const float HiddenTriggerShrink = 1.75f;
+
+    private static readonly int TintColorId = Shader.PropertyToID("_TintColor");
+
+    public Color defaultColor = Color.white;
+    public Color obstacleColor = Color.white;
+    public Color obstacleActivatedColor = Color.white;
+    public Color activeDisabledColor = Color.white;
+    public Color activeEnabledColor = Color.white;
+    public Color connectedColor = Color.white;
+    public Color disconnectedColor = Color.white;
+    public Color hiddenColor = Color.white;
+    public MeshRenderer? renderer;
+    public GameObject? pinDefaultVisual;
+    public GameObject? pinBonusVisual;
+    public PinGem? gem;
+    public float gemIdleTime;
+    public ParticleSystem? gemPickUpFx;
+    public ParticleSystem? pinActivationFx;
+    public ParticleSystem? pinFinalActivationFx;
+    public PinType type;
+    public int pinIndex = -1;
+    public int pinRelative = -1;
+    public bool appearedByDefault;
+    public GameObject? glow;
+    public MBTweenAnimation? activationAnimation;
+    public MBTweenAnimation? appearAnimation;
+
+    [Inject(Optional = true)]
+    private SoundManager? soundManager;
+
+    private Transform cachedTransform = null!;
+    private Pin? relativePin;
+    private bool hasGem;
+    private float initialTriggerRadius;
+    private MaterialPropertyBlock propertyBlock = null!;
+    private readonly List<Rope2dPart> collidedParts = [];
+    private float lastActivationSound;
+    private CircleCollider2D? triggerCollider;
+    private readonly List<CircleCollider2D> solidColliders = [];
+    private readonly List<Rope2dPart> lingering = [];
+    private readonly List<int> lingeringSeen = [];
+    private int fixedSteps;
+    private Action ropeRegenerated = null!;
+    private Action gemShown = null!;
+
+    public PinType Type
+    {
+        get => type;
+        set
+        {
+            type = value;
+            glow?.SetActive(false);
+            UpdateColor();
+        }
+    }
+
+    public int PinNumber { get; set; }
+
+    public int PinIndex
+    {
+        get => pinIndex;
+        set => pinIndex = value;
+    }
+
+    public int PinRelative
+    {
+        get => pinRelative;
+        set => pinRelative = value;
+    }
+
+    /// <summary>For a linked pin: present while the partner is untouched (true), or absent until it is touched (false).</summary>
+    public bool AppearedByDefault
+    {
+        get => appearedByDefault;
+        set
+        {
+            appearedByDefault = value;
+            if (!value && pinRelative >= 0)
+            {
+                appearAnimation?.SetBeginStateImmediately();
+                SetPresent(false);
+            }
+        }
+    }
+
+    /// <summary>The partner whose contact makes this pin show up or vanish.</summary>
+    public Pin? RelativePin
+    {
+        get => relativePin;
+        set
+        {
+            relativePin = value;
+            if (value is null || appearAnimation is null)
+            {
+                return;
+            }
+
+            // The opposite of where the pin belongs, so that its first frame plays it into place.
+            if (appearedByDefault)
+            {
+                appearAnimation.SetBeginStateImmediately();
+            }
+            else
+            {
+                appearAnimation.SetEndStateImmediately();
+            }
+        }
+    }
+
+    public bool HasGem
+    {
+        get => hasGem;
+        set
+        {
+            hasGem = value;
+            if (!value || gem is null)
+            {
+                return;
+            }
+
+            gem.gameObject.SetActive(true);
+            gem.transform.rotation = Quaternion.Identity;
+            gem.CounterAnimation?.SetBeginStateImmediately();
+            gem.HideAnimation?.SetBeginStateImmediately();
+            gem.ShowAnimation?.SetBeginStateImmediately();
+        }
+    }
+
+    /// <summary>Real time of the last time the pin lost its last contact.</summary>
+    public float PinDeactivationTime { get; set; }
+
+    /// <summary>Real time of the last time the pin got its first contact.</summary>
+    public float PinActivationTime { get; set; }
+
+    public bool IsActivated => collidedParts.Count > 0;
+
+    /// <summary>Activated, or left less than 0.2 s of real time ago.</summary>
+    public bool IsActivatedProlonged => IsActivated || Time.realtimeSinceStartup - PinDeactivationTime < ProlongTime;
+
+    public bool ShouldBeActivated => true;
+
+    /// <summary>The segments touching the pin now.</summary>
+    public IReadOnlyList<Rope2dPart> CollidedParts => collidedParts;
+
+    public void UpdateColor()
+    {
+        switch (type)
+        {
+            case PinType.Active:
+                SetColor(IsActivated ? activeEnabledColor : activeDisabledColor);
+                break;
+            case PinType.Obstacle:
+                SetColor(obstacleColor);
+                break;
+            default:
+                SetColor(defaultColor);
+                break;
+        }
+    }
+
+    /// <summary>Tints this pin's renderer alone, through its property block.</summary>
+    public void SetColor(Color color)
+    {
+        if (renderer is null)
+        {
+            return;
+        }
+
+        propertyBlock ??= new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(propertyBlock);
+        propertyBlock.SetColor(TintColorId, color);
+        renderer.SetPropertyBlock(propertyBlock);
+    }
+
+    public void SetActiveEnabledColor()
+    {
+        SetColor(activeEnabledColor);
+        glow?.SetActive(true);
+    }
+
+    public void SetActiveDisabledColor()
+    {
+        SetColor(activeDisabledColor);
+        glow?.SetActive(false);
+    }
+
+    public void SetObstacleEnabledColor() => SetColor(obstacleActivatedColor);
+
+    public void SetObstacleDisabledColor() => SetColor(obstacleColor);
+
+    public void ApplyColorScheme(ColorScheme scheme)
+    {
+        ArgumentNullException.ThrowIfNull(scheme);
+        obstacleColor = ToColor(scheme.obstacleColor);
+        obstacleActivatedColor = ToColor(scheme.obstacleActivatedColor);
+        activeEnabledColor = ToColor(scheme.activeEnabledColor);
+        activeDisabledColor = ToColor(scheme.activeDisabledColor);
+    }
+
+    /// <summary>Switches to the bonus-stage look, whose renderer takes the colour from now on.</summary>
+    public void SetBonusVisual()
+    {
+        pinDefaultVisual?.SetActive(false);
+        if (pinBonusVisual is null)
+        {
+            return;
+        }
+
+        pinBonusVisual.SetActive(true);
+        renderer = pinBonusVisual.GetComponentInChildren<MeshRenderer>() ?? renderer;
+        UpdateColor();
+    }
+
+    public void OnAllActivated()
+    {
+        if (pinFinalActivationFx is not null)
+        {
+            pinFinalActivationFx.Play();
+        }
+    }
+
+    /// <summary>Forgets a segment the rope took away.</summary>
+    public void ForceRemovePart(Rope2dPart segment)
+    {
+        StopLingering(segment);
+        if (!collidedParts.Remove(segment))
+        {
+            return;
+        }
+
+        segment.collidedPin = -1;
+        if (collidedParts.Count == 0)
+        {
+            Deactivated();
+        }
+    }
+
+    /// <summary>Clears the gem, plays its pick-up and hands its coins on.</summary>
+    public void CollectGem()
+    {
+        if (!hasGem)
+        {
+            return;
+        }
+
+        hasGem = false;
+        if (gemPickUpFx is not null)
+        {
+            gemPickUpFx.Play();
+        }
+
+        soundManager?.PlayGemCollected();
+        if (gem is not null)
+        {
+            var show = gem.ShowAnimation;
+            if (show is not null)
+            {
+                show.OnEndStateSet.RemoveAllListeners();
+                show.OnEndStateSet.AddListener(gemShown);
+                show.SetEndState(0f);
+            }
+
+            gem.CounterAnimation?.SetEndState(0f);
+        }
+    }
+
+    protected override void Awake()
+    {
+        cachedTransform = transform;
+        propertyBlock ??= new MaterialPropertyBlock();
+        ropeRegenerated = OnRopeRegenerated;
+        gemShown = OnGemShown;
+        foreach (var circle in GetComponents<CircleCollider2D>())
+        {
+            if (circle.isTrigger)
+            {
+                triggerCollider ??= circle;
+            }
+            else
+            {
+                solidColliders.Add(circle);
+            }
+        }
+
+        initialTriggerRadius = triggerCollider?.radius ?? 0f;
+    }
+
+    protected override void OnEnable() => Rope2DCreatorNew.onRoperegenerated += ropeRegenerated;
+
+    protected override void OnDisable() => Rope2DCreatorNew.onRoperegenerated -= ropeRegenerated;
+
+    /// <summary>A linked pin follows its partner: present or absent as the partner's contact says.</summary>
+    protected override void Update()
+    {
+        if (relativePin is null || IsActivatedProlonged)
+        {
+            return;
+        }
+
+        var partnerTouched = relativePin.IsActivatedProlonged;
+        if (partnerTouched != appearedByDefault)
+        {
+            if (appearAnimation is not null && (appearAnimation.IsInEndState || appearAnimation.IsAnimationRunning))
+            {
+                return;
+            }
+
+            appearAnimation?.SetEndState(0f);
+            SetPresent(true);
+        }
+        else
+        {
+            if (appearAnimation is not null && (appearAnimation.IsInBeginState || appearAnimation.IsAnimationRunning))
+            {
+                return;
+            }
+
+            appearAnimation?.SetBeginState(0f);
+            SetPresent(false);
+        }
+    }
+
+    /// <summary>
+    /// A kinematic segment taken out of the simulation (the frozen part of the rope) reports an exit
+    /// without leaving, and stays counted. Once it is back in the simulation and dynamic, the next
+    /// step reports it again if it is still here; if that step does not, it has gone.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        fixedSteps++;
+        for (var i = lingering.Count - 1; i >= 0; i--)
+        {
+            var part = lingering[i];
+            var body = part.IsDestroyed ? null : part.MyRigidbody;
+            if (body is null)
+            {
+                RemoveLingeringAt(i);
+                PruneDestroyedParts();
+                continue;
+            }
+
+            if (body.isKinematic || !body.simulated)
+            {
+                lingeringSeen[i] = -1;
+            }
+            else if (lingeringSeen[i] < 0)
+            {
+                lingeringSeen[i] = fixedSteps;
+            }
+            else if (fixedSteps > lingeringSeen[i])
+            {
+                RemoveLingeringAt(i);
+                Left(part);
+                if (collidedParts.Count == 0)
+                {
+                    Deactivated();
+                }
+            }
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!IsRope(other))
+        {
+            return;
+        }
+
+        var part = other.GetComponent<Rope2dPart>();
+        if (part is null)
+        {
+            return;
+        }
+
+        if (collidedParts.Count == 0)
+        {
+            var now = Time.realtimeSinceStartup;
+            PinActivationTime = now;
+            activationAnimation?.SetEndState(0f);
+            if (pinActivationFx is not null && !pinActivationFx.isPlaying)
+            {
+                pinActivationFx.Play();
+            }
+
+            if (type == PinType.Active && now - lastActivationSound > ActivationSoundInterval)
+            {
+                soundManager?.PlayPinActivation();
+                lastActivationSound = now;
+            }
+        }
+
+        StopLingering(part);
+        if (!collidedParts.Contains(part))
+        {
+            collidedParts.Add(part);
+            if (type != PinType.Obstacle)
+            {
+                part.collidedPin = PinNumber;
+            }
+        }
+
+        if (type == PinType.Obstacle)
+        {
+            SetColor(obstacleActivatedColor);
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (IsRope(other))
+        {
+            var part = other.GetComponent<Rope2dPart>();
+            if (part is null)
+            {
+                // The segment's object is gone; so are its components.
+                PruneDestroyedParts();
+            }
+            else if (part.MyRigidbody is { isKinematic: true, simulated: false } && collidedParts.Contains(part) && !lingering.Contains(part))
+            {
+                lingering.Add(part);
+                lingeringSeen.Add(-1);
+            }
+            else if (part.MyRigidbody is null || !part.MyRigidbody.isKinematic)
+            {
+                Left(part);
+            }
+        }
+
+        if (collidedParts.Count == 0)
+        {
+            Deactivated();
+        }
+    }
+
+    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static bool IsRope(Collider2D other) => other.CompareTag(RopeTags.Rope) || other.CompareTag(RopeTags.RopeHead);
+
+    private void Deactivated()
+    {
+        PinDeactivationTime = Time.realtimeSinceStartup;
+        activationAnimation?.SetBeginState(0f);
+        if (type == PinType.Obstacle)
+        {
+            SetColor(obstacleColor);
+        }
+    }
+
+    private void Left(Rope2dPart part)
+    {
+        collidedParts.Remove(part);
+
+        // A segment may lie on two pins at once; this pin clears only its own mark.
+        if (part.collidedPin == PinNumber)
+        {
+            part.collidedPin = -1;
+        }
+    }
+
+    private void StopLingering(Rope2dPart part)
+    {
+        var i = lingering.IndexOf(part);
+        if (i >= 0)
+        {
+            RemoveLingeringAt(i);
+        }
+    }
+
+    private void RemoveLingeringAt(int i)
+    {
+        lingering.RemoveAt(i);
+        lingeringSeen.RemoveAt(i);
+    }
+
+    private void PruneDestroyedParts()
+    {
+        for (var i = collidedParts.Count - 1; i >= 0; i--)
+        {
+            if (collidedParts[i] == null)
+            {
+                collidedParts.RemoveAt(i);
+            }
+        }
+    }
+
+    private void OnRopeRegenerated()
+    {
+        collidedParts.Clear();
+        lingering.Clear();
+        lingeringSeen.Clear();
+        UpdateColor();
+    }
+
+    private void OnGemShown()
+    {
+        gem?.HideAnimation?.SetEndState(gemIdleTime);
+    }
+
+    /// <summary>A vanished pin keeps a smaller trigger, so it can still count as touched, and lets the rope through.</summary>
+    private void SetPresent(bool present)
+    {
+        if (triggerCollider is not null)
+        {
+            triggerCollider.radius = present ? initialTriggerRadius : initialTriggerRadius / HiddenTriggerShrink;
+        }
+
+        for (var i = 0; i < solidColliders.Count; i++)
+        {
+            solidColliders[i].enabled = present;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Physics2D;
+using Wrindle.Engine.Reactive;
+using Wrindle.Game.Play;
+
+namespace Wrindle.Game.Rope;
+
+/// <summary>Counts the border colliders the rope's tail is pressed against; the steering slows the head while it is.</summary>
+public sealed class RopeTail : Component
+{
+    [Inject(Optional = true)]
+    public LevelManager? levelManager;
+
+    public int BorderCollisions { get; set; }
+
+    protected override void Start()
+    {
+        levelManager?.State.Pairwise().Subscribe(this, static (pair, tail) =>
+        {
+            if (pair.Current == LevelState.GameMode)
+            {
+                tail.BorderCollisions = 0;
+            }
+        }).AddTo(this);
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.collider.CompareTag(RopeTags.Border))
+        {
+            BorderCollisions++;
+        }
+    }
+
+    protected override void OnCollisionExit2D(Collision2D collision)
+    {
+        if (collision.collider.CompareTag(RopeTags.Border))
+        {
+            BorderCollisions--;
+        }
+    }
+}
