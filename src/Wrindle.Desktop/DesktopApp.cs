@@ -7,6 +7,7 @@ using Wrindle.Engine.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Storage;
+using Wrindle.Game.Scenes;
 
 namespace Wrindle.Desktop;
 
@@ -75,8 +76,9 @@ internal static class DesktopApp
             AudioSystem.Of(loop).Output = audio;
             using var drawer = new SceneDrawer();
             using var ui = new UiDrawer(drawer.Textures);
+            GameBootstrap.Register(loop);
             loop.RegisterScene(new RenderDemoScene());
-            SceneManager.LoadScene(RenderDemoScene.SceneName);
+            GameBootstrap.Open(options.Scene ?? GameBootstrap.FirstScene);
             exitCode = RunFrames(loop, host, audio, options, drawer, ui);
         }
         finally

@@ -14,7 +14,7 @@ public sealed class SmokeTests : IDisposable
     public void TheEngineDemoDrawsItsSceneAndInterfaceSavesAScreenshotAndExitsCleanly()
     {
         var shot = Path.Combine(dataDir, "shot.png");
-        var (code, output) = DesktopRun.Run(["--frames", "40", "--screenshot", shot, "--windowed", "540x960"], dataDir);
+        var (code, output) = DesktopRun.Run(["--scene", "EngineDemo", "--frames", "40", "--screenshot", shot, "--windowed", "540x960"], dataDir);
 
         Assert.True(code == 0, output);
         var image = PngImage.Load(shot);

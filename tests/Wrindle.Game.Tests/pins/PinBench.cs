@@ -38,6 +38,9 @@ internal sealed class PinBench : IDisposable
         {
             Physics.IgnoreLayerCollision(RopeSetup.RopeLayer, RopeSetup.RopeLayer);
             Level = new GameObject("LevelManager").AddComponent<LevelManager>();
+
+            // Only its PartDestroyed is used here; switched off, it never loads a stage over the bench.
+            Level.enabled = false;
             Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
             Sound.pinActivationSound = SoundSceneFixture.Clip("pin", 0.2f);
             Sound.gemCollectingSound = SoundSceneFixture.Clip("gem", 0.2f);

@@ -33,6 +33,9 @@ internal sealed class RopeBench : IDisposable
                 Physics.subStepCount = int.Parse(sub);
             }
             Level = new GameObject("Level").AddComponent<LevelManager>();
+
+            // Only its PartDestroyed is used here; switched off, it never loads a stage over the bench.
+            Level.enabled = false;
             new GameObject("Installer").AddComponent<SceneInstaller>().install = services => services.AddSingleton(Level);
             extra?.Invoke(scene);
             if (oldRope)

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Physics2D;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Templates;
+using Wrindle.Game.Art.Audio;
+using Wrindle.Game.Art.Rope;
+using Wrindle.Game.Audio;
+using Wrindle.Game.Play;
+using Wrindle.Game.Rope;
+using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
+
+namespace Wrindle.Game.Scenes;
+
+/// <summary>
+/// "Main2D", the play scene: the board seen from above with its border walls tagged "Border",
+/// the pins and overlay roots under the level manager, both ropes (the one the tuning does not
+/// use is switched off), the camera and the light, the skin on the rope head, the steering, the
+/// sound, and the installer that hands them all out.
+/// </summary>
+public sealed class Main2DScene : ISceneBuilder
+{
+    public const string SceneName = "Main2D";
+
+    public string Name => SceneName;
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        // Seen from above: gravity would drag every rope segment across the pins.
+        Physics2D.gravity = Vector2.Zero;
+        var config = QuorKit.gameConfig;
+
+        var cameraTarget = new GameObject("CameraTarget").transform;
+        var camera = BuildCamera();
+        var sun = new GameObject("Light").AddComponent<Light>();
+        sun.transform.rotation = Quat.Euler(35f, -20f, 0f);
+        sun.intensity = 0.85f;
+        RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.55f);
+
+        // What a strained rope turns toward, whichever skin's material it wears.
+        Shader.SetGlobalColor("_ReplaceColor", RopeArt.StrainColor);
+        BuildBoard();
+        yield return 0.25f;
+
+        var manager = BuildLevelManager();
+        yield return 0.5f;
+
+        var ropeNew = RopeSetup.CreateNewRope(null, BoardLayout.RopeOrigin);
+        var ropeOld = RopeSetup.CreateOldRope(null, BoardLayout.RopeOrigin);
+        var useOld = config.useOldRope > 0;
+        (useOld ? ropeNew.gameObject : ropeOld.gameObject).SetActive(false);
+        var ropeTail = (useOld ? ropeOld.tailRigidbody : ropeNew.tailRigidbody)!.GetComponent<RopeTail>()!;
+        ropeTail.levelManager = manager;
+        var headVisual = useOld ? ropeOld.headVisual! : ropeNew.headVisual!;
+        var skinManager = SkinManager.Mount(headVisual, useOld ? ropeOld.meshRenderer : ropeNew.meshRenderer);
+        yield return 0.75f;
+
+        var controller = BuildController(headVisual);
+        var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
+        GameSounds.Create().Fill(sound);
+
+        var follow = camera.gameObject.AddComponent<CameraController>();
+        follow.target = cameraTarget;
+        follow.currCamera = camera;
+        follow.levelManager = manager;
+        camera.gameObject.AddComponent<CameraSizeFixer>();
+
+        new GameObject("FlowKeys").AddComponent<FlowKeys>();
+        var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
+        installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail];
+    }
+
+    private static Camera BuildCamera()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = BoardLayout.CameraPosition;
+        camera.orthographic = true;
+        camera.orthographicSize = BoardLayout.CameraSize;
+        camera.farClipPlane = 100f;
+        camera.backgroundColor = Color.FromHex("#263238");
+        return camera;
+    }
+
+    /// <summary>The ground, the side and top walls, and the bottom wall with its round posts either side of the gap.</summary>
+    private static void BuildBoard()
+    {
+        var board = new GameObject("Board").transform;
+        Visual("Ground", board, Primitives.Quad(40f, 60f), new Vector3(0f, 0f, 1f), Quaternion.Identity, BoardArt.Background);
+
+        const float w = BoardLayout.WallThickness;
+        var outer = BoardLayout.HalfWidth + w;
+        var height = BoardLayout.Top - BoardLayout.Bottom + (2f * w);
+        var midY = (BoardLayout.Top + BoardLayout.Bottom) / 2f;
+        Wall("LeftWall", board, new Vector2(-BoardLayout.HalfWidth - (w / 2f), midY), new Vector2(w, height));
+        Wall("RightWall", board, new Vector2(BoardLayout.HalfWidth + (w / 2f), midY), new Vector2(w, height));
+        Wall("TopWall", board, new Vector2(0f, BoardLayout.Top + (w / 2f)), new Vector2(2f * outer, w));
+
+        var inner = BoardLayout.GapHalfWidth + BoardLayout.PostRadius;
+        var piece = outer - inner;
+        var y = BoardLayout.Bottom - (w / 2f);
+        Wall("BottomWallLeft", board, new Vector2(-inner - (piece / 2f), y), new Vector2(piece, w));
+        Wall("BottomWallRight", board, new Vector2(inner + (piece / 2f), y), new Vector2(piece, w));
+        Post("PostLeft", board, new Vector2(-inner, BoardLayout.Bottom - BoardLayout.PostRadius));
+        Post("PostRight", board, new Vector2(inner, BoardLayout.Bottom - BoardLayout.PostRadius));
+    }
+
+    private static void Wall(string name, Transform board, Vector2 center, Vector2 size)
+    {
+        var wall = Visual(name, board, Primitives.Box(new Vector3(size, 0.6f)), new Vector3(center, -0.1f), Quaternion.Identity, BoardArt.Overlay);
+        wall.tag = RopeTags.Border;
+        wall.AddComponent<BoxCollider2D>().size = size;
+    }
+
+    private static void Post(string name, Transform board, Vector2 center)
+    {
+        var post = Visual(name, board, Primitives.Cylinder(BoardLayout.PostRadius, 0.6f, 20), new Vector3(center, -0.1f), Quat.Euler(-90f, 0f, 0f), BoardArt.Overlay);
+        post.tag = RopeTags.Border;
+        post.AddComponent<CircleCollider2D>().radius = BoardLayout.PostRadius;
+    }
+
+    /// <summary>A collider's object with its mesh on a child, so the mesh may turn without turning the collider.</summary>
+    private static GameObject Visual(string name, Transform parent, Mesh mesh, Vector3 position, Quaternion meshRotation, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        var holder = new GameObject("Mesh");
+        holder.transform.SetParent(go.transform, false);
+        holder.transform.localRotation = meshRotation;
+        holder.AddComponent<MeshFilter>().sharedMesh = mesh;
+        holder.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    private static LevelManager BuildLevelManager()
+    {
+        var go = new GameObject("LevelManager");
+        var manager = go.AddComponent<LevelManager>();
+        manager.pinTemplate = Resources.Load<Pin>(GameBootstrap.PinTemplatePath);
+        manager.levelRotations = [0f, 180f];
+
+        var pins = new GameObject("Pins").transform;
+        pins.SetParent(go.transform, false);
+        manager.pinsRoot = pins;
+        var overlay = new GameObject("Overlay");
+        overlay.transform.SetParent(go.transform, false);
+        manager.overlayRoot = overlay;
+
+        var offer = new GameObject("Offer").transform;
+        offer.SetParent(go.transform, false);
+        offer.localPosition = new Vector3(4.6f, 8.8f, -0.2f);
+        offer.gameObject.SetActive(false);
+        var connections = new GameObject("OfferConnections").transform;
+        connections.SetParent(offer, false);
+        var activated = new GameObject("OfferActivated").transform;
+        activated.SetParent(go.transform, false);
+        activated.localPosition = new Vector3(0f, 2f, -4f);
+        activated.localScale = new Vector3(2.2f);
+        manager.offerTransform = offer;
+        manager.offerConnectionsTransform = connections;
+        manager.offerActivatedTransform = activated;
+        manager.connectionTemplate = ConnectionTemplate();
+        return manager;
+    }
+
+    private static LineRenderer ConnectionTemplate()
+    {
+        var go = Templates.Create("Connection");
+        var line = go.AddComponent<LineRenderer>();
+        line.startWidth = 0.07f;
+        line.endWidth = 0.07f;
+        line.useWorldSpace = false;
+        line.sharedMaterial = new Material(Shader.Unlit) { name = "Connection", renderQueue = 3000 };
+        return line;
+    }
+
+    private static Controller BuildController(Transform headVisual)
+    {
+        var controller = new GameObject("Controller").AddComponent<Controller>();
+        controller.bottomSegmentPos = BoardLayout.BottomSegmentPos;
+        controller.overrideSkinFX = Burst("OverrideSkinFx", headVisual, Color.FromHex("#FFE066"));
+        controller.rejectOfferFx = Burst("RejectOfferFx", headVisual, Color.FromHex("#B0BEC5"));
+        return controller;
+    }
+
+    private static ParticleSystem Burst(string name, Transform parent, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(0f, 0f, -0.5f);
+        var fx = go.AddComponent<ParticleSystem>();
+        fx.duration = 0.8f;
+        fx.startLifetime = new ParticleRange(0.4f, 0.8f);
+        fx.startSpeed = new ParticleRange(1.5f, 3.5f);
+        fx.startSize = new ParticleRange(0.12f, 0.25f);
+        fx.startColor = new ParticleGradient(color, Color.white);
+        fx.colorOverLifetime = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
+        fx.shape = ParticleShape.Circle;
+        fx.simulationSpace = ParticleSimulationSpace.World;
+        fx.bursts = [new ParticleBurst(0f, 30)];
+        return fx;
+    }
+}
