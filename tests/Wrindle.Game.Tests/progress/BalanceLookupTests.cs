@@ -96,7 +96,7 @@ public sealed class BalanceLookupTests
     [InlineData(0, -1, 1000)]
     public void Cluster_prices_wrap_per_location_and_fall_back_to_the_default(int location, int cluster, int price)
     {
-        var metagame = new Metagame
+        var metagame = new Wrindle.Game.Progress.Metagame
         {
             locations = [new() { unlockPrices = [300, 400, 500] }, new() { unlockPrices = [800, 900] }, new() { unlockPrices = [] }],
         };

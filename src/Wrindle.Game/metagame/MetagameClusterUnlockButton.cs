@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+
+namespace Wrindle.Game.Metagame;
+
+/// <summary>
+/// The price button of one cluster: it floats over the cluster's projected screen position and
+/// reports a click with the cluster's index and price. Its parent is expected to cover the
+/// canvas, with the button anchored at the bottom centre.
+/// </summary>
+public sealed class MetagameClusterUnlockButton : Component
+{
+    public Text? priceLabel;
+    public Button? unlockButton;
+
+    /// <summary>Offset from the cluster's screen point, in units of the 640 × 1136 reference screen.</summary>
+    public Vector2 uiOffset;
+
+    private int price;
+    private int clusterIndex;
+    private Transform? objectTransform;
+    private Camera? cam;
+    private bool needUpdate;
+    private RectTransform? cachedTransform;
+    private Vector2 canvasScaleFactor = Vector2.One;
+
+    // The designer offset and the screen it was last scaled for, so a resized window places the button afresh.
+    private Vector2 designOffset;
+    private int scaledForWidth;
+    private int scaledForHeight;
+
+    public event Action<int, int>? onUnlockClusterClicked;
+
+    public int Price => price;
+
+    public int ClusterIndex => clusterIndex;
+
+    /// <summary>Canvas units per screen pixel, per axis.</summary>
+    public Vector2 CanvasScaleFactor => canvasScaleFactor;
+
+    public void SetupButton(int index, Transform clusterTransform, Camera c, int p)
+    {
+        price = p;
+        clusterIndex = index;
+        objectTransform = clusterTransform;
+        cam = c;
+        needUpdate = true;
+        if (priceLabel is not null)
+        {
+            priceLabel.text = p.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // Placed at once as well, so a button shown by a click is never drawn at its old place.
+        Place();
+    }
+
+    protected override void Awake()
+    {
+        cachedTransform = GetComponent<RectTransform>();
+        designOffset = uiOffset;
+        FitToScreen(Screen.width, Screen.height);
+    }
+
+    protected override void Start() => unlockButton?.onClick.AddListener(onClicked);
+
+    protected override void LateUpdate() => Place();
+
+    private void Place()
+    {
+        if (!needUpdate || cachedTransform is null || cam is null || !objectTransform)
+        {
+            return;
+        }
+
+        var sw = Screen.width;
+        var sh = Screen.height;
+        if (sw != scaledForWidth || sh != scaledForHeight)
+        {
+            FitToScreen(sw, sh);
+        }
+
+        var screen = cam.WorldToScreenPoint(objectTransform!.position);
+        cachedTransform.anchoredPosition = new Vector2(
+            (screen.X - (sw * 0.5f) + uiOffset.X) * canvasScaleFactor.X,
+            (screen.Y + uiOffset.Y) * canvasScaleFactor.Y);
+    }
+
+    private void FitToScreen(int sw, int sh)
+    {
+        scaledForWidth = sw;
+        scaledForHeight = sh;
+        var canvas = GetComponentInParent<Canvas>();
+        if (canvas is null)
+        {
+            canvasScaleFactor = Vector2.One;
+        }
+        else
+        {
+            var size = canvas.size;
+            canvasScaleFactor = new Vector2(size.X / sw, size.Y / sh);
+        }
+
+        uiOffset = designOffset * new Vector2(sw / Canvas.ReferenceWidth, sh / Canvas.ReferenceHeight);
+    }
+
+    private void onClicked() => onUnlockClusterClicked?.Invoke(clusterIndex, price);
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+
+namespace Wrindle.Game.Metagame;
+
+/// <summary>The metagame overlay's widgets, drawn from procedural shapes.</summary>
+internal static class OverlayWidgets
+{
+    private static readonly Color Ink = Color.FromHex("#33414F");
+    private static readonly Color Paper = Color.FromHex("#FFFDF7");
+    private static readonly Color PaperShade = Color.FromHex("#C9D3DA");
+    private static readonly Color Buy = Color.FromHex("#43B05C");
+    private static readonly Color BuyShade = Color.FromHex("#2D7F40");
+    private static readonly Color CoinGold = Color.FromHex("#FFC933");
+    private static readonly Color CoinRim = Color.FromHex("#E39B17");
+
+    /// <summary>The price button template under <paramref name="parent"/>: kept inactive, so it never wakes.</summary>
+    public static MetagameClusterUnlockButton PriceButton(RectTransform parent)
+    {
+        var root = RectTransform.Create("Price Button", parent.transform);
+        root.gameObject.SetActive(false);
+        root.SetAnchorsAndPivot(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        root.sizeDelta = new Vector2(150f, 74f);
+
+        var tip = Box("Tip", root, Sprite.Polygon([new(0f, 1f), new(0.5f, 0f), new(1f, 1f)]), BuyShade);
+        Place(tip.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 9f), new Vector2(28f, 18f));
+        tip.raycastTarget = false;
+        var shade = Box("Shade", root, Sprite.RoundedRectangle(26f), BuyShade);
+        Place(shade.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(150f, 56f));
+        shade.raycastTarget = false;
+        var pill = Box("Pill", root, Sprite.RoundedRectangle(26f), Buy);
+        Place(pill.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(150f, 54f));
+        var button = pill.gameObject.AddComponent<Button>();
+        button.targetGraphic = pill;
+
+        Coin(pill.rectTransform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 34f);
+        var price = Label("Price", pill.rectTransform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        price.rectTransform.Stretch(48f, 0f, 10f, 0f);
+
+        var unlock = root.gameObject.AddComponent<MetagameClusterUnlockButton>();
+        unlock.priceLabel = price;
+        unlock.unlockButton = button;
+        unlock.uiOffset = new Vector2(0f, 34f);
+        return unlock;
+    }
+
+    public static MetagameLocationTitle Title(RectTransform parent, MetagameManager manager, string[] names)
+    {
+        var shade = Box("Title Shade", parent, Sprite.RoundedRectangle(30f), PaperShade);
+        Place(shade.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(256f, 100f));
+        shade.raycastTarget = false;
+        var plate = Box("Title", parent, Sprite.RoundedRectangle(30f), Paper);
+        Place(plate.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(256f, 100f));
+        plate.raycastTarget = false;
+        var name = Label("Name", plate.rectTransform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
+        name.rectTransform.Stretch(8f, 44f, 8f, 8f);
+        var progress = Label("Progress", plate.rectTransform, "", 26, FontStyle.Normal, TextAnchor.MiddleCenter, Color.FromHex("#6A7B8A"));
+        progress.rectTransform.Stretch(8f, 8f, 8f, 54f);
+
+        var title = plate.gameObject.AddComponent<MetagameLocationTitle>();
+        title.manager = manager;
+        title.nameLabel = name;
+        title.progressLabel = progress;
+        title.locationNames = names;
+        return title;
+    }
+
+    public static MetagameCoinsLabel Coins(RectTransform parent)
+    {
+        var shade = Box("Coins Shade", parent, Sprite.RoundedRectangle(28f), PaperShade);
+        Place(shade.rectTransform, new Vector2(1f, 1f), new Vector2(-100f, -66f), new Vector2(160f, 60f));
+        shade.raycastTarget = false;
+        var plate = Box("Coins", parent, Sprite.RoundedRectangle(28f), Paper);
+        Place(plate.rectTransform, new Vector2(1f, 1f), new Vector2(-100f, -62f), new Vector2(160f, 60f));
+        plate.raycastTarget = false;
+        Coin(plate.rectTransform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), 40f);
+        var count = Label("Count", plate.rectTransform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
+        count.rectTransform.Stretch(54f, 0f, 10f, 0f);
+        var coins = plate.gameObject.AddComponent<MetagameCoinsLabel>();
+        coins.label = count;
+        return coins;
+    }
+
+    public static Button BackButton(RectTransform parent)
+    {
+        var shade = Box("Back Shade", parent, Sprite.Circle(), PaperShade);
+        Place(shade.rectTransform, new Vector2(0f, 1f), new Vector2(68f, -68f), new Vector2(84f, 84f));
+        shade.raycastTarget = false;
+        var disc = Box("Back", parent, Sprite.Circle(), Paper);
+        Place(disc.rectTransform, new Vector2(0f, 1f), new Vector2(68f, -64f), new Vector2(84f, 84f));
+        var arrow = Box("Arrow", disc.rectTransform, Sprite.Polygon(
+            [new(0f, 0.5f), new(0.55f, 1f), new(0.55f, 0.68f), new(1f, 0.68f), new(1f, 0.32f), new(0.55f, 0.32f), new(0.55f, 0f)]), Ink);
+        Place(arrow.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-2f, 0f), new Vector2(40f, 36f));
+        arrow.raycastTarget = false;
+        var button = disc.gameObject.AddComponent<Button>();
+        button.targetGraphic = disc;
+        return button;
+    }
+
+    private static void Coin(RectTransform parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var rim = Box("Coin", parent, Sprite.Circle(), CoinRim);
+        Place(rim.rectTransform, anchor, position, new Vector2(size, size));
+        rim.raycastTarget = false;
+        var face = Box("Face", rim.rectTransform, Sprite.Circle(), CoinGold);
+        Place(face.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 1.5f), new Vector2(size * 0.8f, size * 0.8f));
+        face.raycastTarget = false;
+        var star = Box("Mark", face.rectTransform, Sprite.Star(5, 0.5f), CoinRim);
+        Place(star.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.45f, size * 0.45f));
+        star.raycastTarget = false;
+    }
+
+    private static Image Box(string name, RectTransform parent, Sprite sprite, Color color)
+    {
+        var image = RectTransform.Create(name, parent.transform).gameObject.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        return image;
+    }
+
+    private static Text Label(string name, RectTransform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color)
+    {
+        var label = RectTransform.Create(name, parent.transform).gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.fontStyle = style;
+        label.alignment = alignment;
+        label.color = color;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rt.SetAnchorsAndPivot(anchor, anchor, new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+    }
+}
