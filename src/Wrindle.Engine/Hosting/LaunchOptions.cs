@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     /// <summary>The scene to start in instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 
+    /// <summary>The play state to set once the main scene is up (a name the game checks).</summary>
+    public string? State { get; set; }
+
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
@@ -36,6 +39,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE     save the last frame as a PNG (with --frames)\n" +
         "  --autoplay            let the solver bot play\n" +
         "  --scene NAME          start in scene NAME (\"EngineDemo\" shows the engine demo)\n" +
+        "  --state NAME          once the game is up, go to play state NAME (MainMenu, GameMode, ResultScreen, ...)\n" +
         "  --windowed WxH        window size (default 540x960)\n" +
         "  --help                this text";
 
@@ -115,6 +119,23 @@ public sealed class LaunchOptions
                     else
                     {
                         o.Scene = scene;
+                    }
+
+                    break;
+                case "--state":
+                    var state = Next();
+                    if (state is null)
+                    {
+                        break;
+                    }
+
+                    if (string.IsNullOrWhiteSpace(state))
+                    {
+                        o.Errors.Add("--state expects a play state name");
+                    }
+                    else
+                    {
+                        o.State = state.Trim();
                     }
 
                     break;

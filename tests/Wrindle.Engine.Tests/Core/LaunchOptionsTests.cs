@@ -8,7 +8,7 @@ public class LaunchOptionsTests
     public void ParsesTheWholeCommandLine()
     {
         var o = LaunchOptions.Parse(["--data-dir", "/tmp/w", "--set", "levelStages=4", "--set", "name=a=b", "--frames", "120",
-            "--screenshot", "s.png", "--autoplay", "--windowed", "720x1280", "--scene", "EngineDemo"]);
+            "--screenshot", "s.png", "--autoplay", "--windowed", "720x1280", "--scene", "EngineDemo", "--state", "ResultScreen"]);
         Assert.Empty(o.Errors);
         Assert.Equal("/tmp/w", o.DataDir);
         Assert.Equal([new("levelStages", "4"), new("name", "a=b")], o.Sets);
@@ -17,6 +17,7 @@ public class LaunchOptionsTests
         Assert.True(o.Autoplay);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("EngineDemo", o.Scene);
+        Assert.Equal("ResultScreen", o.State);
     }
 
     [Theory]
@@ -29,6 +30,8 @@ public class LaunchOptionsTests
     [InlineData("--data-dir", null)]
     [InlineData("--scene", null)]
     [InlineData("--scene", " ")]
+    [InlineData("--state", null)]
+    [InlineData("--state", "")]
     public void BadOptionsAreReportedNotThrown(string option, string? value)
     {
         var o = LaunchOptions.Parse(value is null ? [option] : [option, value]);

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+
+namespace Wrindle.Game.Art.UI;
+
+/// <summary>
+/// Builders for the screens' common pieces, laid out in reference-screen units (640 × 1136):
+/// placed rectangles, images and bold labels, rounded panels on a soft shadow, and chunky
+/// buttons with a darker rim under the face. Everything here is plain scene objects.
+/// </summary>
+public static class UiKit
+{
+    public const float ButtonRim = 7f;
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    /// <summary>A rectangle of <paramref name="size"/> whose centre sits <paramref name="position"/> away from the anchor point.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.SetAnchorsAndPivot(anchor, anchor, Center);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>A rectangle covering its parent.</summary>
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Image(string name, Transform parent, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var image = Rect(name, parent, anchor, position, size).gameObject.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    public static Image Image(string name, Transform parent, Sprite? sprite, Color color, Vector2 position, Vector2 size) =>
+        Image(name, parent, sprite, color, Center, position, size);
+
+    /// <summary>A full-screen veil that also catches taps meant for what lies under a popup.</summary>
+    public static Image Dimmer(Transform parent)
+    {
+        var image = Stretch("Dimmer", parent).gameObject.AddComponent<Image>();
+        image.color = UiPalette.Dim;
+        image.raycastTarget = true;
+        return image;
+    }
+
+    public static Text Label(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Rect(name, parent, anchor, position, size).gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.fontStyle = FontStyle.Bold;
+        label.alignment = alignment;
+        label.color = color;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A label over a soft dark copy of itself, a few units lower; the copy follows the label's text and visibility.</summary>
+    public static Text ShadowLabel(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var drop = Math.Max(2f, fontSize * 0.07f);
+        var shadow = Label(name + " Shadow", parent, text, fontSize, new Color(0f, 0f, 0f, 0.28f), anchor, position + new Vector2(0f, -drop), size, alignment);
+        var label = Label(name, parent, text, fontSize, color, anchor, position, size, alignment);
+        var link = label.gameObject.AddComponent<TextShadow>();
+        link.source = label;
+        link.shadow = shadow;
+        return label;
+    }
+
+    /// <summary>
+    /// A rounded panel on a soft shadow. The returned rectangle holds the shadow and the body
+    /// first; what is added to it afterwards draws over the body.
+    /// </summary>
+    public static RectTransform Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var panel = Rect(name, parent, anchor, position, size);
+        for (var i = 0; i < 3; i++)
+        {
+            var grow = 6f + (i * 7f);
+            var shade = Image("Shadow", panel.transform, Sprite.RoundedRectangle(radius + grow), UiPalette.WithAlpha(UiPalette.Shadow, 0.1f), new Vector2(0f, -10f - (i * 3f)), size + new Vector2(grow, grow));
+            shade.raycastTarget = false;
+        }
+
+        Image("Edge", panel.transform, Sprite.RoundedRectangle(radius), UiPalette.PaperEdge, new Vector2(0f, -5f), size);
+        var body = Image("Body", panel.transform, Sprite.RoundedRectangle(radius), color, Vector2.Zero, size);
+        body.raycastTarget = true;
+        return panel;
+    }
+
+    /// <summary>
+    /// A chunky button: a darker rim under a face of <paramref name="color"/>, with a faint shine
+    /// on its upper half. The face (child "Face") takes the press tint; put labels and icons on it.
+    /// </summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var rim = Rect(name, parent, anchor, position, size).gameObject.AddComponent<Image>();
+        rim.sprite = Sprite.RoundedRectangle(radius);
+        rim.color = UiPalette.Rim(color);
+        rim.raycastTarget = true;
+
+        var face = RectTransform.Create("Face", rim.transform);
+        face.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, Top);
+        face.sizeDelta = new Vector2(0f, size.Y - ButtonRim);
+        face.anchoredPosition = Vector2.Zero;
+        var faceImage = face.gameObject.AddComponent<Image>();
+        faceImage.sprite = Sprite.RoundedRectangle(radius);
+        faceImage.color = color;
+        faceImage.raycastTarget = false;
+
+        var shine = RectTransform.Create("Shine", face.transform);
+        shine.SetAnchorsAndPivot(new Vector2(0f, 0.5f), Vector2.One, Top);
+        shine.sizeDelta = new Vector2(-12f, -6f);
+        shine.anchoredPosition = new Vector2(0f, -4f);
+        var shineImage = shine.gameObject.AddComponent<Image>();
+        shineImage.sprite = Sprite.RoundedRectangle(Math.Max(2f, radius - 6f));
+        shineImage.color = new Color(1f, 1f, 1f, 0.16f);
+        shineImage.raycastTarget = false;
+
+        var button = rim.gameObject.AddComponent<Button>();
+        button.targetGraphic = faceImage;
+        return button;
+    }
+
+    /// <summary>The face of a button built by <see cref="Button"/>.</summary>
+    public static Transform Face(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.transform.Find("Face") ?? button.transform;
+    }
+
+    /// <summary>A white label with a drop shadow on a button's face.</summary>
+    public static Text ButtonLabel(Button button, string text, int fontSize, Vector2 offset, Vector2? size = null)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var whole = button.GetComponent<RectTransform>()!.sizeDelta;
+        var area = size ?? new Vector2(whole.X - 16f, whole.Y - ButtonRim);
+        return ShadowLabel("Label", Face(button), text, fontSize, Color.white, Center, offset, area);
+    }
+
+    public static Image ButtonIcon(Button button, Sprite sprite, Color color, Vector2 offset, Vector2 size) =>
+        Image("Icon", Face(button), sprite, color, offset, size);
+
+    /// <summary>The small "AD" tag that marks a button paid for by an advert.</summary>
+    public static RectTransform AdBadge(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var badge = Image("Ad Badge", parent, Sprite.RoundedRectangle(9f), Color.white, anchor, position, new Vector2(46f, 28f));
+        Label("Text", badge.transform, "AD", 18, UiPalette.Advert, Center, Vector2.Zero, new Vector2(46f, 28f));
+        return badge.rectTransform;
+    }
+
+    /// <summary>The coin picture with an amount beside it, centred as one line.</summary>
+    public static Text CoinAmount(Transform parent, string name, Vector2 position, int fontSize, Color color, out Image coin)
+    {
+        var row = Rect(name, parent, Center, position, new Vector2(fontSize * 5f, fontSize * 1.3f));
+        coin = Image("Coin", row.transform, CoinArt.UiSprite(), Color.white, Left, new Vector2(fontSize * 0.55f, 0f), new Vector2(fontSize * 1.1f, fontSize * 1.1f));
+        return ShadowLabel("Amount", row.transform, "0", fontSize, color, Center, new Vector2(fontSize * 0.65f, 0f), new Vector2(fontSize * 3.7f, fontSize * 1.3f));
+    }
+}

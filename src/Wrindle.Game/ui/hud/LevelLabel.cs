@@ -1,0 +1,33 @@
+using System.Globalization;
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Reactive;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Progress;
+
+namespace Wrindle.Game.UI.Hud;
+
+/// <summary>Shows the player's level number.</summary>
+public sealed class LevelLabel : Component
+{
+    public const string Prefix = "Level ";
+
+    public Text? label;
+
+    [Inject]
+    private PlayerStats playerStats = null!;
+
+    protected override void Start()
+    {
+        playerStats.Level
+            .Subscribe(this, static (level, self) =>
+            {
+                if (self.label is not null)
+                {
+                    self.label.text = Prefix + level.ToString(CultureInfo.InvariantCulture);
+                }
+            })
+            .AddTo(this);
+    }
+}

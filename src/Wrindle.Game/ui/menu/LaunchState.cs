@@ -1,0 +1,67 @@
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Reactive;
+using Wrindle.Game.Play;
+
+namespace Wrindle.Game.UI.Menu;
+
+/// <summary>
+/// Applies the command line's <c>--state NAME</c> once the main scene is up, as the screens' own
+/// buttons would: play starts as from the menu, the result screen comes after the level is won,
+/// and any other state is set directly. So every screen can be reached for a screenshot.
+/// </summary>
+public sealed class LaunchState : Component
+{
+    [Inject]
+    private LevelManager levelManager = null!;
+
+    /// <summary>A play state by its name (any letter case); numbers and unknown names are refused.</summary>
+    public static bool TryParse(string? name, out LevelState state)
+    {
+        state = LevelState.MainMenu;
+        if (string.IsNullOrWhiteSpace(name) || !char.IsLetter(name.Trim()[0]))
+        {
+            return false;
+        }
+
+        return Enum.TryParse(name.Trim(), ignoreCase: true, out state) && Enum.IsDefined(state);
+    }
+
+    public void Apply(LevelState state)
+    {
+        switch (state)
+        {
+            case LevelState.GameMode:
+                levelManager.StartGame();
+                break;
+            case LevelState.ResultScreen:
+                levelManager.StartGame();
+                levelManager.WinGame(true);
+                break;
+            default:
+                levelManager.State.Value = state;
+                break;
+        }
+    }
+
+    protected override void Start()
+    {
+        var name = EngineLoop.Current?.Host.Options.State;
+        if (name is null)
+        {
+            return;
+        }
+
+        if (!TryParse(name, out var state))
+        {
+            Log.Warning("--state: no play state is named \"" + name + "\"; expected one of " + string.Join(", ", Enum.GetNames<LevelState>()));
+            return;
+        }
+
+        // A frame later, so every screen of the scene has started and watches the state.
+        Observable.NextFrame()
+            .Subscribe(this, (_, self) => self.Apply(state))
+            .AddTo(this);
+    }
+}

@@ -1,0 +1,251 @@
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Reactive;
+using Wrindle.Engine.Storage;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Audio;
+using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
+using Wrindle.Game.Tween;
+using Wrindle.Game.UI.Coins;
+using EngineInput = Wrindle.Engine.Input.Input;
+
+namespace Wrindle.Game.UI.Menu;
+
+/// <summary>
+/// The overlay over the loaded first stage while the play state is MainMenu. A tap on the lower
+/// half of the screen, outside its left quarter, starts the level; the buttons lead to the level
+/// selection, the shop, the metagame, a skin shortcut and the one-time social bonuses.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    public const string UnlockSkinPlacement = "ad_rewarded_unlock_skin";
+
+    public Button? levelsButton;
+    public Button? skinsButton;
+    public Button? startButton;
+    public Button? winSkinButton;
+    public Button? getSkinButton;
+    public Button? metagameButton;
+    public Button? instagrammButton;
+    public Button? facebookButton;
+    public Text? instagrammGemsLabel;
+    public Text? facebookGemsLabel;
+    public QuorPromoPrefab? promo;
+    public MBTweenAnimation? showAnimation;
+
+    [Inject]
+    private LevelManager levelManager = null!;
+
+    [Inject]
+    private PlayerStats playerStats = null!;
+
+    [Inject]
+    private SoundManager soundManager = null!;
+
+    [Inject]
+    private CoinsBar coinsBar = null!;
+
+    [Inject]
+    private IKeyValueStore store = null!;
+
+    private int lastSkinOfferLevel = -1;
+    private int getSkinButtonSessionsCycleParam;
+
+    public int GetSkinButtonSessionsCycleParam => getSkinButtonSessionsCycleParam;
+
+    /// <summary>Whether a press at this screen position (pixels, origin bottom-left) starts the level.</summary>
+    public static bool IsInTapArea(float x, float y, int screenWidth, int screenHeight) =>
+        x > screenWidth / 4 && y < screenHeight / 2;
+
+    /// <summary>Starts the level.</summary>
+    public void CloseMenu() => levelManager.StartGame();
+
+    /// <summary>The promotion panel when the tuning asks for it, and the social buttons not yet used.</summary>
+    public void CheckQuorKitStuff()
+    {
+        if (promo is not null)
+        {
+            promo.gameObject.SetActive(false);
+            if (QuorKit.gameConfig.needShowPromo > 0)
+            {
+                promo.gameObject.SetActive(true);
+                promo.Show();
+            }
+        }
+
+        SetHolderActive(instagrammButton, SocialLinks.IsOffered(store, SocialLinks.InstagrammClickedKey));
+        SetHolderActive(facebookButton, SocialLinks.IsOffered(store, SocialLinks.FacebookClickedKey));
+    }
+
+    /// <summary>
+    /// The skin shortcut: a skin to buy, else one to unlock by an advert, shown once enough
+    /// results and menu showings have passed, for a while, then paused again.
+    /// </summary>
+    public void UpdateSkinButtonState()
+    {
+        SetActive(winSkinButton, false);
+        SetActive(getSkinButton, false);
+        var candidate = playerStats.HasAvaliableSkin() ? getSkinButton : playerStats.HasSkinsForAds() ? winSkinButton : null;
+        if (candidate is null)
+        {
+            return;
+        }
+
+        var config = QuorKit.gameConfig;
+        if (getSkinButtonSessionsCycleParam < config.buySkinShortcutButtonDelay)
+        {
+            return;
+        }
+
+        SetActive(candidate, true);
+        getSkinButtonSessionsCycleParam++;
+        if (getSkinButtonSessionsCycleParam > config.buySkinShortcutButtonDelay + config.buySkinShortcutButtonDuration)
+        {
+            getSkinButtonSessionsCycleParam = 0;
+        }
+    }
+
+    protected override void Start()
+    {
+        CheckQuorKitStuff();
+        showAnimation?.SetEndState(0f);
+        levelManager.State.Pairwise()
+            .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
+            .AddTo(this);
+
+        levelsButton?.onClick.AddListener(onLevelsClicked);
+        skinsButton?.onClick.AddListener(onSkinsClicked);
+        getSkinButton?.onClick.AddListener(onGetSkinClicked);
+        metagameButton?.onClick.AddListener(onMetagameClicked);
+        winSkinButton?.onClick.AddListener(onWinSkinClicked);
+        instagrammButton?.onClick.AddListener(onInstagrammClicked);
+        facebookButton?.onClick.AddListener(onFacebookClicked);
+
+        var config = QuorKit.gameConfig;
+        SetText(instagrammGemsLabel, "+" + config.instagrammGems.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(facebookGemsLabel, "+" + config.facebookGems.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        UpdateSkinButtonState();
+    }
+
+    protected override void Update()
+    {
+        // Only the place of the press counts, not what was pressed: a button inside the area starts the level too.
+        if (levelManager.State.Value != LevelState.MainMenu || !EngineInput.GetMouseButtonDown(0))
+        {
+            return;
+        }
+
+        var p = EngineInput.mousePosition;
+        if (IsInTapArea(p.X, p.Y, Screen.width, Screen.height))
+        {
+            CloseMenu();
+        }
+    }
+
+    private void onStateChanged(LevelState previous, LevelState current)
+    {
+        if (current != LevelState.MainMenu)
+        {
+            if (previous == LevelState.MainMenu)
+            {
+                showAnimation?.SetBeginState(0f);
+            }
+            else if (current == LevelState.ResultScreen)
+            {
+                getSkinButtonSessionsCycleParam++;
+            }
+
+            return;
+        }
+
+        var level = playerStats.Level.Value;
+        if (playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value == SkinType.None && level != lastSkinOfferLevel)
+        {
+            lastSkinOfferLevel = level;
+            Observable.NextFrame()
+                .Subscribe(this, static (_, self) => self.levelManager.State.Value = LevelState.SkinOffer)
+                .AddTo(this);
+            return;
+        }
+
+        showAnimation?.SetEndState(0f);
+        UpdateSkinButtonState();
+        CheckQuorKitStuff();
+    }
+
+    private void onLevelsClicked()
+    {
+        soundManager.PlayButtonClick();
+    }
+
+    private void onSkinsClicked()
+    {
+        soundManager.PlayButtonClick();
+        levelManager.State.Value = LevelState.ShopScreen;
+    }
+
+    private void onGetSkinClicked()
+    {
+        soundManager.PlayButtonClick();
+        levelManager.State.Value = LevelState.ShopScreen;
+        SetActive(getSkinButton, false);
+        getSkinButtonSessionsCycleParam = 0;
+    }
+
+    private void onMetagameClicked()
+    {
+        soundManager.PlayButtonClick();
+        levelManager.State.Value = LevelState.Metagame;
+    }
+
+    private void onWinSkinClicked()
+    {
+        soundManager.PlayButtonClick();
+        QuorKit.showRewarded(UnlockSkinPlacement, watched =>
+        {
+            if (!watched || this == null)
+            {
+                return;
+            }
+
+            levelManager.State.Value = LevelState.ShopScreen;
+            SetActive(winSkinButton, false);
+            getSkinButtonSessionsCycleParam = 0;
+        });
+    }
+
+    private void onInstagrammClicked()
+    {
+        soundManager.PlayButtonClick();
+        SocialLinks.Claim(instagrammButton!, LinkSettings.Load().instagrammUrl, SocialLinks.InstagrammClickedKey, QuorKit.gameConfig.instagrammGems, store, playerStats, coinsBar);
+    }
+
+    private void onFacebookClicked()
+    {
+        soundManager.PlayButtonClick();
+        SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
+    }
+
+    private static void SetHolderActive(Button? button, bool value)
+    {
+        if (button is not null)
+        {
+            (button.transform.parent ?? button.transform).gameObject.SetActive(value);
+        }
+    }
+
+    private static void SetActive(Button? button, bool value) => button?.gameObject.SetActive(value);
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.text = value;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Art.UI;
+using Wrindle.Game.Services;
+using Wrindle.Game.Tween;
+using Wrindle.Game.UI.Result;
+
+namespace Wrindle.Game.UI.Menu;
+
+/// <summary>
+/// Builds the main menu over the board: the title, the promotion card, the skin shortcut and
+/// the social bonuses in the upper half; the levels, skins and map buttons in the left quarter of
+/// the lower half (outside the tap area); and the "tap to play" hint in the tap area.
+/// </summary>
+public static class MenuBuilder
+{
+    public const int SortingOrder = 15;
+
+    public static MainMenu Build(Transform? parent = null)
+    {
+        var canvas = new GameObject("Menu Canvas").AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        if (parent is not null)
+        {
+            canvas.transform.SetParent(parent, false);
+        }
+
+        var menu = canvas.gameObject.AddComponent<MainMenu>();
+        var root = UiKit.Stretch("Root", canvas.transform);
+        var fade = root.gameObject.AddComponent<CanvasGroup>();
+
+        var title = UiKit.Rect("Title", root.transform, UiKit.Top, new Vector2(0f, -276f), new Vector2(520f, 130f));
+        UiKit.ShadowLabel("Text", title.transform, "Wrindle", 112, Color.white, UiKit.Center, Vector2.Zero, new Vector2(520f, 130f));
+
+        var left = BuildLeftColumn(root.transform, menu);
+        var upper = BuildUpper(root.transform, menu);
+        var hint = BuildHint(root.transform);
+
+        menu.showAnimation = UiTweens.Group(
+            canvas.gameObject,
+            root.gameObject,
+            new TweenEntry(UiTweens.Fade(fade, 0f, 1f, 0.25f), 0f),
+            new TweenEntry(UiTweens.Slide(title, title.anchoredPosition + new Vector2(0f, 300f), title.anchoredPosition, 0.5f, UiTweens.Pop()), 0f),
+            new TweenEntry(UiTweens.Slide(left, left.anchoredPosition + new Vector2(-200f, 0f), left.anchoredPosition, 0.4f, UiTweens.Pop()), 0.1f),
+            new TweenEntry(UiTweens.PopIn(upper.gameObject, 0.4f, 0.7f), 0.15f),
+            new TweenEntry(UiTweens.PopIn(hint.gameObject, 0.4f), 0.3f));
+        root.gameObject.SetActive(false);
+        return menu;
+    }
+
+    private static RectTransform BuildLeftColumn(Transform root, MainMenu menu)
+    {
+        var column = RectTransform.Create("Left Column", root);
+        column.SetAnchorsAndPivot(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        column.sizeDelta = new Vector2(160f, 560f);
+        column.anchoredPosition = new Vector2(0f, 120f);
+
+        var levels = ColumnButton(column.transform, "Levels", "LEVELS", 400f, UiPalette.Neutral);
+        var face = UiKit.Face(levels);
+        for (var i = 0; i < 4; i++)
+        {
+            UiKit.Image("Cell", face, Sprite.RoundedRectangle(5f), Color.white, new Vector2(((i % 2) - 0.5f) * 26f, ((i / 2) - 0.5f) * -26f), new Vector2(22f, 22f));
+        }
+
+        var skins = ColumnButton(column.transform, "Skins", "SKINS", 250f, UiPalette.Skin);
+        UiKit.ButtonIcon(skins, UiIcons.Crown(), UiPalette.Gold, Vector2.Zero, new Vector2(56f, 46f));
+
+        var map = ColumnButton(column.transform, "Metagame", "MAP", 100f, UiPalette.Go);
+        UiKit.ButtonIcon(map, UiIcons.House(), Color.white, new Vector2(0f, 2f), new Vector2(52f, 48f));
+
+        menu.levelsButton = levels;
+        menu.skinsButton = skins;
+        menu.metagameButton = map;
+        return column;
+    }
+
+    private static Button ColumnButton(Transform column, string name, string caption, float y, Color color)
+    {
+        var button = UiKit.Button(name, column, Vector2.Zero, new Vector2(80f, y + 26f), new Vector2(104f, 104f), color, 32f);
+        UiKit.ShadowLabel(name + " Caption", column, caption, 24, Color.white, Vector2.Zero, new Vector2(80f, y - 44f), new Vector2(150f, 34f));
+        return button;
+    }
+
+    /// <summary>The upper half: promotion card, skin shortcut, social bonuses. Taps there never start the level.</summary>
+    private static RectTransform BuildUpper(Transform root, MainMenu menu)
+    {
+        var upper = UiKit.Stretch("Upper", root);
+
+        var shortcut = UiKit.Rect("Skin Shortcut", upper.transform, UiKit.TopLeft, new Vector2(96f, -452f), new Vector2(150f, 160f));
+        menu.getSkinButton = SkinShortcut(shortcut.transform, "Get Skin", "GET SKIN", advert: false);
+        menu.winSkinButton = SkinShortcut(shortcut.transform, "Free Skin", "FREE SKIN", advert: true);
+
+        var socials = UiKit.Rect("Socials", upper.transform, UiKit.TopRight, new Vector2(-76f, -452f), new Vector2(120f, 250f));
+        menu.instagrammButton = ResultBuilder.SocialButton(socials.transform, "Instagramm", 0f, UiPalette.Instagramm, out var instaLabel, instagram: true);
+        menu.instagrammButton.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 64f);
+        menu.facebookButton = ResultBuilder.SocialButton(socials.transform, "Facebook", 0f, UiPalette.Facebook, out var fbLabel, instagram: false);
+        menu.facebookButton.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -64f);
+        menu.instagrammGemsLabel = instaLabel;
+        menu.facebookGemsLabel = fbLabel;
+
+        menu.promo = BuildPromo(upper.transform);
+        return upper;
+    }
+
+    private static Button SkinShortcut(Transform parent, string name, string caption, bool advert)
+    {
+        var button = UiKit.Button(name, parent, UiKit.Center, Vector2.Zero, new Vector2(150f, 160f), UiPalette.Skin, 34f);
+        UiKit.ButtonIcon(button, Sprite.Circle(), new Color(1f, 1f, 1f, 0.22f), new Vector2(0f, 20f), new Vector2(96f, 96f));
+        UiKit.ButtonIcon(button, UiIcons.Crown(), UiPalette.Gold, new Vector2(0f, 22f), new Vector2(76f, 62f));
+        UiKit.ButtonLabel(button, caption, 24, new Vector2(0f, -48f), new Vector2(140f, 34f));
+        if (advert)
+        {
+            UiKit.AdBadge(button.transform, UiKit.TopRight, new Vector2(-20f, -4f));
+        }
+
+        button.gameObject.SetActive(false);
+        return button;
+    }
+
+    private static QuorPromoPrefab BuildPromo(Transform parent)
+    {
+        var card = UiKit.Rect("Promo", parent, UiKit.Top, new Vector2(0f, -420f), new Vector2(300f, 96f));
+        var promo = card.gameObject.AddComponent<QuorPromoPrefab>();
+        var widgets = card.gameObject.AddComponent<PromoCard>();
+        widgets.promo = promo;
+        var button = UiKit.Button("Card", card.transform, UiKit.Center, Vector2.Zero, new Vector2(300f, 96f), UiPalette.Promo, 28f);
+        var face = UiKit.Face(button);
+        UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-110f, -4f), new Vector2(50f, 40f));
+        UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-110f, 18f), new Vector2(58f, 14f));
+        UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-110f, 0f), new Vector2(10f, 54f));
+        widgets.titleLabel = UiKit.Label("Title", face, string.Empty, 24, Color.white, UiKit.Center, new Vector2(30f, 14f), new Vector2(220f, 32f), TextAnchor.MiddleLeft);
+        widgets.textLabel = UiKit.Label("Text", face, string.Empty, 17, UiPalette.Light(UiPalette.Promo, 0.75f), UiKit.Center, new Vector2(30f, -16f), new Vector2(220f, 26f), TextAnchor.MiddleLeft);
+        widgets.openButton = button;
+        card.gameObject.SetActive(false);
+        return promo;
+    }
+
+    private static RectTransform BuildHint(Transform root)
+    {
+        var hint = UiKit.Rect("Tap To Play", root, UiKit.Bottom, new Vector2(60f, 290f), new Vector2(420f, 170f));
+        var ring = UiKit.Image("Ring", hint.transform, Sprite.Ring(0.18f), new Color(1f, 1f, 1f, 0.8f), new Vector2(0f, 34f), new Vector2(84f, 84f));
+        UiKit.Image("Dot", hint.transform, Sprite.Circle(), Color.white, new Vector2(0f, 34f), new Vector2(36f, 36f));
+        var label = UiKit.ShadowLabel("Text", hint.transform, "TAP TO PLAY", 50, Color.white, UiKit.Center, new Vector2(0f, -46f), new Vector2(420f, 66f));
+
+        // An idle pulse that plays by itself while the menu shows.
+        var pulse = ring.gameObject.AddComponent<MBTweenScale>();
+        pulse.uiTarget = ring.rectTransform;
+        pulse.startScale = new Vector3(0.8f, 0.8f, 1f);
+        pulse.endScale = new Vector3(1.15f, 1.15f, 1f);
+        pulse.duration = 0.7f;
+        pulse.easingMethod = EasingMethod.EaseInOut;
+        pulse.easingType = EasingType.Sine;
+        pulse.looping = LoopType.PingPong;
+        var breathe = label.gameObject.AddComponent<MBTweenScale>();
+        breathe.uiTarget = label.rectTransform;
+        breathe.startScale = Vector3.One;
+        breathe.endScale = new Vector3(1.06f, 1.06f, 1f);
+        breathe.duration = 0.7f;
+        breathe.easingMethod = EasingMethod.EaseInOut;
+        breathe.easingType = EasingType.Sine;
+        breathe.looping = LoopType.PingPong;
+        return hint;
+    }
+}

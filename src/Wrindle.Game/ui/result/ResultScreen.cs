@@ -1,0 +1,456 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Reactive;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Storage;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Audio;
+using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
+using Wrindle.Game.Tween;
+using Wrindle.Game.UI.Coins;
+using Wrindle.Game.UI.Menu;
+
+namespace Wrindle.Game.UI.Result;
+
+/// <summary>
+/// The popup after a won level: the bar fills and lights up to three stars, the reward shows,
+/// and one follow-up is offered by a cycle (a plain next button, the tripled reward for an
+/// advert, a skin to buy, or a skin for an advert). Moving on finishes the level and has the
+/// next one loaded behind the menu.
+/// </summary>
+public sealed class ResultScreen : Component
+{
+    public const string LevelPrefix = "LEVEL ";
+    public const string X3Placement = "ad_rewarded_x3";
+    public const string UnlockSkinPlacement = "ad_rewarded_unlock_skin";
+    public const string CompletePlacement = "ad_interstitial_complete";
+    public const string IsGameRatedKey = "IsGameRated";
+
+    /// <summary>The entry of the show group that brings up the delayed continue button.</summary>
+    public const int ContinueButtonEntry = 4;
+
+    private static readonly TimeSpan WinSoundDelay = TimeSpan.FromSeconds(0.5);
+
+    public Text? levelLabel;
+    public Text? rewardLabel;
+    public Text? buttonRewardLabel;
+    public Text[] button3XRewardLabels = [];
+    public Button? nextButton;
+    public Button? restartButton;
+    public MBTweenAnimation? showAnimation;
+    public ParticleSystem? showFx;
+    public ParticleSystem? confetti;
+    public MBTweenAnimation[] starsAnimations = [];
+    public RectTransform? progress;
+    public float progressBarFillSpeed = 1.4f;
+    public float starsFillDelay = 0.45f;
+    public Button? watchButton;
+    public Button? winSkinButton;
+    public Button? fakeWinSkinButton;
+    public Button? getSkinButton;
+    public Button? fakeGetSkinButton;
+    public Button? noOffersNextButton;
+    public Button? instagrammButton;
+    public Button? facebookButton;
+    public Text? instagrammGemsLabel;
+    public Text? facebookGemsLabel;
+    public QuorPromoPrefab? promo;
+    public GameObject? skinPreviewScene;
+
+    [Inject]
+    private LevelManager levelManager = null!;
+
+    [Inject]
+    private PlayerStats playerStats = null!;
+
+    [Inject]
+    private CoinsBar coinsBar = null!;
+
+    [Inject]
+    private SoundManager soundManager = null!;
+
+    [Inject]
+    private IKeyValueStore store = null!;
+
+    private float currentProgress;
+    private float winPercent;
+    private bool hasX3Rewarded;
+    private bool hasSkinRewarded;
+    private int getSkinButtonSessionsCycleParam;
+    private int offersCycleParam;
+    private Coroutine? fillRoutine;
+    private bool leaving;
+
+    public int GetSkinButtonSessionsCycleParam => getSkinButtonSessionsCycleParam;
+
+    public int OffersCycleParam => offersCycleParam;
+
+    /// <summary>The bar's fill, 0 to 1.</summary>
+    public float Fill => progress is not null ? progress.transform.localScale.X : 0f;
+
+    /// <summary>The level reward plus the gems collected in the level.</summary>
+    public int BaseReward => QuorKit.gameConfig.levelCompleteReward + levelManager.GemsCollected.CurrentValue;
+
+    public void ShowResult(bool needShowFx)
+    {
+        leaving = false;
+        SetInteractable(watchButton, true);
+        Observable.Timer(WinSoundDelay)
+            .Subscribe(this, static (_, self) => self.soundManager.PlayWinSound())
+            .AddTo(this);
+        hasX3Rewarded = QuorKit.isRewardedAvailable(X3Placement);
+        hasSkinRewarded = QuorKit.isRewardedAvailable(UnlockSkinPlacement);
+        UpdateOfferButtons(false);
+
+        // A bonus already claimed (here or in the menu, in this run or an earlier one) is not offered again.
+        SetHolderActive(instagrammButton, SocialLinks.IsOffered(store, SocialLinks.InstagrammClickedKey));
+        SetHolderActive(facebookButton, SocialLinks.IsOffered(store, SocialLinks.FacebookClickedKey));
+
+        var config = QuorKit.gameConfig;
+        if (showAnimation is not null && showAnimation.Tweens.Count > ContinueButtonEntry)
+        {
+            var entry = showAnimation.Tweens[ContinueButtonEntry];
+            entry.delay = IsActive(fakeGetSkinButton) ? config.resultGetSkinContinueButtonDelay : config.resultContinueButtonDelay;
+            showAnimation.Tweens[ContinueButtonEntry] = entry;
+        }
+
+        confetti?.Play();
+        if (needShowFx)
+        {
+            showFx?.Play();
+        }
+
+        SetText(levelLabel, LevelPrefix + playerStats.Level.Value.ToString(CultureInfo.InvariantCulture));
+        showAnimation?.SetBeginStateImmediately();
+        showAnimation?.SetEndState(0f);
+
+        var reward = BaseReward;
+        SetText(rewardLabel, reward.ToString(CultureInfo.InvariantCulture));
+        SetText(buttonRewardLabel, reward.ToString(CultureInfo.InvariantCulture));
+        var tripled = (config.adRewardMultiplier * reward).ToString(CultureInfo.InvariantCulture);
+        foreach (var label in button3XRewardLabels)
+        {
+            SetText(label, tripled);
+        }
+
+        foreach (var star in starsAnimations)
+        {
+            star?.SetBeginStateImmediately();
+        }
+
+        currentProgress = winPercent;
+        if (fillRoutine is not null)
+        {
+            StopCoroutine(fillRoutine);
+        }
+
+        fillRoutine = StartCoroutine(FillProgress(0f, starsFillDelay));
+    }
+
+    /// <summary>Chooses the follow-up: none for a few results, then the offers in turn, an affordable skin first.</summary>
+    public void UpdateOfferButtons(bool forceOffer)
+    {
+        SetActive(nextButton, false);
+        SetActive(noOffersNextButton, false);
+        SetActive(watchButton, false);
+        SetActive(fakeGetSkinButton, false);
+        SetActive(fakeWinSkinButton, false);
+        skinPreviewScene?.SetActive(false);
+
+        var config = QuorKit.gameConfig;
+        if (!forceOffer && offersCycleParam < config.noOfferResultsCount)
+        {
+            offersCycleParam++;
+            SetActive(noOffersNextButton, true);
+            return;
+        }
+
+        offersCycleParam = 0;
+        if (config.showOffersBeforeResult >= 1)
+        {
+            if (hasX3Rewarded)
+            {
+                SetActive(watchButton, true);
+                SetActive(nextButton, true);
+                return;
+            }
+
+            Fallback();
+            return;
+        }
+
+        SetActive(nextButton, true);
+        if (playerStats.HasAvaliableSkin())
+        {
+            SetActive(fakeGetSkinButton, true);
+            skinPreviewScene?.SetActive(true);
+            return;
+        }
+
+        if (getSkinButtonSessionsCycleParam == 0)
+        {
+            if (hasX3Rewarded)
+            {
+                getSkinButtonSessionsCycleParam = 1;
+                SetActive(watchButton, true);
+                return;
+            }
+
+            Fallback();
+            return;
+        }
+
+        if (getSkinButtonSessionsCycleParam < 0 || !hasSkinRewarded)
+        {
+            Fallback();
+            return;
+        }
+
+        getSkinButtonSessionsCycleParam = 0;
+        if (!playerStats.HasSkinsForAds())
+        {
+            UpdateOfferButtons(true);
+            return;
+        }
+
+        SetActive(fakeWinSkinButton, true);
+        if (config.showResultSkinPreviewForAds >= 1)
+        {
+            skinPreviewScene?.SetActive(true);
+        }
+    }
+
+    /// <summary>No offer after all: only the plain next button.</summary>
+    private void Fallback()
+    {
+        SetActive(noOffersNextButton, true);
+        SetActive(nextButton, false);
+    }
+
+    /// <summary>Adds <paramref name="mult"/> × the base reward and flies it from <paramref name="source"/>.</summary>
+    public void AddReward(int mult, RectTransform? source)
+    {
+        playerStats.AddCoins(mult * BaseReward);
+        coinsBar.UpdateCoins(source);
+    }
+
+    public void ClosePopup(LevelState state)
+    {
+        showAnimation?.SetBeginState(0f);
+        showFx?.Stop();
+        levelManager.State.Value = state;
+        promo?.Hide();
+    }
+
+    /// <summary>Leaves: the level is finished, the state set, an interstitial perhaps shown and the next level loaded.</summary>
+    public IEnumerator CloseWithDelay(float delay, bool showInterstitial, LevelState state)
+    {
+        if (delay > float.Epsilon)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        playerStats.LevelFinished();
+        levelManager.State.Value = state;
+        ClosePopup(state);
+        var ratingCase = playerStats.Level.Value >= QuorKit.gameConfig.rateUsLevel && store.GetInt(IsGameRatedKey, -1) < 0;
+        if (!ratingCase && showInterstitial)
+        {
+            QuorKit.showInterstitial(CompletePlacement, null);
+        }
+
+        levelManager.LoadCurrentLevel(-1);
+    }
+
+    public void WinSkin()
+    {
+        soundManager.PlayButtonClick();
+        QuorKit.showRewarded(UnlockSkinPlacement, watched =>
+        {
+            if (!watched || this == null)
+            {
+                return;
+            }
+
+            levelManager.State.Value = LevelState.ShopScreen;
+            SetActive(fakeWinSkinButton, false);
+            Observable.NextFrame()
+                .Subscribe(this, static (_, self) => self.Leave(0f, false, LevelState.ShopScreen))
+                .AddTo(this);
+        });
+    }
+
+    public void GetSkin()
+    {
+        soundManager.PlayButtonClick();
+        levelManager.State.Value = LevelState.ShopScreen;
+        SetActive(fakeGetSkinButton, false);
+        Leave(0f, false, LevelState.ShopScreen);
+    }
+
+    protected override void Start()
+    {
+        var config = QuorKit.gameConfig;
+        SetText(instagrammGemsLabel, config.instagrammGems.ToString(CultureInfo.InvariantCulture));
+        SetText(facebookGemsLabel, config.facebookGems.ToString(CultureInfo.InvariantCulture));
+
+        nextButton?.onClick.AddListener(onNextClicked);
+        noOffersNextButton?.onClick.AddListener(onNextClicked);
+        restartButton?.onClick.AddListener(onRestartClicked);
+        watchButton?.onClick.AddListener(onWatchClicked);
+        getSkinButton?.onClick.AddListener(GetSkin);
+        fakeGetSkinButton?.onClick.AddListener(GetSkin);
+        winSkinButton?.onClick.AddListener(WinSkin);
+        fakeWinSkinButton?.onClick.AddListener(WinSkin);
+        instagrammButton?.onClick.AddListener(onInstagrammClicked);
+        facebookButton?.onClick.AddListener(onFacebookClicked);
+
+        levelManager.gameWon
+            .Subscribe(this, static (value, self) => self.winPercent = value)
+            .AddTo(this);
+        levelManager.State.Pairwise()
+            .Subscribe(this, static (change, self) =>
+            {
+                if (change.Current == LevelState.ResultScreen)
+                {
+                    self.ShowResult(change.Previous == LevelState.ChestSpawn);
+                }
+            })
+            .AddTo(this);
+    }
+
+    private IEnumerator FillProgress(float start, float delay)
+    {
+        SetFill(start);
+        yield return new WaitForSeconds(delay);
+        var fill = start;
+        while (currentProgress - fill > float.Epsilon)
+        {
+            var previous = fill;
+            fill = Math.Min(fill + (Time.deltaTime * progressBarFillSpeed), currentProgress);
+            LightStar(0, previous, fill, 0.05f);
+            LightStar(1, previous, fill, 0.5f);
+            LightStar(2, previous, fill, 0.99f);
+            SetFill(fill);
+            yield return null;
+        }
+
+        fillRoutine = null;
+    }
+
+    private void LightStar(int index, float previous, float fill, float threshold)
+    {
+        if (fill > threshold && previous < threshold && index < starsAnimations.Length)
+        {
+            starsAnimations[index]?.SetEndState(0f);
+        }
+    }
+
+    private void SetFill(float fill)
+    {
+        if (progress is not null)
+        {
+            progress.transform.localScale = new Vector3(fill, 1f, 1f);
+        }
+    }
+
+    private void onNextClicked()
+    {
+        soundManager.PlayButtonClick();
+        Leave(0.1f, true, LevelState.MainMenu);
+    }
+
+    private void onRestartClicked()
+    {
+        soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
+        leaving = true;
+        levelManager.LoadCurrentLevel(-1);
+        ClosePopup(LevelState.GameMode);
+    }
+
+    private void onWatchClicked()
+    {
+        SetInteractable(watchButton, false);
+        soundManager.PlayButtonClick();
+        QuorKit.showRewarded(X3Placement, watched =>
+        {
+            if (watched && this != null)
+            {
+                TripleReward();
+            }
+        });
+    }
+
+    private void TripleReward()
+    {
+        var mult = QuorKit.gameConfig.adRewardMultiplier;
+        SetText(rewardLabel, (BaseReward * (mult - 1)).ToString(CultureInfo.InvariantCulture));
+        AddReward(mult, watchButton?.GetComponent<RectTransform>());
+        SetActive(nextButton, false);
+        SetActive(restartButton, false);
+        Leave(2f, false, LevelState.MainMenu);
+    }
+
+    /// <summary>Runs the leaving sequence once per showing: a second tap while the screen goes away must not finish a second level.</summary>
+    private void Leave(float delay, bool showInterstitial, LevelState state)
+    {
+        if (leaving)
+        {
+            return;
+        }
+
+        leaving = true;
+        StartCoroutine(CloseWithDelay(delay, showInterstitial, state));
+    }
+
+    private void onInstagrammClicked()
+    {
+        soundManager.PlayButtonClick();
+        SocialLinks.Claim(instagrammButton!, LinkSettings.Load().instagrammUrl, SocialLinks.InstagrammClickedKey, QuorKit.gameConfig.instagrammGems, store, playerStats, coinsBar);
+    }
+
+    private void onFacebookClicked()
+    {
+        soundManager.PlayButtonClick();
+        SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
+    }
+
+    private static void SetHolderActive(Button? button, bool value)
+    {
+        if (button is not null)
+        {
+            (button.transform.parent ?? button.transform).gameObject.SetActive(value);
+        }
+    }
+
+    private static bool IsActive(Button? button) => button is not null && button.gameObject.activeSelf;
+
+    private static void SetActive(Button? button, bool value) => button?.gameObject.SetActive(value);
+
+    private static void SetInteractable(Button? button, bool value)
+    {
+        if (button is not null)
+        {
+            button.interactable = value;
+        }
+    }
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.text = value;
+        }
+    }
+}
