@@ -1,0 +1,103 @@
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Progress;
+
+namespace Wrindle.Game.Skins;
+
+/// <summary>
+/// The shop's tile pictures: every skin's figure rendered at start-up in the preview studio and
+/// kept as a sprite named by its <see cref="SkinType"/> name. In a window the host renders them at
+/// twice the size and they are averaged down, which smooths their edges; headless the figures are
+/// drawn by the managed rasteriser at the final size.
+/// </summary>
+public static class SkinPreviewAtlas
+{
+    public const int TileSize = SkinPreviewCreator.PreviewSize;
+
+    public static SpriteAtlas Create(BalanceSettings balance)
+    {
+        ArgumentNullException.ThrowIfNull(balance);
+        var atlas = new SpriteAtlas { name = "Skin Previews" };
+        var scale = RenderWorld.Backend is null ? 1 : 2;
+        var studio = SkinPreviewStudio.Build(balance, TileSize * scale);
+        try
+        {
+            foreach (var info in balance.Skins.skins)
+            {
+                if (atlas.GetSprite(info.type.ToString()) is not null)
+                {
+                    continue;
+                }
+
+                var picture = studio.CapturePreview(info.type, TileSize * scale);
+                if (picture is null)
+                {
+                    continue;
+                }
+
+                if (scale > 1)
+                {
+                    var full = picture;
+                    picture = Downsample(full, scale);
+                    EngineObject.DestroyImmediate(full);
+                }
+
+                picture.name = info.type.ToString();
+                picture.wrapMode = TextureWrapMode.Clamp;
+                atlas.Add(Sprite.Create(picture, null, info.type.ToString()));
+            }
+        }
+        finally
+        {
+            var target = studio.skinTexture;
+            EngineObject.DestroyImmediate(studio.gameObject);
+            if (target is not null)
+            {
+                target.Release();
+                EngineObject.DestroyImmediate(target);
+            }
+        }
+
+        return atlas;
+    }
+
+    /// <summary>Averages each block of <paramref name="factor"/> × <paramref name="factor"/> pixels, colours weighted by their opacity so edges keep their colour.</summary>
+    public static Texture2D Downsample(Texture2D source, int factor)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var w = source.width / factor;
+        var h = source.height / factor;
+        var src = source.PixelData;
+        var result = new Color32[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                float r = 0f, g = 0f, b = 0f, a = 0f;
+                for (var dy = 0; dy < factor; dy++)
+                {
+                    for (var dx = 0; dx < factor; dx++)
+                    {
+                        var p = src[(((y * factor) + dy) * source.width) + (x * factor) + dx];
+                        var pa = p.a / 255f;
+                        r += p.r * pa;
+                        g += p.g * pa;
+                        b += p.b * pa;
+                        a += pa;
+                    }
+                }
+
+                var n = factor * factor;
+                result[(y * w) + x] = a <= 0f
+                    ? default
+                    : new Color32((byte)MathF.Round(r / a), (byte)MathF.Round(g / a), (byte)MathF.Round(b / a), (byte)MathF.Round(a / n * 255f));
+            }
+        }
+
+        var image = new Texture2D(w, h, TextureFormat.ARGB32, false);
+        image.SetPixels32(result);
+        image.Apply();
+        return image;
+    }
+}
