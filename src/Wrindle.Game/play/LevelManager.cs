@@ -12,6 +12,7 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Play;
@@ -77,6 +78,12 @@ public sealed class LevelManager : Component
     [Inject(Optional = true)]
     private SoundManager? soundManager;
 
+    [Inject(Optional = true)]
+    private ChestSpawner? chestSpawner;
+
+    [Inject(Optional = true)]
+    private ChestSpawnPopup? chestSpawnPopup;
+
     internal readonly List<Pin> levelPins = [];
     private readonly List<Pin> pinsToActivate = [];
     private readonly List<Pin> pinsToAvoid = [];
@@ -92,7 +99,7 @@ public sealed class LevelManager : Component
     public int currentLevelStage;
 
     private GameObject? currentLocationOverlay;
-    private Transform? ingameChest;
+    private LevelChest? ingameChest;
     private bool needChest;
     private bool isBonusLevel;
     private bool reloadingLevel;
@@ -677,7 +684,7 @@ public sealed class LevelManager : Component
             }
         }
 
-        var chest = ingameChest;
+        var chest = ingameChest == null ? null : ingameChest.transform;
         var remaining = offerAnimationTime;
         while (remaining > 0f && chest != null && offerTransform != null && offerActivatedTransform != null)
         {
@@ -694,6 +701,7 @@ public sealed class LevelManager : Component
         {
             chest.SetPositionAndRotation(offerActivatedTransform.position, offerActivatedTransform.rotation);
             chest.localScale = offerActivatedTransform.localScale;
+            ingameChest!.StartUIAnimations();
         }
 
         soundManager?.PlaySkinUnlockSound();
@@ -707,9 +715,22 @@ public sealed class LevelManager : Component
         if (needChest)
         {
             offerObject?.SetActive(true);
-
-            // The chest popup and its chest templates are not in this scene, so the stage has no chest to show.
-            needChest = false;
+            chestSpawnPopup?.SetupChest();
+            var template = chestSpawner == null ? null : chestSpawner.currentChest;
+            if (template != null && offerTransform != null)
+            {
+                ingameChest = Instantiate(template, transform);
+                ingameChest.gameObject.SetActive(true);
+                ingameChest.PlayCharactersAniamtion();
+                ingameChest.StopUIAnimations();
+                var chest = ingameChest.transform;
+                chest.localScale = offerTransform.localScale;
+                chest.SetLocalPositionAndRotation(offerTransform.localPosition, offerTransform.localRotation);
+            }
+            else
+            {
+                needChest = false;
+            }
         }
 
         offerObject?.SetActive(needChest);

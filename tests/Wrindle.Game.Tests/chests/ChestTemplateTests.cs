@@ -98,14 +98,4 @@ public sealed class ChestTemplateTests : IDisposable
 
         Assert.Equal([0, 1, 2], order);
     }
-
-    [Fact]
-    public void The_connection_template_draws_in_the_level_managers_space_with_two_points()
-    {
-        var line = ChestTemplates.ConnectionTemplate();
-        Assert.True(Templates.IsTemplate(line.gameObject));
-        Assert.False(line.useWorldSpace);
-        Assert.Equal(2, line.positionCount);
-        Assert.True(line.startWidth > 0f);
-    }
 }

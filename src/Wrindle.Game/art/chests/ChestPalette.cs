@@ -24,10 +24,4 @@ public readonly record struct ChestPalette(Color Main, Color Second, Color Trim,
     public static readonly Color Dim = new(0.04f, 0.06f, 0.1f, 0.6f);
     public static readonly Color Sparkle = Color.FromHex("#FFF6C9");
     public static readonly Color SparkleWarm = Color.FromHex("#FFC83D");
-
-    /// <summary>A line between a pin and the chest while its pin is not touched.</summary>
-    public static readonly Color ConnectionDefault = new(1f, 1f, 1f, 0.55f);
-
-    /// <summary>A line between a pin and the chest while its pin is touched.</summary>
-    public static readonly Color ConnectionConnected = Color.FromHex("#FFC83D");
 }

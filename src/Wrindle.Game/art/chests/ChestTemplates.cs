@@ -12,7 +12,7 @@ namespace Wrindle.Game.Art.Chests;
 /// The chest templates the chest spawner chooses from, one for each default placement of the
 /// tuning record, each with three looks whose characters are copies of the skin figures.
 /// A chest pops in when placed, bobs while it sits in the popup, and there shows rays, a glow
-/// and sparkles in front of a dimmed board. Also the template of the lines from pins to a chest.
+/// and sparkles in front of a dimmed board.
 /// </summary>
 public static class ChestTemplates
 {
@@ -25,7 +25,6 @@ public static class ChestTemplates
     public const float Tilt = -20f;
 
     public const float PopTime = 0.45f;
-    public const float ConnectionWidth = 0.07f;
 
     /// <summary>How far behind the chest the dimming sheet of the popup lies, in the chest's own units.</summary>
     public const float DimDistance = 0.9f;
@@ -40,22 +39,6 @@ public static class ChestTemplates
         Build("Chest Open Prison", OpenPrisonPlacement, ChestModels.OpenPrison, [ChestPalette.BambooCage, ChestPalette.IronCage, ChestPalette.GoldCage], 2),
         Build("Chest Box", BoxPlacement, ChestModels.Crate, [ChestPalette.PineCrate, ChestPalette.OakCrate, ChestPalette.PaintedCrate], 3),
     ];
-
-    /// <summary>A line from a pin to the chest, drawn in the level manager's space; its colours are set per stage.</summary>
-    public static LineRenderer ConnectionTemplate()
-    {
-        using (Templates.Scope())
-        {
-            var line = Templates.Create("Chest Connection").AddComponent<LineRenderer>();
-            line.useWorldSpace = false;
-            line.positionCount = 2;
-            line.startWidth = ConnectionWidth;
-            line.endWidth = ConnectionWidth;
-            line.startColor = ChestPalette.ConnectionDefault;
-            line.endColor = ChestPalette.ConnectionDefault;
-            return line;
-        }
-    }
 
     private static LevelChest Build(string name, string placement, Model model, ChestPalette[] palettes, int characterOffset)
     {
