@@ -88,6 +88,20 @@ internal static class ChestOfferUi
         return area.gameObject.AddComponent<Button>();
     }
 
+    /// <summary>
+    /// Puts a button that the popup shows or hides into a holder of its own place, for the show
+    /// animation to move: a tween on a hidden object never comes to rest, and its group would wait for it.
+    /// </summary>
+    public static RectTransform Slot(Button button)
+    {
+        var rt = button.GetComponent<RectTransform>()!;
+        var slot = UiKit.Rect(button.name + " Slot", button.transform.parent!, rt.anchorMin, rt.anchoredPosition, rt.sizeDelta);
+        button.transform.SetParent(slot.transform, false);
+        rt.SetAnchorsAndPivot(UiKit.Center, UiKit.Center, UiKit.Center);
+        rt.anchoredPosition = Vector2.Zero;
+        return slot;
+    }
+
     public static MBTweenCanvasGroup Fade(CanvasGroup group) => UiTweens.Fade(group, 0f, 1f, ShowTime * 0.7f);
 
     /// <summary>Pops an element in from nothing; at nothing it catches no taps.</summary>

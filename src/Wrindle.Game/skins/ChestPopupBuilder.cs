@@ -68,12 +68,12 @@ public static class ChestPopupBuilder
         popup.showAnimation = Show(
             holder,
             root,
-            new TweenEntry(Pop(cross), continueDelay),
-            new TweenEntry(Pop(noThanks), continueDelay),
+            new TweenEntry(Pop(Slot(cross)), continueDelay),
+            new TweenEntry(Pop(Slot(noThanks)), continueDelay),
             new TweenEntry(Fade(group), 0f),
             new TweenEntry(Drop(title, 260f), 0.1f),
-            new TweenEntry(Pop(watch), 0.3f),
-            new TweenEntry(Pop(getSkin), 0.3f));
+            new TweenEntry(Pop(Slot(watch)), 0.3f),
+            new TweenEntry(Pop(Slot(getSkin)), 0.3f));
         watch.gameObject.SetActive(false);
         getSkin.gameObject.SetActive(false);
         return popup;

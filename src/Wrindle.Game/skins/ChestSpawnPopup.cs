@@ -49,6 +49,11 @@ public sealed class ChestSpawnPopup : Component
     private ChestType chestType;
     private int offersCycleParam;
 
+    // The delay that holds the way-out button back as the popup comes in. A group plays back in
+    // mirror order, so that delay would keep the rest of the popup on screen as long again after
+    // the player has chosen; the way out subtracts it.
+    private float buttonDelay;
+
     public enum ChestType
     {
         None = 0,
@@ -145,7 +150,8 @@ public sealed class ChestSpawnPopup : Component
         if (showAnimation is not null && showAnimation.tweens.Count > 0)
         {
             var first = showAnimation.tweens[0];
-            first.delay = c.chestContinueButtonDelay;
+            buttonDelay = c.chestContinueButtonDelay;
+            first.delay = buttonDelay;
             showAnimation.tweens[0] = first;
         }
 
@@ -212,7 +218,7 @@ public sealed class ChestSpawnPopup : Component
         }
         else if (change.Previous == LevelState.ChestSpawn)
         {
-            showAnimation?.SetBeginState(0f);
+            showAnimation?.SetBeginState(-buttonDelay);
             levelManager.HideOfferBox();
         }
     }

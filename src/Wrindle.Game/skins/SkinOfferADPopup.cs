@@ -36,6 +36,11 @@ public sealed class SkinOfferADPopup : Component
     [Inject]
     private Controller controller = null!;
 
+    // The delay that holds the way-out button back as the popup comes in. A group plays back in
+    // mirror order, so that delay would keep the rest of the popup on screen as long again after
+    // the player has chosen; the way out subtracts it.
+    private float buttonDelay;
+
     /// <summary>The save buttons: an advert, and when it was watched the trial skin is owned and worn.</summary>
     public void UnlockSkin()
     {
@@ -75,7 +80,8 @@ public sealed class SkinOfferADPopup : Component
         if (showAnimation is not null && showAnimation.tweens.Count > 0)
         {
             var first = showAnimation.tweens[0];
-            first.delay = QuorKit.gameConfig.skinOfferCloseButtonDelay;
+            buttonDelay = QuorKit.gameConfig.skinOfferCloseButtonDelay;
+            first.delay = buttonDelay;
             showAnimation.tweens[0] = first;
         }
     }
@@ -98,7 +104,7 @@ public sealed class SkinOfferADPopup : Component
         else if (change.Previous == LevelState.SkinOfferAds)
         {
             skinOfferScene?.HideSelected();
-            showAnimation?.SetBeginState(0f);
+            showAnimation?.SetBeginState(-buttonDelay);
         }
     }
 

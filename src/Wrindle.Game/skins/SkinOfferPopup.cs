@@ -42,6 +42,11 @@ public sealed class SkinOfferPopup : Component
 
     private Coroutine? activation;
 
+    // The delay that holds the way-out button back as the popup comes in. A group plays back in
+    // mirror order, so that delay would keep the rest of the popup on screen as long again after
+    // the player has chosen; the way out subtracts it.
+    private float buttonDelay;
+
     /// <summary>Shows the offer; false when no advert can be offered or there is no pair.</summary>
     public bool ShowOffer()
     {
@@ -108,7 +113,7 @@ public sealed class SkinOfferPopup : Component
         StopCoroutine(activation);
         activation = null;
         skinOfferScene?.HideScene(selectedIndex, selectedHideDelay);
-        showAnimation?.SetBeginState(0f);
+        showAnimation?.SetBeginState(-buttonDelay);
         levelManager.StartGame();
     }
 
@@ -117,7 +122,8 @@ public sealed class SkinOfferPopup : Component
         if (showAnimation is not null && showAnimation.tweens.Count > 1)
         {
             var second = showAnimation.tweens[1];
-            second.delay = QuorKit.gameConfig.skinOfferCloseButtonDelay;
+            buttonDelay = QuorKit.gameConfig.skinOfferCloseButtonDelay;
+            second.delay = buttonDelay;
             showAnimation.tweens[1] = second;
         }
     }

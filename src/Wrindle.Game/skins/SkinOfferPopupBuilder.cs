@@ -57,7 +57,7 @@ public static class SkinOfferPopupBuilder
             holder,
             root,
             new TweenEntry(Fade(group), 0f),
-            new TweenEntry(Pop(close), QuorKit.gameConfig.skinOfferCloseButtonDelay),
+            new TweenEntry(Pop(Slot(close)), QuorKit.gameConfig.skinOfferCloseButtonDelay),
             new TweenEntry(Drop(title, 260f), 0f),
             new TweenEntry(Pop(left.Take), 0.15f),
             new TweenEntry(Pop(right.Take), 0.22f));
