@@ -45,11 +45,14 @@ internal static class ChestOfferUi
         return ribbon;
     }
 
-    /// <summary>A green button with a caption, marked as paid for by an advert when <paramref name="advert"/>.</summary>
-    public static Button Pill(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, bool advert)
+    /// <summary>
+    /// A green button with a caption, marked as paid for by an advert when <paramref name="advert"/>;
+    /// <paramref name="iconRoom"/> moves the caption right to leave room for an icon at the left.
+    /// </summary>
+    public static Button Pill(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, bool advert, float iconRoom = 0f)
     {
         var button = UiKit.Button(name, parent, anchor, position, size, UiPalette.Go, size.Y * 0.4f);
-        UiKit.ButtonLabel(button, caption, 40, Vector2.Zero);
+        UiKit.ButtonLabel(button, caption, 40, new Vector2(iconRoom * 0.5f, 0f), new Vector2(size.X - 16f - iconRoom, size.Y - UiKit.ButtonRim));
         if (advert)
         {
             UiKit.AdBadge(button.transform, UiKit.TopLeft, new Vector2(20f, -6f));

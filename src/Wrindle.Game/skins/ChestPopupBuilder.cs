@@ -48,12 +48,12 @@ public static class ChestPopupBuilder
         var (holder, root, group) = Popup("Chest Popup", canvas);
         var title = Title(root.transform, "LUCKY CHEST!", "What is inside?");
         var fakeOpen = Area("Chest", root.transform, UiKit.Center, new Vector2(0f, ChestY), new Vector2(420f, 340f));
-        var watch = Pill("Open", root.transform, "OPEN", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(330f, 108f), advert: true);
-        var getSkin = Pill("Get Skin", root.transform, "GET SKIN", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(330f, 108f), advert: false);
-        UiKit.Image("Coin", UiKit.Face(getSkin), CoinArt.UiSprite(), Color.white, UiKit.Left, new Vector2(42f, 0f), new Vector2(48f, 48f));
+        var watch = Pill("Open", root.transform, "OPEN", UiKit.Bottom, new Vector2(0f, 410f), new Vector2(330f, 108f), advert: true);
+        var getSkin = Pill("Get Skin", root.transform, "GET SKIN", UiKit.Bottom, new Vector2(0f, 410f), new Vector2(330f, 108f), advert: false, iconRoom: 60f);
+        UiKit.Image("Coin", UiKit.Face(getSkin), CoinArt.UiSprite(), Color.white, UiKit.Left, new Vector2(44f, 0f), new Vector2(52f, 52f));
 
         var cross = Cross("Cross", root.transform, UiKit.TopRight, new Vector2(-60f, -60f));
-        var noThanks = TextButton("No Thanks", root.transform, QuorKit.getLocalizedString("no_thanks", "No, thanks"), UiKit.Bottom, new Vector2(0f, 200f));
+        var noThanks = TextButton("No Thanks", root.transform, QuorKit.getLocalizedString("no_thanks", "No, thanks"), UiKit.Bottom, new Vector2(0f, 275f));
 
         var popup = holder.gameObject.AddComponent<ChestSpawnPopup>();
         popup.watchAdButton = watch;

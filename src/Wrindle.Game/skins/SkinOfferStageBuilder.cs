@@ -27,7 +27,7 @@ public static class SkinOfferStageBuilder
     public const float RopeLength = 2.1f;
     public const int RopeBones = 10;
 
-    private static readonly Vector3 CameraPosition = new(9.4f, 0.85f, 0f);
+    private static readonly Vector3 CameraPosition = new(10.2f, 0.9f, 0f);
     private static readonly Vector3 CameraTarget = new(0f, 0.5f, 0f);
     private static readonly Vector3 CentrePosition = new(2.6f, 0.12f, 0f);
     private static readonly Color GradientTop = Color.FromHex("#7FB8F5");
@@ -137,8 +137,9 @@ public static class SkinOfferStageBuilder
     }
 
     /// <summary>
-    /// A skinned rope piece laid along a curl from behind the figure's hips, down onto the
-    /// pedestal and over its outer edge; bone 0, at the head end, is the one the figure carries.
+    /// A skinned rope piece laid along a curl from behind the figure's hips, round its side and
+    /// across the front of the pedestal, hanging over its edge; bone 0, at the head end, is the
+    /// one the figure carries.
     /// </summary>
     private static (SkinnedMeshRenderer Rope, Transform HeadBone) RopePiece(string name, Transform slot, float side)
     {
@@ -156,13 +157,13 @@ public static class SkinOfferStageBuilder
         mesh.bindposes = bindPoses;
         Vector3[] path =
         [
-            new(-0.1f, PedestalTop + 0.24f, 0f),
-            new(-0.36f, PedestalTop + 0.1f, side * 0.12f),
-            new(-0.36f, PedestalTop + RopeRadius, side * 0.4f),
-            new(0f, PedestalTop + RopeRadius, side * 0.47f),
-            new(0.42f, PedestalTop - 0.1f, side * 0.42f),
-            new(0.62f, PedestalTop - 0.9f, side * 0.36f),
-            new(0.7f, PedestalTop - 1.8f, side * 0.32f),
+            new(-0.12f, PedestalTop + 0.24f, 0f),
+            new(-0.3f, PedestalTop + RopeRadius, side * 0.2f),
+            new(-0.05f, PedestalTop + RopeRadius, side * 0.4f),
+            new(0.3f, PedestalTop + RopeRadius, side * 0.3f),
+            new(0.5f, PedestalTop - 0.06f, side * 0.16f),
+            new(0.58f, PedestalTop - 0.7f, side * 0.1f),
+            new(0.6f, PedestalTop - 1.5f, side * 0.12f),
         ];
         var samples = Resample(path, 200);
         for (var b = 0; b < RopeBones; b++)
