@@ -138,7 +138,7 @@ public sealed class LevelManager : Component
     /// <summary>A stage change is pending; judging waits for it.</summary>
     public bool ReloadingLevel => reloadingLevel;
 
-    /// <summary>The rope in use: the older one while the tuning asks for it and it exists.</summary>
+    /// <summary>The rope in use: the older one while the tuning asks for it, else the rope chain.</summary>
     public Component? RopeInUse => UsesOldRope ? ropeOld : rope;
 
     private static bool UsesOldRope => QuorKit.gameConfig.useOldRope > 0;

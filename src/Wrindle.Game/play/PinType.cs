@@ -1,6 +1,6 @@
 namespace Wrindle.Game.Play;
 
-/// <summary>Kind of a pin; stored as a 32-bit integer in the level files.</summary>
+/// <summary>The kind of a pin; stored in level files as its number.</summary>
 public enum PinType
 {
     Default = 0,

@@ -22,6 +22,9 @@ public sealed class Rope2DCreatorNew : Component
     public const float MeshRadius = 0.12f;
     public const int MeshRingsPerBone = 5;
 
+    /// <summary>Shrinking never takes the rope below this many segments (see <see cref="Shrink"/>).</summary>
+    public const int MinSegments = 2;
+
     private const float ShrinkInterval = 0.01f;
 
     public Rigidbody2D? headRigidbody;
@@ -157,6 +160,7 @@ public sealed class Rope2DCreatorNew : Component
     {
         for (var i = 0; i < segments.Count; i++)
         {
+            partsPool.Add(segments[i]);
             Park(segments[i]);
         }
 
@@ -319,12 +323,14 @@ public sealed class Rope2DCreatorNew : Component
     }
 
     /// <summary>
-    /// Takes segment 0 away and hangs segment 1 on the head. A rope of one segment keeps it: there is
-    /// nothing to hang on the head in its place, and the growth test right after still runs.
+    /// Takes segment 0 away and hangs segment 1 on the head. The rope keeps at least two segments:
+    /// the stretch is measured from segment 1 on, so a rope of one segment would always read as
+    /// relaxed and could never grow again. A rope at two segments skips the shrink, and the growth
+    /// test of the same step still runs.
     /// </summary>
     private void Shrink(float now)
     {
-        if (segments.Count < 2)
+        if (segments.Count <= MinSegments)
         {
             return;
         }
@@ -381,6 +387,9 @@ public sealed class Rope2DCreatorNew : Component
             var body = pooled.MyRigidbody!;
             body.isKinematic = false;
             body.velocity = Vector2.Zero;
+
+            // A kinematic body keeps its spin; a segment parked while turning would come back turning.
+            body.angularVelocity = 0f;
             body.simulated = true;
             return pooled;
         }

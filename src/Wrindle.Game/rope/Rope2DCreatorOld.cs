@@ -91,7 +91,7 @@ public sealed class Rope2DCreatorOld : Component
 
     internal ReadOnlySpan<Transform?> Bones => bones;
 
-    /// <summary>Builds the rope (Part of every level load).</summary>
+    /// <summary>Builds the rope; the level loading calls it for every level.</summary>
     public void Generate()
     {
         var config = QuorKit.gameConfig;
@@ -301,7 +301,11 @@ public sealed class Rope2DCreatorOld : Component
         {
             part = pool[0];
             pool.RemoveAt(0);
-            part.MyRigidbody!.simulated = true;
+
+            // It comes back at rest, not with the motion it had when the removing zone took it.
+            part.MyRigidbody!.velocity = Vector2.Zero;
+            part.MyRigidbody.angularVelocity = 0f;
+            part.MyRigidbody.simulated = true;
         }
         else
         {

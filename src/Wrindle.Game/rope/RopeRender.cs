@@ -173,7 +173,8 @@ public sealed class RopeRender : Component
 
     /// <summary>
     /// The piece's spoke is the normalised cross of its direction with world up. A piece along world up
-    /// has none, so it keeps the previous ring's spoke (or takes the board's normal); and a spoke is
+    /// has none, so it keeps the previous ring's spoke (or, for the first ring, takes the cross with
+    /// world right, which for a rope on the board is the board's normal, as every other spoke is); and a spoke is
     /// flipped when it would point against the previous one, so the tube never twists through itself
     /// where the rope turns from heading right to heading left.
     /// </summary>
@@ -182,7 +183,7 @@ public sealed class RopeRender : Component
         var spoke = Vector3.Cross(d, Vector3.UnitY);
         if (spoke.LengthSquared() <= 1e-12f)
         {
-            spoke = previous != Vector3.Zero ? previous - (Vector3.Dot(previous, d) / MathF.Max(d.LengthSquared(), 1e-12f) * d) : Vector3.Cross(d, Vector3.UnitZ);
+            spoke = previous != Vector3.Zero ? previous - (Vector3.Dot(previous, d) / MathF.Max(d.LengthSquared(), 1e-12f) * d) : Vector3.Cross(d, Vector3.UnitX);
             if (spoke.LengthSquared() <= 1e-12f)
             {
                 spoke = -Vector3.UnitZ;

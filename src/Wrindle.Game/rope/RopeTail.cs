@@ -36,7 +36,9 @@ public sealed class RopeTail : Component
 
     protected override void OnCollisionExit2D(Collision2D collision)
     {
-        if (collision.collider.CompareTag(RopeTags.Border))
+        // Entering play clears the count even while the tail rests on a border; the exit that follows
+        // must not take it below 0, or the next real contact would not count.
+        if (collision.collider.CompareTag(RopeTags.Border) && BorderCollisions > 0)
         {
             BorderCollisions--;
         }

@@ -28,10 +28,6 @@ internal sealed class RopeBench : IDisposable
         {
             Physics.velocityIterations = QuorKit.gameConfig.phys_velocityIterations;
             Physics.positionIterations = QuorKit.gameConfig.phys_positionIterations;
-            if (Environment.GetEnvironmentVariable("ROPE_SUB") is { } sub)
-            {
-                Physics.subStepCount = int.Parse(sub);
-            }
             Level = new GameObject("Level").AddComponent<LevelManager>();
 
             // Only its PartDestroyed is used here; switched off, it never loads a stage over the bench.

@@ -113,9 +113,9 @@ internal sealed class HeadDriver : Component
     public float returnForce = 1000f;
     private float travelled;
 
+    /// <summary>Sum and count of the head's distance behind the point it should have reached.</summary>
     public float lagSum;
     public int lagSteps;
-    public float lagMax;
 
     protected override void FixedUpdate()
     {
@@ -137,7 +137,6 @@ internal sealed class HeadDriver : Component
         var lag = Vector2.Distance(PointAt(travelled - (speed * Time.fixedDeltaTime)), rb.position);
         lagSum += lag;
         lagSteps++;
-        lagMax = MathF.Max(lagMax, lag);
         var follow = (PointAt(travelled) - rb.position) / Time.fixedDeltaTime;
         rb.velocity = follow.Length() > speed ? Vector2.Normalize(follow) * speed : follow;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
@@ -8,166 +7,173 @@ using Xunit.Abstractions;
 
 namespace Wrindle.Game.Tests.Rope;
 
+/// <summary>
+/// Each rope, built with the game's values and the tuning defaults (100 segments for the older rope,
+/// head mass 40, collider scale 2, 15/10 iterations at 0.01 s steps, frames of 1/60 s), is steered
+/// for 30 s at the speed limit along a zigzag through a field of pins, then stopped.
+/// </summary>
 public sealed class RopeStabilityTests(ITestOutputHelper output)
 {
+    private const float Length = RopeSetup.SegmentLength;
+    private const float MovingLimit = 0.4f * Length;
+    private const float SettledLimit = 0.04f * Length;
+    private const int FramesPerSecond = 60;
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ZigzagAmongPins(bool oldRope)
+    public void SteeredFastAmongPinsTheRopeHoldsTogetherNeverCrossesAPinAndIsCountedWhereItTouches(bool oldRope)
     {
         List<Pin> pins = [];
-        HeadDriver? driver = null;
         using var bench = new RopeBench(oldRope, extra: _ => pins = RopeCourse.BuildPins());
         bench.Level.levelPins.AddRange(pins);
         var rope = (Component?)bench.New ?? bench.Old!;
         rope.transform.position = new Vector3(0f, -9f, 0f);
-        if (bench.New is not null)
-        {
-            var add = Environment.GetEnvironmentVariable("ROPE_ADD");
-            var rem = Environment.GetEnvironmentVariable("ROPE_REM");
-            var cts = Environment.GetEnvironmentVariable("ROPE_CTS");
-            if (add is not null) bench.New.addDispalcement = MathF.Pow(float.Parse(add) * RopeSetup.SegmentLength, 2);
-            if (rem is not null) bench.New.removeDisplacement = MathF.Pow(float.Parse(rem) * RopeSetup.SegmentLength, 2);
-            if (cts is not null) bench.New.collisionsToSleep = int.Parse(cts);
-        }
-
         bench.Generate();
-        if (Environment.GetEnvironmentVariable("ROPE_MASS") is { } mass)
-        {
-            foreach (var part in bench.Segments) part.MyRigidbody!.mass = float.Parse(mass);
-        }
-
-        if (Environment.GetEnvironmentVariable("ROPE_TAILMASS") is { } tm)
-        {
-            (bench.New?.TailRigidbody ?? bench.Old!.TailRigidbody!).mass = float.Parse(tm);
-        }
-
-        if (Environment.GetEnvironmentVariable("ROPE_DRAG") is { } dr)
-        {
-            foreach (var part in bench.Segments) part.MyRigidbody!.drag = float.Parse(dr);
-        }
-
-        driver = rope.gameObject.AddComponent<HeadDriver>();
+        var driver = rope.gameObject.AddComponent<HeadDriver>();
         driver.head = bench.Head;
         driver.path = RopeCourse.Zigzag();
         driver.speed = 20f;
-        if (Environment.GetEnvironmentVariable("ROPE_RETURN") is { } ret)
-        {
-            driver.oldRope = bench.Old;
-            driver.returnForce = float.Parse(ret);
-        }
-        var length = RopeSetupLength;
-        var maxMoving = 0f;
-        var maxSettled = 0f;
-        var deepest = float.MinValue;
-        var mismatches = 0;
-        var nan = false;
-        var sw = Stopwatch.StartNew();
-        var frames = (int)(30f * 60f);
-        for (var f = 0; f < frames + (Environment.GetEnvironmentVariable("ROPE_POST") is { } post ? int.Parse(post) : 60); f++)
-        {
-            if (f == frames)
-            {
-                driver.running = false;
-            }
 
+        // With the older rope the steering also pulls its slack down below the board's bottom edge.
+        driver.oldRope = bench.Old;
+
+        var run = new Run(bench, pins);
+        for (var f = 0; f < 30 * FramesPerSecond; f++)
+        {
             bench.Harness.Step();
-            var gap = MaxGap(bench, rope, ref nan);
-            if (f < frames)
-            {
-                if (gap > maxMoving && f % 1 == 0 && Environment.GetEnvironmentVariable("ROPE_TRACE") is not null)
-                {
-                    var idx = -1; var best = 0f;
-                    for (var i = 0; i < bench.Segments.Count; i++) { var g = RopeCourse.Gap(bench.Segments[i].Joint!); if (g > best) { best = g; idx = i; } }
-                    output.WriteLine($"f {f} gap {gap / length:F3} at {idx} of {bench.Segments.Count} kin {(idx >= 0 ? bench.Segments[idx].MyRigidbody!.isKinematic : false)}");
-                }
+            run.Check(moving: true);
+        }
 
-                maxMoving = MathF.Max(maxMoving, gap);
-            }
-            else if (Environment.GetEnvironmentVariable("ROPE_TRACE2") is not null)
+        driver.running = false;
+        var lastChange = 0;
+        var count = bench.Segments.Count;
+        var settledFrames = 0;
+        var seconds = oldRope ? 1 : 5;
+        for (var f = 1; f <= seconds * FramesPerSecond; f++)
+        {
+            bench.Harness.Step();
+            var gap = run.Check(moving: false);
+            if (bench.Segments.Count != count)
             {
-                output.WriteLine($"after {f - frames} gap {gap / length:F4} segs {bench.Segments.Count} disp {MathF.Sqrt(bench.New?.MaxDisplacement ?? 0) / length:F4}");
-            }
-
-            if (f >= frames + 30)
-            {
-                maxSettled = MathF.Max(maxSettled, gap);
+                count = bench.Segments.Count;
+                lastChange = f;
             }
 
+            // Half a second after the head stops (the newer rope: after its last change of length, as it
+            // reels in its slack one segment at a time) every joint has closed up.
+            if (f - lastChange >= FramesPerSecond / 2)
+            {
+                run.Settled = MathF.Max(run.Settled, gap);
+                settledFrames++;
+            }
+        }
+
+        output.WriteLine(FormattableString.Invariant(
+            $"{(oldRope ? "older rope" : "rope chain")}: {bench.Segments.Count} segments; largest joint gap moving {run.Moving / Length:F3}, after stopping {run.AfterStop / Length:F3}, settled {run.Settled / Length:F4} segment lengths; last length change {lastChange / (float)FramesPerSecond:F2} s after stopping; deepest into a pin {run.Deepest:F3}; most pins touched {run.MostTouched}; mean head lag {driver.lagSum / driver.lagSteps:F3}"));
+        Assert.True(run.MostTouched >= 4, "the rope touched at most " + run.MostTouched + " pins at once");
+        if (bench.New is not null)
+        {
+            Assert.Contains(bench.New.Segments, p => p.MyRigidbody!.isKinematic);
+        }
+
+        Assert.False(run.NotFinite);
+        Assert.InRange(run.Moving, 0f, MovingLimit);
+        Assert.InRange(run.AfterStop, 0f, MovingLimit);
+        Assert.True(settledFrames >= FramesPerSecond / 2, "the rope never came to rest");
+        Assert.InRange(run.Settled, 0f, SettledLimit);
+
+        // Crossing a pin would take the pin's centre through a segment's collider (a step moves a body at
+        // most 0.2, less than pin and collider together); pressing against one stays far shallower.
+        Assert.InRange(run.Deepest, -1f, RopeCourse.PinSolidRadius * RopeCourse.PinScale);
+        Assert.Empty(run.Miscounted);
+    }
+
+    /// <summary>Per-frame measures of one run.</summary>
+    private sealed class Run(RopeBench bench, List<Pin> pins)
+    {
+        private const float Margin = 0.01f;
+
+        public float Moving { get; private set; }
+
+        public float AfterStop { get; private set; }
+
+        public float Settled { get; set; }
+
+        public float Deepest { get; private set; } = float.MinValue;
+
+        public bool NotFinite { get; private set; }
+
+        /// <summary>Most pins touched at once: the course must have the rope lying over and round them.</summary>
+        public int MostTouched { get; private set; }
+
+        public List<string> Miscounted { get; } = [];
+
+        /// <summary>Checks the frame and returns its largest joint gap.</summary>
+        public float Check(bool moving)
+        {
+            var gap = LargestGap();
+            if (moving)
+            {
+                Moving = MathF.Max(Moving, gap);
+            }
+            else
+            {
+                AfterStop = MathF.Max(AfterStop, gap);
+            }
+
+            var head = bench.Head.GetComponent<Rope2dPart>()!;
+            var touched = 0;
             foreach (var pin in pins)
             {
-                var c = new Vector2(pin.transform.position.X, pin.transform.position.Y);
+                touched += pin.IsActivated ? 1 : 0;
+                var p = pin.transform.position;
+                var c = new Vector2(p.X, p.Y);
+                var trigger = RopeCourse.PinTriggerRadius * RopeCourse.PinScale;
                 foreach (var part in bench.Segments)
                 {
-                    deepest = MathF.Max(deepest, RopeCourse.Penetration(part, c, RopeCourse.PinSolidRadius * RopeCourse.PinScale));
+                    Deepest = MathF.Max(Deepest, RopeCourse.Penetration(part, c, RopeCourse.PinSolidRadius * RopeCourse.PinScale));
+                    Compare(pin, part, RopeCourse.Penetration(part, c, trigger));
                 }
 
-                mismatches += CountMismatch(pin, bench);
-            }
-        }
-
-        var frozen = 0;
-        var worstFree = 0f;
-        var worstFrozen = 0f;
-        var worstIndex = -1;
-        var worstAll = 0f;
-        for (var i = 0; i < bench.Segments.Count; i++)
-        {
-            var part = bench.Segments[i];
-            var g = RopeCourse.Gap(part.Joint!);
-            if (g > worstAll) { worstAll = g; worstIndex = i; }
-            if (part.MyRigidbody!.isKinematic) { frozen++; worstFrozen = MathF.Max(worstFrozen, g); }
-            else { worstFree = MathF.Max(worstFree, g); }
-        }
-
-        var tailJ = (bench.New?.TailRigidbody ?? bench.Old!.TailRigidbody!).GetComponent<HingeJoint2D>()!;
-        output.WriteLine($"tail gap {RopeCourse.Gap(tailJ) / length:F4} head gap {RopeCourse.Gap(bench.Segments[0].Joint!) / length:F4} last kin {bench.Segments[^1].MyRigidbody!.isKinematic} tail at {tailJ.transform.position} last at {bench.Segments[^1].transform.position}");
-        output.WriteLine($"frozen {frozen}, worst free {worstFree / length:F4}, worst frozen {worstFrozen / length:F4} at {worstIndex}");
-        output.WriteLine($"head lag mean {driver.lagSum / driver.lagSteps:F3} max {driver.lagMax:F3}");
-        output.WriteLine($"{(oldRope ? "old" : "new")}: segments {bench.Segments.Count}, max gap moving {maxMoving / length:F3} seg, settled {maxSettled / length:F4} seg, deepest {deepest:F3}, mismatches {mismatches}, nan {nan}, {sw.ElapsedMilliseconds} ms");
-    }
-
-    private const float RopeSetupLength = RopeSetup.SegmentLength;
-
-    private static float MaxGap(RopeBench bench, Component rope, ref bool nan)
-    {
-        var max = 0f;
-        foreach (var part in bench.Segments)
-        {
-            var g = RopeCourse.Gap(part.Joint!);
-            var p = part.CachedTransform!.position;
-            if (!float.IsFinite(g) || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
-            {
-                nan = true;
+                var hp = bench.Head.position;
+                Compare(pin, head, trigger + RopeSetup.HeadRadius - Vector2.Distance(hp, c));
             }
 
-            max = MathF.Max(max, g);
+            MostTouched = Math.Max(MostTouched, touched);
+            return gap;
         }
 
-        var tailJoint = (bench.New?.TailRigidbody ?? bench.Old!.TailRigidbody!).GetComponent<HingeJoint2D>()!;
-        return MathF.Max(max, RopeCourse.Gap(tailJoint));
-    }
-
-    private static int CountMismatch(Pin pin, RopeBench bench)
-    {
-        var c = new Vector2(pin.transform.position.X, pin.transform.position.Y);
-        var r = RopeCourse.PinTriggerRadius * RopeCourse.PinScale;
-        var bad = 0;
-        foreach (var part in bench.Segments)
+        /// <summary>A part overlapping the trigger must be counted; a counted dynamic part must overlap it.</summary>
+        private void Compare(Pin pin, Rope2dPart part, float depth)
         {
-            var depth = RopeCourse.Penetration(part, c, r);
             var counted = pin.CollidedParts.Contains(part);
-            if (depth > 0.01f && !counted)
+            if ((depth > Margin && !counted) || (depth < -Margin && counted && !part.MyRigidbody!.isKinematic))
             {
-                bad += 1;
-            }
-
-            if (depth < -0.01f && counted && !part.MyRigidbody!.isKinematic)
-            {
-                bad += 1000;
+                if (Miscounted.Count < 10)
+                {
+                    Miscounted.Add($"{pin.name} {part.name} depth {depth:F3} counted {counted} at frame {Time.frameCount}");
+                }
             }
         }
 
-        return bad;
+        private float LargestGap()
+        {
+            var max = 0f;
+            foreach (var part in bench.Segments)
+            {
+                var g = RopeCourse.Gap(part.Joint!);
+                var p = part.CachedTransform!.position;
+                if (!float.IsFinite(g) || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
+                {
+                    NotFinite = true;
+                }
+
+                max = MathF.Max(max, g);
+            }
+
+            var tail = bench.New?.TailRigidbody ?? bench.Old!.TailRigidbody!;
+            return MathF.Max(max, RopeCourse.Gap(tail.GetComponent<HingeJoint2D>()!));
+        }
     }
 }
