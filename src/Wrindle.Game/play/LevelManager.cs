@@ -7,12 +7,14 @@ using Wrindle.Engine.Input;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
+using Wrindle.Game.UI.Rating;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Play;
@@ -31,6 +33,7 @@ public sealed class LevelManager : Component
     public const float ColorGrace = 0.2f;
 
     public const string StageInterstitial = "ad_interstitial_stage";
+    public const string IsGameRatedKey = "IsGameRated";
 
     public Pin? pinTemplate;
     public float winDelay = 1f;
@@ -77,6 +80,12 @@ public sealed class LevelManager : Component
 
     [Inject(Optional = true)]
     private SoundManager? soundManager;
+
+    [Inject(Optional = true)]
+    private RateUsPopup? rateUsPopup;
+
+    [Inject(Optional = true)]
+    private IKeyValueStore? store;
 
     [Inject(Optional = true)]
     private ChestSpawner? chestSpawner;
@@ -156,10 +165,21 @@ public sealed class LevelManager : Component
         var config = QuorKit.gameConfig;
         playerStats?.AddCoins(config.levelCompleteReward);
 
-        // The rating prompt's screen is not in the scene yet, so every win goes on to the result.
-        Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, resultScreenDelay)))
-            .Subscribe(_ => onResultDelayPassed())
-            .AddTo(this);
+        if (playerStats is not null && store is not null && rateUsPopup != null
+            && playerStats.Level.Value >= config.rateUsLevel && store.GetInt(IsGameRatedKey, -1) < 0)
+        {
+            // Asked once: the rating popup stands in for the pause and hands over to the result.
+            currentLevelStage = 0;
+            rateUsPopup.OpenPopup();
+            QuorKit.showCustomRateAppPopup();
+            store.SetInt(IsGameRatedKey, 1);
+        }
+        else
+        {
+            Observable.Timer(TimeSpan.FromSeconds(Math.Max(0f, resultScreenDelay)))
+                .Subscribe(_ => onResultDelayPassed())
+                .AddTo(this);
+        }
 
         enabled = false;
         playerStats?.SaveResult(3);

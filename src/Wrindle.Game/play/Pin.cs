@@ -6,7 +6,9 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
+using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI.Coins;
 
 namespace Wrindle.Game.Play;
 
@@ -34,6 +36,7 @@ public sealed class Pin : Component
     public MeshRenderer? renderer;
     public GameObject? pinDefaultVisual;
     public GameObject? pinBonusVisual;
+    public Flying3DResource? resourceTemplate;
     public PinGem? gem;
     public float gemIdleTime;
     public ParticleSystem? gemPickUpFx;
@@ -49,6 +52,9 @@ public sealed class Pin : Component
 
     [Inject(Optional = true)]
     private SoundManager? soundManager;
+
+    [Inject(Optional = true)]
+    private Factory<Flying3DResource>? flying3DResourceFactory;
 
     private Transform cachedTransform = null!;
     private Pin? relativePin;
@@ -283,6 +289,27 @@ public sealed class Pin : Component
             }
 
             gem.CounterAnimation?.SetEndState(0f);
+        }
+
+        SendCoins();
+    }
+
+    /// <summary>Each gem's coins fly from the pin to the coin counter, one coin per figure, added as they land.</summary>
+    private void SendCoins()
+    {
+        if (resourceTemplate is null || flying3DResourceFactory is null)
+        {
+            return;
+        }
+
+        var start = cachedTransform.position - Vector3.UnitZ;
+        for (var i = 0; i < QuorKit.gameConfig.gemsPerPin; i++)
+        {
+            var coin = flying3DResourceFactory.Create(resourceTemplate);
+            coin.Init();
+            coin.transform.position = start;
+            coin.gameObject.SetActive(true);
+            coin.FlyToBar(0f);
         }
     }
 

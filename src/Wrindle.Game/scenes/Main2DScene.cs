@@ -10,6 +10,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
+using Wrindle.Game.UI.Menu;
 
 namespace Wrindle.Game.Scenes;
 
@@ -66,14 +67,13 @@ public sealed class Main2DScene : ISceneBuilder
         follow.levelManager = manager;
         camera.gameObject.AddComponent<CameraSizeFixer>();
 
+        var screens = GameScreens.Build();
         var chestSpawner = ChestPopupBuilder.BuildSpawner();
         var offerCanvas = ChestPopupBuilder.BuildCanvas();
-        var chestPopup = ChestPopupBuilder.BuildPopup(offerCanvas.transform);
+        var chestPopup = ChestPopupBuilder.BuildPopup(offerCanvas.transform, screens.coinsBar);
         var offerStage = SkinOfferStageBuilder.BuildStage();
         SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
         SkinOfferPopupBuilder.BuildAdPopup(offerCanvas.transform, offerStage);
-
-        new GameObject("FlowKeys").AddComponent<FlowKeys>();
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
         installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, chestSpawner, chestPopup];
     }

@@ -23,8 +23,8 @@ public static class ChestPopupBuilder
     /// <summary>Where the chest shows on the reference screen, above its middle.</summary>
     public const float ChestY = 95f;
 
-    /// <summary>Above the HUD, the menu and the result screen, below the coin counter the chest's coins fly to.</summary>
-    public const int SortingOrder = 30;
+    /// <summary>Above the HUD, the menu, the result screen and the menu's popups; below the rating prompt and the coin counter the chest's coins fly to.</summary>
+    public const int SortingOrder = 28;
 
     /// <summary>The canvas the chest popup and the skin offer popups share.</summary>
     public static Canvas BuildCanvas(Transform? parent = null)

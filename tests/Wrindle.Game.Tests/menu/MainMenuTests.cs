@@ -69,13 +69,14 @@ public sealed class MainMenuTests
     [Fact]
     public void Skin_shortcut_with_delay_2_and_duration_1_shows_on_the_second_and_third_result_then_pauses()
     {
-        using var scene = new ScreenScene().Start(s =>
-        {
-            s.Config.buySkinShortcutButtonDelay = 2;
-            s.Config.buySkinShortcutButtonDuration = 1;
-            s.Config.skinOfferFrequencyParam = 0;
-            s.Harness.Store.SetInt(PlayerStats.CoinsKey, 100_000);
-        });
+        using var scene = new ScreenScene().Start(
+            c =>
+            {
+                c.buySkinShortcutButtonDelay = 2;
+                c.buySkinShortcutButtonDuration = 1;
+                c.skinOfferFrequencyParam = 0;
+            },
+            store: h => h.Store.SetInt(PlayerStats.CoinsKey, 100_000));
         Assert.True(scene.Stats.HasAvaliableSkin());
         var getSkin = scene.Menu.getSkinButton!.gameObject;
         Assert.False(getSkin.activeSelf);
@@ -98,7 +99,7 @@ public sealed class MainMenuTests
     [InlineData(0, false)]
     public void The_promotion_panel_shows_on_every_showing_of_the_menu_exactly_when_the_tuning_asks(int needShowPromo, bool shown)
     {
-        using var scene = new ScreenScene().Start(s => s.Config.needShowPromo = needShowPromo);
+        using var scene = new ScreenScene().Start(c => c.needShowPromo = needShowPromo);
         var promo = scene.Menu.promo!;
         for (var visit = 0; visit < 3; visit++)
         {
@@ -115,11 +116,7 @@ public sealed class MainMenuTests
     [Fact]
     public void A_menu_that_qualifies_for_a_skin_offer_starts_it_once_per_level()
     {
-        using var scene = new ScreenScene().Start(s =>
-        {
-            s.Config.skinOfferFrequencyParam = 2;
-            s.Harness.Store.SetInt(PlayerStats.LevelKey, 2);
-        });
+        using var scene = new ScreenScene().Start(c => c.skinOfferFrequencyParam = 2, level: 2);
         Assert.True(scene.Stats.NeedSkinOffer());
         scene.SetState(LevelState.GameMode);
         scene.SetState(LevelState.MainMenu);

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Injection;
-using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
-using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
@@ -13,34 +9,40 @@ using Wrindle.Game.Tests.Audio;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Menu;
+using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Menu;
 
 /// <summary>
-/// The main scene's screens on a headless 640 × 1136 screen: the play state's owner, the
-/// player's progress on the real store, a sound manager with named silent clips, a camera,
-/// and every screen as the game builds it. Adverts finish at once unless a test says otherwise.
+/// The real main scene, headless on a 640 × 1136 screen, with its screens at hand: what the
+/// player sees and presses. Adverts finish at once unless a test says otherwise; the sounds the
+/// game asks for are recorded.
 /// </summary>
 internal sealed class ScreenScene : IDisposable
 {
-    public ScreenScene()
-    {
-        Harness = new GameHarness();
-    }
+    /// <summary>Where the one Active pin of every test stage stands: far from the rope's start, so no stage clears by itself.</summary>
+    public static readonly Vector2 FarPin = new(4f, 8f);
 
-    public GameHarness Harness { get; }
+    private GameSession? session;
+    private TempResources? levels;
+
+    public GameHarness Harness { get; } = new();
+
+    public GameSession Session => session ?? throw new InvalidOperationException("not started");
 
     public RecordingAudioOutput Output { get; } = new();
 
-    public PlayerStats Stats { get; private set; } = null!;
+    public PlayerStats Stats => Session.PlayerStats;
 
-    public LevelManager Level { get; private set; } = null!;
+    public LevelManager Level => Session.LevelManager;
 
     public ScreensInstaller Screens { get; private set; } = null!;
 
     public GameUI Hud => Screens.gameUI!;
+
+    public WinProgressBar Bar => Hud.transform.GetComponentInChildren<WinProgressBar>()!;
 
     public MainMenu Menu => Screens.mainMenu!;
 
@@ -48,44 +50,62 @@ internal sealed class ScreenScene : IDisposable
 
     public CoinsBar Coins => Screens.coinsBar!;
 
+    public RateUsPopup Rating => Screens.rateUsPopup!;
+
     public QuorKitGameConfig Config => QuorKit.gameConfig;
 
     public LevelState State => Level.State.Value;
 
-    /// <summary>Builds and starts the scene; <paramref name="before"/> runs first (tuning, stored values).</summary>
-    public ScreenScene Start(Action<ScreenScene>? before = null)
+    /// <summary>
+    /// Boots the game into the main scene. <paramref name="tuning"/> changes the tuning record and
+    /// <paramref name="store"/> the player's stored values before the scene reads them; every stage
+    /// has one Active pin, at <paramref name="pinAt"/> when given.
+    /// </summary>
+    public ScreenScene Start(Action<QuorKitGameConfig>? tuning = null, int level = 1, Action<GameHarness>? store = null, Vector2? pinAt = null)
     {
-        QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
-        before?.Invoke(this);
-        Stats = new PlayerStats(BalanceSettings.LoadPackaged(), Harness.Store);
-        Harness.Load("Screens", _ =>
+        try
         {
-            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.orthographic = true;
-            camera.orthographicSize = 12f;
-            camera.transform.position = new Vector3(0f, 0f, -10f);
+            var pin = pinAt ?? FarPin;
+            var file = GameSession.LevelJson((pin.X, pin.Y, PinType.Active));
+            levels = GameSession.Levels(["Far"], ["FarBonus"], ("Far", file), ("FarBonus", file));
+            store?.Invoke(Harness);
+            AudioSystem.Of(Harness.Loop).Output = Output;
+            // Skin offers stay out of the way unless a test asks for them.
+            session = new GameSession(
+                c =>
+                {
+                    c.skinOfferFrequencyParam = 0;
+                    tuning?.Invoke(c);
+                },
+                level,
+                Harness);
+            QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
+            foreach (var root in Session.Scene.GetRootGameObjects())
+            {
+                if (root.GetComponent<ScreensInstaller>() is { } screens)
+                {
+                    Screens = screens;
+                }
+            }
 
-            Level = new GameObject("LevelManager").AddComponent<LevelManager>();
-            var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
-            sound.buttonClick = SoundSceneFixture.Clip("click", 0.1f);
-            sound.winSound = SoundSceneFixture.Clip("win", 0.1f);
-            sound.stageCompletedSound = SoundSceneFixture.Clip("stage", 0.1f);
-            sound.gemSpawnSound = SoundSceneFixture.Clip("spawn", 0.1f);
-            sound.gemAnimationFinishSound = SoundSceneFixture.Clip("arrival", 0.1f);
-            sound.singleSoundSources = [sound.gameObject.AddComponent<AudioSource>(), sound.gameObject.AddComponent<AudioSource>(), sound.gameObject.AddComponent<AudioSource>()];
-
-            var installer = new GameObject("Installer").AddComponent<Installer>();
-            installer.stats = Stats;
-            installer.level = Level;
-            installer.sound = sound;
-            Screens = GameScreens.Build();
-        });
-        AudioSystem.Of(Harness.Loop).Output = Output;
-        Harness.Step();
-        return this;
+            Harness.Step();
+            return this;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public void Step(int frames = 1) => Harness.Step(frames);
+
+    /// <summary>Clears the stage as the skip advert does; true once the stage counted as cleared (or the level won).</summary>
+    public bool ClearStage()
+    {
+        Level.needForceClearStage = true;
+        return Session.WaitForClear();
+    }
 
     public void Seconds(float seconds) => Harness.StepSeconds(seconds);
 
@@ -95,29 +115,28 @@ internal sealed class ScreenScene : IDisposable
         Harness.Step();
     }
 
-    /// <summary>Presses and releases at the centre of a button, as a finger would.</summary>
+    /// <summary>Presses and releases at the centre of a button, as a finger would, and lets the frame's sounds out.</summary>
     public void Click(Button button)
     {
         var centre = button.transform.position;
         Harness.Tap(new Vector2(centre.X, centre.Y));
+        Harness.Step();
     }
 
     /// <summary>How many times the click sound started.</summary>
-    public int Clicks => Output.Calls.Count(c => c.StartsWith("start click", StringComparison.Ordinal));
+    public int Clicks => Output.Calls.Count(c => c.StartsWith("start buttonClick", StringComparison.Ordinal));
 
-    public void Dispose() => Harness.Dispose();
-
-    private sealed class Installer : Component, IInstaller
+    public void Dispose()
     {
-        public PlayerStats? stats;
-        public LevelManager? level;
-        public SoundManager? sound;
-
-        public void InstallBindings(IServiceCollection services)
+        if (session is not null)
         {
-            services.AddSingleton(stats!);
-            services.AddSingleton(level!);
-            services.AddSingleton(sound!);
+            session.Dispose();
         }
+        else
+        {
+            Harness.Dispose();
+        }
+
+        levels?.Dispose();
     }
 }

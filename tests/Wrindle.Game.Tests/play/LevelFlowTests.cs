@@ -118,12 +118,14 @@ public sealed class LevelFlowTests
         Assert.False(manager.enabled);
         Assert.True(session.Controller.Won);
         Assert.True(session.Head.isKinematic);
-        Assert.Equal(coins + QuorKit.gameConfig.levelCompleteReward, session.PlayerStats.Coins.CurrentValue);
         Assert.Equal(3, session.PlayerStats.GetResult(1));
         Assert.Equal(LevelState.GameMode, manager.State.Value);
 
         session.Harness.StepSeconds(manager.resultScreenDelay + 0.1f);
         Assert.Equal(LevelState.ResultScreen, manager.State.Value);
+
+        // The level's reward, and the gem's coins once they have flown to the counter.
+        Assert.Equal(coins + QuorKit.gameConfig.levelCompleteReward + QuorKit.gameConfig.gemsPerPin, session.PlayerStats.Coins.CurrentValue);
         Assert.Equal(0, manager.currentLevelStage);
     }
 

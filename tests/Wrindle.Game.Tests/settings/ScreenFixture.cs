@@ -29,7 +29,8 @@ internal sealed class ScreenFixture : IDisposable
         SoundManager = services.GetRequiredService<SoundManager>();
         beforeBuild?.Invoke(this);
         var canvas = new GameObject("Menu Canvas").AddComponent<Canvas>();
-        canvas.sortingOrder = 10;
+        // Over the scene's own screens, so taps reach the copy under test.
+        canvas.sortingOrder = 100;
         build(canvas.transform);
         Harness.Step();
     }

@@ -5,6 +5,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Play;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI.Coins;
 
 namespace Wrindle.Game.Art.Pins;
 
@@ -74,6 +75,7 @@ public static class PinArt
             pin.appearAnimation = Group(root, Scale(visual.gameObject, visual, Vector3.Zero, Vector3.One, 0.25f));
 
             pin.gem = CreateGem(root.transform);
+            pin.resourceTemplate = CoinsBuilder.FlyingCoinTemplate();
             pin.pinActivationFx = Burst(root.transform, "ActivationFx", 10, ActiveEnabledColor, 0.35f);
             pin.pinFinalActivationFx = Burst(root.transform, "FinalActivationFx", 24, Color.white, 0.6f);
             pin.gemPickUpFx = Burst(root.transform, "GemPickUpFx", 16, GemColor, 0.5f);

@@ -147,12 +147,12 @@ public static class UiKit
     }
 
     /// <summary>A white label with a drop shadow on a button's face.</summary>
-    public static Text ButtonLabel(Button button, string text, int fontSize, Vector2 offset, Vector2? size = null)
+    public static Text ButtonLabel(Button button, string text, int fontSize, Vector2 offset, Vector2? size = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         ArgumentNullException.ThrowIfNull(button);
         var whole = button.GetComponent<RectTransform>()!.sizeDelta;
         var area = size ?? new Vector2(whole.X - 16f, whole.Y - ButtonRim);
-        return ShadowLabel("Label", Face(button), text, fontSize, Color.white, Center, offset, area);
+        return ShadowLabel("Label", Face(button), text, fontSize, Color.white, Center, offset, area, alignment);
     }
 
     public static Image ButtonIcon(Button button, Sprite sprite, Color color, Vector2 offset, Vector2 size) =>

@@ -1,13 +1,20 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.UI;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
+using Wrindle.Game.UI.Levels;
+using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
+using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.UI.Menu;
 
 /// <summary>Builds every screen of the main scene in one go; the scene builder calls <see cref="Build"/> once.</summary>
 public static class GameScreens
 {
+    /// <summary>The menu's own popups (level selection, settings) draw over the menu and under the rating prompt.</summary>
+    public const int PopupsSortingOrder = 25;
+
     public static ScreensInstaller Build()
     {
         var screens = new GameObject("Screens").AddComponent<ScreensInstaller>();
@@ -15,6 +22,15 @@ public static class GameScreens
         screens.gameUI = HudBuilder.Build(root);
         screens.mainMenu = MenuBuilder.Build(root);
         screens.resultScreen = ResultBuilder.Build(root);
+
+        var popups = new GameObject("Popups Canvas").AddComponent<Canvas>();
+        popups.sortingOrder = PopupsSortingOrder;
+        popups.transform.SetParent(root, false);
+        screens.levelSelectionPopup = LevelSelectionBuilder.Build(popups.transform);
+        var settings = SettingsBuilder.BuildPopup(popups.transform);
+        SettingsBuilder.BuildButton(screens.mainMenu.transform, settings);
+
+        screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
         new GameObject("Launch State").AddComponent<LaunchState>().transform.SetParent(root, false);
         return screens;

@@ -12,6 +12,7 @@ using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
+using Wrindle.Game.UI.Levels;
 using EngineInput = Wrindle.Engine.Input.Input;
 
 namespace Wrindle.Game.UI.Menu;
@@ -52,6 +53,9 @@ public sealed class MainMenu : Component
 
     [Inject]
     private IKeyValueStore store = null!;
+
+    [Inject]
+    private LevelSelectionPopup levelSelectionPopup = null!;
 
     private int lastSkinOfferLevel = -1;
     private int getSkinButtonSessionsCycleParam;
@@ -181,6 +185,7 @@ public sealed class MainMenu : Component
     private void onLevelsClicked()
     {
         soundManager.PlayButtonClick();
+        levelSelectionPopup.ShowPopup();
     }
 
     private void onSkinsClicked()

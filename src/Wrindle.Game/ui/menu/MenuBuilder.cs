@@ -121,20 +121,30 @@ public static class MenuBuilder
 
     private static QuorPromoPrefab BuildPromo(Transform parent)
     {
-        var card = UiKit.Rect("Promo", parent, UiKit.Top, new Vector2(0f, -420f), new Vector2(300f, 96f));
+        var card = UiKit.Rect("Promo", parent, UiKit.Top, new Vector2(0f, -420f), new Vector2(320f, 96f));
         var promo = card.gameObject.AddComponent<QuorPromoPrefab>();
         var widgets = card.gameObject.AddComponent<PromoCard>();
         widgets.promo = promo;
-        var button = UiKit.Button("Card", card.transform, UiKit.Center, Vector2.Zero, new Vector2(300f, 96f), UiPalette.Promo, 28f);
+        var button = UiKit.Button("Card", card.transform, UiKit.Center, Vector2.Zero, new Vector2(320f, 96f), UiPalette.Promo, 28f);
         var face = UiKit.Face(button);
-        UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-110f, -4f), new Vector2(50f, 40f));
-        UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-110f, 18f), new Vector2(58f, 14f));
-        UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-110f, 0f), new Vector2(10f, 54f));
-        widgets.titleLabel = UiKit.Label("Title", face, string.Empty, 24, Color.white, UiKit.Center, new Vector2(30f, 14f), new Vector2(220f, 32f), TextAnchor.MiddleLeft);
-        widgets.textLabel = UiKit.Label("Text", face, string.Empty, 17, UiPalette.Light(UiPalette.Promo, 0.75f), UiKit.Center, new Vector2(30f, -16f), new Vector2(220f, 26f), TextAnchor.MiddleLeft);
+        UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-122f, -4f), new Vector2(50f, 40f));
+        UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-122f, 18f), new Vector2(58f, 14f));
+        UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-122f, 0f), new Vector2(10f, 54f));
+        widgets.titleLabel = FittedLabel("Title", face, 24, Color.white, new Vector2(28f, 14f), new Vector2(236f, 32f));
+        widgets.textLabel = FittedLabel("Text", face, 17, UiPalette.Light(UiPalette.Promo, 0.75f), new Vector2(28f, -16f), new Vector2(236f, 26f));
         widgets.openButton = button;
         card.gameObject.SetActive(false);
         return promo;
+    }
+
+    /// <summary>A one-line label that shrinks its type to fit whatever the promotion says.</summary>
+    private static Text FittedLabel(string name, Transform parent, int fontSize, Color color, Vector2 position, Vector2 size)
+    {
+        var label = UiKit.Label(name, parent, string.Empty, fontSize, color, UiKit.Center, position, size, TextAnchor.MiddleLeft);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 10;
+        label.resizeTextMaxSize = fontSize;
+        return label;
     }
 
     private static RectTransform BuildHint(Transform root)

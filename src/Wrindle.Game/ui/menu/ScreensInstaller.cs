@@ -3,23 +3,44 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
+using Wrindle.Game.UI.Levels;
+using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
 
 namespace Wrindle.Game.UI.Menu;
 
-/// <summary>The screens of the main scene, and the bindings through which other parts of the game reach them.</summary>
+/// <summary>
+/// The screens of the main scene, and the bindings through which the rest of the game reaches
+/// them: the coin counter (pins, shop, chests), the rating popup (the level flow), the level
+/// selection (the menu) and the factory of the coins that fly from gems.
+/// </summary>
 public sealed class ScreensInstaller : Component, IInstaller
 {
     public GameUI? gameUI;
     public CoinsBar? coinsBar;
     public MainMenu? mainMenu;
     public ResultScreen? resultScreen;
+    public RateUsPopup? rateUsPopup;
+    public LevelSelectionPopup? levelSelectionPopup;
 
     public void InstallBindings(IServiceCollection services)
     {
+        ArgumentNullException.ThrowIfNull(services);
         if (coinsBar is not null)
         {
             services.AddSingleton(coinsBar);
         }
+
+        if (rateUsPopup is not null)
+        {
+            services.AddSingleton(rateUsPopup);
+        }
+
+        if (levelSelectionPopup is not null)
+        {
+            services.AddSingleton(levelSelectionPopup);
+        }
+
+        services.AddSingleton<Factory<Flying3DResource>, Flying3DResourceFactory>();
     }
 }

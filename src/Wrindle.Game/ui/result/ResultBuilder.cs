@@ -143,8 +143,7 @@ public static class ResultBuilder
         var watch = UiKit.Button("Watch", offers.transform, UiKit.Center, Vector2.Zero, size, UiPalette.Advert, 46f);
         UiKit.ButtonIcon(watch, UiIcons.Play(), Color.white, new Vector2(-160f, 2f), new Vector2(40f, 44f));
         UiKit.ButtonLabel(watch, "×" + QuorKit.gameConfig.adRewardMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, new Vector2(-92f, 2f), new Vector2(100f, 70f));
-        var tripled = UiKit.ButtonLabel(watch, "0", 50, new Vector2(40f, 2f), new Vector2(150f, 70f));
-        tripled.alignment = TextAnchor.MiddleRight;
+        var tripled = UiKit.ButtonLabel(watch, "0", 50, new Vector2(40f, 2f), new Vector2(150f, 70f), TextAnchor.MiddleRight);
         UiKit.ButtonIcon(watch, CoinArt.UiSprite(), Color.white, new Vector2(150f, 2f), new Vector2(54f, 54f));
         UiKit.AdBadge(watch.transform, UiKit.TopRight, new Vector2(-30f, -2f));
         screen.watchButton = watch;

@@ -30,7 +30,7 @@ public sealed class ResultScreen : Component
     public const string X3Placement = "ad_rewarded_x3";
     public const string UnlockSkinPlacement = "ad_rewarded_unlock_skin";
     public const string CompletePlacement = "ad_interstitial_complete";
-    public const string IsGameRatedKey = "IsGameRated";
+    public const string IsGameRatedKey = LevelManager.IsGameRatedKey;
 
     /// <summary>The entry of the show group that brings up the delayed continue button.</summary>
     public const int ContinueButtonEntry = 4;
@@ -301,7 +301,7 @@ public sealed class ResultScreen : Component
         SetText(facebookGemsLabel, config.facebookGems.ToString(CultureInfo.InvariantCulture));
 
         nextButton?.onClick.AddListener(onNextClicked);
-        noOffersNextButton?.onClick.AddListener(onNextClicked);
+        noOffersNextButton?.onClick.AddListener(onNoOffersNextClicked);
         restartButton?.onClick.AddListener(onRestartClicked);
         watchButton?.onClick.AddListener(onWatchClicked);
         getSkinButton?.onClick.AddListener(GetSkin);
@@ -360,9 +360,20 @@ public sealed class ResultScreen : Component
         }
     }
 
-    private void onNextClicked()
+    private void onNextClicked() => MoveOn(nextButton);
+
+    private void onNoOffersNextClicked() => MoveOn(noOffersNextButton);
+
+    private void MoveOn(Button? pressed)
     {
         soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
+        // The level's reward is already in the balance; the counter shows it arriving from the button.
+        coinsBar.UpdateCoins(pressed?.GetComponent<RectTransform>());
         Leave(0.1f, true, LevelState.MainMenu);
     }
 
