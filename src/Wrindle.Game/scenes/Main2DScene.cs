@@ -7,10 +7,12 @@ using Wrindle.Game.Art.Audio;
 using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Menu;
+using Wrindle.Game.UI.Shop;
 
 namespace Wrindle.Game.Scenes;
 
@@ -68,14 +70,16 @@ public sealed class Main2DScene : ISceneBuilder
         camera.gameObject.AddComponent<CameraSizeFixer>();
 
         var screens = GameScreens.Build();
+        var shop = ShopBuilder.Build();
+        SkinPreviewStageBuilder.Build(BalanceSettings.LoadPackaged());
         var chestSpawner = ChestPopupBuilder.BuildSpawner();
         var offerCanvas = ChestPopupBuilder.BuildCanvas();
-        var chestPopup = ChestPopupBuilder.BuildPopup(offerCanvas.transform, screens.coinsBar);
+        var chestPopup = ChestPopupBuilder.BuildPopup(offerCanvas.transform, screens.coinsBar, shop.Popup);
         var offerStage = SkinOfferStageBuilder.BuildStage();
         SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
         SkinOfferPopupBuilder.BuildAdPopup(offerCanvas.transform, offerStage);
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
-        installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, chestSpawner, chestPopup];
+        installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup, chestSpawner, chestPopup];
     }
 
     private static Camera BuildCamera()

@@ -11,6 +11,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI.Coins;
 
 namespace Wrindle.Game.Skins;
 
@@ -73,6 +74,9 @@ public sealed class ShopPopup : Component
 
     [Inject]
     private SoundManager soundManager = null!;
+
+    [Inject]
+    private CoinsBar coinsBar = null!;
 
     private readonly List<ShopPage> pages = [];
     private readonly List<int> avaliableIndexes = [];
@@ -778,6 +782,7 @@ public sealed class ShopPopup : Component
             }
 
             playerStats.AddCoins(QuorKit.gameConfig.revardedGemsInShopCount);
+            coinsBar.UpdateCoins(watchAddButton == null ? null : watchAddButton.GetComponent<RectTransform>());
         });
     }
 

@@ -124,34 +124,48 @@ public static class SkinPreviewRasterizer
         var maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X))));
         var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y))));
         var maxY = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y))));
+        if (minX > maxX || minY > maxY)
+        {
+            return;
+        }
+
+        // Barycentric weights at the first pixel centre, then stepped by constant amounts along rows and columns.
         var inv = 1f / area;
+        var startX = minX + 0.5f;
+        var startY = minY + 0.5f;
+        var row0 = Edge(p1, p2, startX, startY) * inv;
+        var row1 = Edge(p2, p0, startX, startY) * inv;
+        var row2 = Edge(p0, p1, startX, startY) * inv;
+        var dx0 = -(p2.Y - p1.Y) * inv;
+        var dx1 = -(p0.Y - p2.Y) * inv;
+        var dx2 = -(p1.Y - p0.Y) * inv;
+        var dy0 = (p2.X - p1.X) * inv;
+        var dy1 = (p0.X - p2.X) * inv;
+        var dy2 = (p1.X - p0.X) * inv;
         for (var y = minY; y <= maxY; y++)
         {
-            var py = y + 0.5f;
-            for (var x = minX; x <= maxX; x++)
+            float w0 = row0, w1 = row1, w2 = row2;
+            var i = (y * w) + minX;
+            for (var x = minX; x <= maxX; x++, i++)
             {
-                var px = x + 0.5f;
-                var w0 = Edge(p1, p2, px, py) * inv;
-                var w1 = Edge(p2, p0, px, py) * inv;
-                var w2 = Edge(p0, p1, px, py) * inv;
-                if (w0 < 0f || w1 < 0f || w2 < 0f)
+                if (w0 >= 0f && w1 >= 0f && w2 >= 0f)
                 {
-                    continue;
+                    var z = (w0 * p0.Z) + (w1 * p1.Z) + (w2 * p2.Z);
+                    if (z >= -1f && z <= 1f && z < depth[i])
+                    {
+                        depth[i] = z;
+                        colour[i] = fill;
+                    }
                 }
 
-                var z = (w0 * p0.Z) + (w1 * p1.Z) + (w2 * p2.Z);
-                if (z < -1f || z > 1f)
-                {
-                    continue;
-                }
-
-                var i = (y * w) + x;
-                if (z < depth[i])
-                {
-                    depth[i] = z;
-                    colour[i] = fill;
-                }
+                w0 += dx0;
+                w1 += dx1;
+                w2 += dx2;
             }
+
+            row0 += dy0;
+            row1 += dy1;
+            row2 += dy2;
         }
     }
 

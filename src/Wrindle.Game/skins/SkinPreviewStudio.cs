@@ -32,11 +32,11 @@ public static class SkinPreviewStudio
 
         var cameraObject = new GameObject("Preview Camera") { layer = Layer };
         cameraObject.transform.SetParent(root.transform, false);
-        cameraObject.transform.localPosition = new Vector3(0f, 1.66f, -6f);
+        cameraObject.transform.localPosition = new Vector3(0f, 1.7f, -6f);
         cameraObject.transform.localRotation = Quat.Euler(10f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographic = true;
-        camera.orthographicSize = 0.74f;
+        camera.orthographicSize = 0.78f;
         camera.nearClipPlane = 0.5f;
         camera.farClipPlane = 20f;
         camera.cullingMask = 1 << Layer;

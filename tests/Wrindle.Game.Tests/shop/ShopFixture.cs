@@ -1,52 +1,56 @@
 using System.Numerics;
-using Microsoft.Extensions.DependencyInjection;
-using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Injection;
-using Wrindle.Engine.Rendering;
-using Wrindle.Game.Art.Figures;
-using Wrindle.Game.Audio;
+using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Audio;
-using Wrindle.Game.UI.Shop;
+using Wrindle.Game.Tests.Menu;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Shop;
 
 /// <summary>
-/// The shop as the main scene has it: the popup and its stage from the builder, the play state,
-/// the player's progress on the real store, a sound manager whose effects are recorded, and the
-/// packaged balance (Gems, Ads and Level pages of nine), with instant adverts.
+/// The shop in the real main scene, headless on a 640 × 1136 screen: the popup, its stage, the
+/// play state, the player's progress on the real store and the game's sounds (recorded), with
+/// the packaged balance (Gems, Ads and Level pages of nine) and instant adverts.
 /// </summary>
 internal sealed class ShopFixture : IDisposable
 {
+    public const string ClickSound = "buttonClick";
+    public const string SwitchSound = "switchSound";
+    public const string UnlockSound = "skinUnlockSound";
+
+    private readonly ScreenScene scene = new();
+    private readonly string? skinsOverride;
+
+    /// <param name="balanceChange">A change to the skin catalogue, delivered as the tuning record's override of it.</param>
     public ShopFixture(Action<BalanceSettings>? balanceChange = null)
     {
-        SkinFigures.Register();
-        Balance = BalanceSettings.LoadPackaged().Clone();
-        balanceChange?.Invoke(Balance);
+        if (balanceChange is not null)
+        {
+            var balance = BalanceSettings.LoadPackaged();
+            balanceChange(balance);
+            skinsOverride = BalanceSettings.ToOverrideJson(balance.Skins);
+        }
     }
 
-    public GameHarness Harness { get; } = new();
+    public GameHarness Harness => scene.Harness;
 
-    public BalanceSettings Balance { get; }
+    public BalanceSettings Balance => (BalanceSettings)scene.Session.Scene.services!.GetService(typeof(BalanceSettings))!;
 
-    public RecordingAudioOutput Output { get; } = new();
+    public RecordingAudioOutput Output => scene.Output;
 
-    public PlayerStats Stats { get; private set; } = null!;
+    public PlayerStats Stats => scene.Stats;
 
-    public LevelManager LevelManager { get; private set; } = null!;
-
-    public SoundManager Sound { get; private set; } = null!;
+    public LevelManager LevelManager => scene.Level;
 
     public ShopPopup Popup { get; private set; } = null!;
 
     public Shop3DScene Stage { get; private set; } = null!;
 
-    /// <summary>Hops of the roulette (and every other announced tile), in order.</summary>
+    /// <summary>Every announced tile (taps, roulette hops, purchases), in order.</summary>
     public List<ShopUIItem> Announced { get; } = [];
 
     /// <summary>Game time of each announcement.</summary>
@@ -60,84 +64,85 @@ internal sealed class ShopFixture : IDisposable
 
     public int Played(string clip) => Output.Calls.Count(c => c.StartsWith("start " + clip + " ", StringComparison.Ordinal));
 
-    /// <summary>Builds and starts the scene; <paramref name="before"/> runs on the store before the progress is read.</summary>
-    public void Start(int coins = 0, Action<PlayerStats>? progress = null, int jumps = 5)
+    /// <summary>
+    /// Boots the game. <paramref name="progress"/> changes the player's progress in the store
+    /// before the scene reads it; <paramref name="jumps"/> is the roulette's number of hops.
+    /// </summary>
+    public void Start(int coins = 0, Action<PlayerStats>? progress = null, int jumps = 5, int level = 1)
     {
-        QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
-        Stats = new PlayerStats(Balance, Harness.Store);
-        if (coins > 0)
+        scene.Start(
+            level: level,
+            tuning: c =>
+            {
+                if (skinsOverride is not null)
+                {
+                    c.balance_useLocal = 0;
+                    c.balance_overrideSkins = 1;
+                    c.balance_skins = skinsOverride;
+                }
+            },
+            store: h =>
+            {
+                var before = new PlayerStats(BalanceSettings.LoadPackaged(), h.Store);
+                if (coins > 0)
+                {
+                    before.AddCoins(coins);
+                }
+
+                progress?.Invoke(before);
+            });
+        foreach (var root in scene.Session.Scene.GetRootGameObjects())
         {
-            Stats.AddCoins(coins);
+            Popup = root.GetComponentInChildren<ShopPopup>() ?? Popup;
+            Stage = root.GetComponent<Shop3DScene>() ?? Stage;
         }
 
-        progress?.Invoke(Stats);
-        Harness.Load("Main2D", _ =>
-        {
-            LevelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
-            Sound = new GameObject("SoundManager").AddComponent<SoundManager>();
-            Sound.buttonClick = SoundSceneFixture.Clip("click", 0.1f);
-            Sound.switchSound = SoundSceneFixture.Clip("switch", 0.1f);
-            Sound.skinUnlockSound = SoundSceneFixture.Clip("unlock", 0.1f);
-            var effects = new GameObject("Effects");
-            Sound.singleSoundSources = [effects.AddComponent<AudioSource>(), effects.AddComponent<AudioSource>(), effects.AddComponent<AudioSource>()];
-
-            var screens = ShopBuilder.Build();
-            Popup = screens.Popup;
-            Popup.rouletteJumpsCount = jumps;
-            Stage = screens.Stage;
-            new GameObject("Light").AddComponent<Light>().transform.rotation = Quat.LookRotation(new Vector3(0.4f, -0.6f, 0.7f));
-
-            var installer = new GameObject("Installer").AddComponent<Installer>();
-            installer.fixture = this;
-        });
-        AudioSystem.Of(Harness.Loop).Output = Output;
+        Assert.NotNull(Popup);
+        Assert.NotNull(Stage);
+        Popup.rouletteJumpsCount = jumps;
         ShopUIItem.OnSkinSelected += Record;
-        Harness.Step();
     }
 
-    /// <summary>The main menu's shop button: the state becomes ShopScreen and the popup slides up.</summary>
+    /// <summary>The main menu's shop button: the state becomes ShopScreen and the sheet slides up.</summary>
     public void Open()
     {
         LevelManager.State.Value = LevelState.ShopScreen;
-        Harness.StepSeconds(ShopBuilder.ShowDuration + 0.1f);
+        Harness.StepSeconds(UI.Shop.ShopBuilder.ShowDuration + 0.1f);
     }
 
     public void Seconds(float seconds) => Harness.StepSeconds(seconds);
 
-    public void Tap(Engine.UI.Button button) => Harness.Tap(Centre(button.transform));
+    /// <summary>Presses and releases where a finger would, and lets the frame's sounds out.</summary>
+    public void Tap(Button button) => Tap(button.transform);
 
-    public void Tap(ShopUIItem tile) => Harness.Tap(Centre(tile.transform));
+    public void Tap(ShopUIItem tile) => Tap(tile.transform);
 
-    public static Vector2 Centre(Transform t) => t.GetComponent<Engine.UI.RectTransform>()!.GetWorldRect().center;
+    private void Tap(Transform t)
+    {
+        Harness.Tap(Centre(t));
+        Harness.Step();
+    }
+
+    public static Vector2 Centre(Transform t) => t.GetComponent<RectTransform>()!.GetWorldRect().center;
 
     /// <summary>Steps until the roulette is over (it ends a frame after the pick).</summary>
-    public void FinishRoulette(float maxSeconds = 30f) =>
-        Assert.True(Harness.StepUntil(() => !Popup.IsRouletteRunning, (int)(maxSeconds * 60)), "the roulette did not end");
+    public void FinishRoulette(float maxSeconds = 30f)
+    {
+        // An instant advert ends on the frame after it was asked for, and its reward starts the roulette.
+        Assert.True(Harness.StepUntil(() => !QuorKit.Adverts.IsShowing, 10), "the advert did not end");
+        Harness.Step();
+        Assert.True(Harness.StepUntil(() => !Popup.IsRouletteRunning, (int)(maxSeconds / Harness.FrameTime)), "the roulette did not end");
+    }
 
     public void Dispose()
     {
         ShopUIItem.OnSkinSelected -= Record;
-        Harness.Dispose();
+        scene.Dispose();
     }
 
     private void Record(ShopUIItem item)
     {
         Announced.Add(item);
         AnnouncedAt.Add(Time.time);
-    }
-
-    private sealed class Installer : Component, IInstaller
-    {
-        public ShopFixture? fixture;
-
-        public void InstallBindings(IServiceCollection services)
-        {
-            var f = fixture!;
-            services.AddSingleton(f.Balance);
-            services.AddSingleton(f.Stats);
-            services.AddSingleton(f.LevelManager);
-            services.AddSingleton(f.Sound);
-            services.AddSingleton(f.Popup);
-        }
     }
 }

@@ -139,6 +139,9 @@ public sealed class SkinManagerTests : IDisposable
     [Fact]
     public void A_skin_without_a_figure_shows_the_default_skin_and_says_so_and_without_any_shows_nothing()
     {
+        // Every skin has a figure: point two entries at a template that does not exist.
+        balance.Skins.GetSkin(SkinType.Skin27)!.skin = "Skins/Missing";
+        balance.Skins.GetSkin(SkinType.Skin26)!.skin = "Skins/Missing";
         Start();
         stats.SetSkin(SkinType.Skin2);
 

@@ -21,6 +21,9 @@ public static class ShopBuilder
     public const float FadeDuration = 0.3f;
     public const int RouletteJumps = 12;
 
+    /// <summary>Above the menu and the result screen, below the rating popup and the coin counter.</summary>
+    public const int SortingOrder = 25;
+
     public static readonly Vector2 TileSize = new(180f, 150f);
     public static readonly Vector2 TileStep = new(196f, 162f);
     public static readonly Vector2 PagesSize = new(600f, 486f);
@@ -28,7 +31,7 @@ public static class ShopBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The shop's canvas (drawn at <paramref name="sortingOrder"/>), its popup and its stage.</summary>
-    public static ShopScreens Build(int sortingOrder = 20)
+    public static ShopScreens Build(int sortingOrder = SortingOrder)
     {
         var canvas = new GameObject("Shop Canvas").AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
@@ -156,8 +159,9 @@ public static class ShopBuilder
 
         // Sheet coordinates from its centre: the top edge is at +SheetHeight / 2.
         var top = SheetHeight * 0.5f;
-        var titleBack = ShopArt.Image("Title Back", body.transform, Sprite.RoundedRectangle(32f), ShopArt.TitleDefault, new Vector2(0f, top - 8f), new Vector2(440f, 66f));
-        var title = ShopArt.Label("Title", titleBack.transform, ShopPopup.GemsTitle, 32, Color.white, Vector2.Zero, new Vector2(420f, 60f));
+        var titleBack = ShopArt.Image("Title Back", body.transform, Sprite.RoundedRectangle(32f), ShopArt.TitleDefault, new Vector2(0f, top - 8f), new Vector2(500f, 66f));
+        var title = ShopArt.Label("Title", titleBack.transform, ShopPopup.GemsTitle, 30, Color.white, Vector2.Zero, new Vector2(480f, 60f));
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         var pagesCentre = new Vector2(0f, top - 64f - (PagesSize.Y * 0.5f));
         var pagesView = ShopArt.Image("Pages", body.transform, null, Color.clear, pagesCentre, PagesSize, catchesTaps: true);

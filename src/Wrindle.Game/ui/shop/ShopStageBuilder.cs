@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
+using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Skins;
 
 namespace Wrindle.Game.UI.Shop;
@@ -35,7 +36,7 @@ public static class ShopStageBuilder
         var root = Node("Shop Stage", null, Position);
         var stage = root.gameObject.AddComponent<Shop3DScene>();
         stage.lockedSkinColor = Color.FromHex("#4A4560");
-        stage.ropeEndColor = Color.FromHex("#FFFFFF");
+        stage.ropeEndColor = RopeArt.StrainColor;
 
         var pedestal = Node("Pedestal", root, new Vector3(0f, -0.31f, 0f));
         Mesh(pedestal, "Top", LowPoly.Cylinder(1.05f, 0.08f, 40), Pedestal, Vector3.Zero);
