@@ -46,15 +46,14 @@ public sealed class SkinOfferTests
 
         // The picks wait a moment before they take a tap.
         Assert.False(play.Popup.leftSkinButton!.interactable);
-        play.Seconds(play.Popup.buttonActivationDelay + 0.05f);
+        play.Seconds(play.Popup.buttonActivationDelay);
         Assert.True(play.Popup.leftSkinButton.interactable);
     }
 
     [Fact]
     public void A_predefined_pair_with_an_owned_skin_gives_way_to_two_different_random_locked_skins()
     {
-        using var play = new OfferSession();
-        play.Session.PlayerStats.UnlockSkin(SkinType.Skin3);
+        using var play = new OfferSession(owned: [SkinType.Skin1, SkinType.Skin3]);
         play.Offer();
 
         var (a, b) = (play.Stage.Skin1, play.Stage.Skin2);
@@ -67,8 +66,7 @@ public sealed class SkinOfferTests
     [Fact]
     public void With_two_locked_skins_left_and_no_usable_pair_there_is_no_offer_yet_the_count_rises()
     {
-        using var play = new OfferSession();
-        play.LockOnly(SkinType.Skin4, SkinType.Skin5);
+        using var play = new OfferSession(owned: OfferSession.AllBut(SkinType.Skin4, SkinType.Skin5));
         play.Offer();
 
         Assert.Equal(LevelState.MainMenu, play.Manager.State.Value);
@@ -80,8 +78,7 @@ public sealed class SkinOfferTests
     [Fact]
     public void Without_the_pick_advert_there_is_no_offer_and_nothing_is_counted()
     {
-        using var play = new OfferSession();
-        QuorKit.Adverts.Settings.unavailablePlacements = [SkinOfferPopup.PickOnePlacement];
+        using var play = new OfferSession(pickAdvert: false);
         play.Offer();
 
         Assert.Equal(LevelState.MainMenu, play.Manager.State.Value);
@@ -209,7 +206,7 @@ public sealed class SkinOfferTests
     {
         using var play = new OfferSession();
         var stage = play.Stage;
-        Assert.True(stage.PlaceSkins());
+        Assert.True(stage.PlaceSkins(), "a second offer of random skins");
         play.LockOnly(SkinType.Skin2, SkinType.Skin3);
         Assert.False(stage.PlaceSkins());
         play.Seconds(0.1f);
@@ -226,13 +223,33 @@ public sealed class SkinOfferTests
     /// <summary>Level 2, a skin offer due, the first predefined pair Skin2 and Skin3; adverts end at once.</summary>
     private sealed class OfferSession : IDisposable
     {
+        /// <summary>Level 2's stage 3 is entry 8 of the sequence: pinned, so it waits while the keep-or-give-back step is up.</summary>
+        private const int KeepStageEntry = 8;
+
         private readonly TempResources levels;
 
-        public OfferSession(Action<QuorKitGameConfig>? tuning = null)
+        public OfferSession(Action<QuorKitGameConfig>? tuning = null, SkinType[]? owned = null, bool pickAdvert = true)
         {
-            levels = OfferPlay.Levels(b => b.Skins.predefinedOfferPairs = [new SkinOfferPair { skin1 = SkinType.Skin2, skin2 = SkinType.Skin3 }]);
-            Session = new GameSession(tuning, level: 2);
-            OfferPlay.InstantAdverts();
+            levels = OfferPlay.Levels(b => b.Skins.predefinedOfferPairs = [new SkinOfferPair { skin1 = SkinType.Skin2, skin2 = SkinType.Skin3 }], KeepStageEntry);
+            var harness = new GameHarness();
+            if (owned is not null)
+            {
+                harness.Store.SetString(PlayerStats.AvaliableSkinsKey, "[" + string.Join(",", owned.Select(t => (int)t)) + "]");
+            }
+
+            Session = new GameSession(
+                c =>
+                {
+                    OfferPlay.InstantAdverts();
+                    if (!pickAdvert)
+                    {
+                        QuorKit.Adverts.Settings.unavailablePlacements = [SkinOfferPopup.PickOnePlacement];
+                    }
+
+                    tuning?.Invoke(c);
+                },
+                level: 2,
+                harness: harness);
             Assert.True(Session.PlayerStats.NeedSkinOffer());
         }
 
@@ -246,25 +263,28 @@ public sealed class SkinOfferTests
 
         public SkinOfferADPopup AdPopup => Session.Find<SkinOfferADPopup>();
 
-        /// <summary>The menu's move: it asks for an offer, and the offer shows or the menu comes back.</summary>
+        /// <summary>
+        /// Back to the menu, as closing the settings does: the menu makes the offer on the next frame,
+        /// and the offer shows or hands the menu back.
+        /// </summary>
         public void Offer()
         {
-            Manager.State.Value = LevelState.SkinOffer;
-            Session.Harness.Step(2);
+            Manager.State.Value = LevelState.Settings;
+            Session.Harness.Step();
+            Manager.State.Value = LevelState.MainMenu;
+            Session.Harness.Step(3);
         }
 
-        /// <summary>Owns every skin but <paramref name="locked"/>.</summary>
+        /// <summary>Every skin but <paramref name="locked"/>.</summary>
+        public static SkinType[] AllBut(params SkinType[] locked) =>
+            [.. Enum.GetValues<SkinType>().Where(t => t != SkinType.None && Array.IndexOf(locked, t) < 0)];
+
+        /// <summary>Owns every skin but <paramref name="locked"/>, from now on.</summary>
         public void LockOnly(params SkinType[] locked)
         {
-            foreach (var category in Session.Service<BalanceSettings>().Skins.skinCategories)
+            foreach (var skin in AllBut(locked))
             {
-                foreach (var skin in category.skins)
-                {
-                    if (Array.IndexOf(locked, skin) < 0)
-                    {
-                        Session.PlayerStats.UnlockSkin(skin);
-                    }
-                }
+                Session.PlayerStats.UnlockSkin(skin);
             }
         }
 
