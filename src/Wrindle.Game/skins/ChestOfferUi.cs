@@ -16,6 +16,9 @@ internal static class ChestOfferUi
 {
     public const float ShowTime = 0.35f;
 
+    /// <summary>The title's middle from the top of the reference screen, under the HUD's level line and coin counter.</summary>
+    public const float TitleY = -245f;
+
     public static readonly Color Ribbon = Color.FromHex("#FF8A3D");
     public static readonly Color Close = Color.FromHex("#E85D4A");
     public static readonly Color Clear = new(1f, 1f, 1f, 0f);
@@ -32,7 +35,7 @@ internal static class ChestOfferUi
     /// <summary>A title on a ribbon near the top of the screen, with a smaller line under it.</summary>
     public static RectTransform Title(Transform parent, string title, string subtitle)
     {
-        var ribbon = UiKit.Rect("Title", parent, UiKit.Top, new Vector2(0f, -170f), new Vector2(470f, 104f));
+        var ribbon = UiKit.Rect("Title", parent, UiKit.Top, new Vector2(0f, TitleY), new Vector2(470f, 104f));
         UiKit.Image("Rim", ribbon.transform, Sprite.RoundedRectangle(34f), UiPalette.Rim(Ribbon), new Vector2(0f, -7f), new Vector2(470f, 104f));
         UiKit.Image("Face", ribbon.transform, Sprite.RoundedRectangle(34f), Ribbon, Vector2.Zero, new Vector2(470f, 104f));
         UiKit.ShadowLabel("Text", ribbon.transform, title, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f));
