@@ -13,6 +13,7 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.Util;
 
@@ -86,6 +87,12 @@ public sealed class LevelManager : Component
     [Inject(Optional = true)]
     private IKeyValueStore? store;
 
+    [Inject(Optional = true)]
+    private ChestSpawner? chestSpawner;
+
+    [Inject(Optional = true)]
+    private ChestSpawnPopup? chestSpawnPopup;
+
     internal readonly List<Pin> levelPins = [];
     private readonly List<Pin> pinsToActivate = [];
     private readonly List<Pin> pinsToAvoid = [];
@@ -101,7 +108,7 @@ public sealed class LevelManager : Component
     public int currentLevelStage;
 
     private GameObject? currentLocationOverlay;
-    private Transform? ingameChest;
+    private LevelChest? ingameChest;
     private bool needChest;
     private bool isBonusLevel;
     private bool reloadingLevel;
@@ -697,7 +704,7 @@ public sealed class LevelManager : Component
             }
         }
 
-        var chest = ingameChest;
+        var chest = ingameChest == null ? null : ingameChest.transform;
         var remaining = offerAnimationTime;
         while (remaining > 0f && chest != null && offerTransform != null && offerActivatedTransform != null)
         {
@@ -714,6 +721,7 @@ public sealed class LevelManager : Component
         {
             chest.SetPositionAndRotation(offerActivatedTransform.position, offerActivatedTransform.rotation);
             chest.localScale = offerActivatedTransform.localScale;
+            ingameChest!.StartUIAnimations();
         }
 
         soundManager?.PlaySkinUnlockSound();
@@ -727,9 +735,22 @@ public sealed class LevelManager : Component
         if (needChest)
         {
             offerObject?.SetActive(true);
-
-            // The chest popup and its chest templates are not in this scene, so the stage has no chest to show.
-            needChest = false;
+            chestSpawnPopup?.SetupChest();
+            var template = chestSpawner == null ? null : chestSpawner.currentChest;
+            if (template != null && offerTransform != null)
+            {
+                ingameChest = Instantiate(template, transform);
+                ingameChest.gameObject.SetActive(true);
+                ingameChest.PlayCharactersAniamtion();
+                ingameChest.StopUIAnimations();
+                var chest = ingameChest.transform;
+                chest.localScale = offerTransform.localScale;
+                chest.SetLocalPositionAndRotation(offerTransform.localPosition, offerTransform.localRotation);
+            }
+            else
+            {
+                needChest = false;
+            }
         }
 
         offerObject?.SetActive(needChest);

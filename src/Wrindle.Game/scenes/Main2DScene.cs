@@ -80,8 +80,15 @@ public sealed class Main2DScene : ISceneBuilder
         // The 3D stages (metagame, shop, result figures, previews) have their own cameras.
         camera.cullingMask = ~((1 << MetagameViewBuilder.Layer) | (1 << ShopStageBuilder.Layer)
             | (1 << SkinPreviewStageBuilder.Layer) | (1 << SkinPreviewStudio.Layer));
+
+        var chestSpawner = ChestPopupBuilder.BuildSpawner();
+        var offerCanvas = ChestPopupBuilder.BuildCanvas();
+        var chestPopup = ChestPopupBuilder.BuildPopup(offerCanvas.transform, screens.coinsBar, shop.Popup);
+        var offerStage = SkinOfferStageBuilder.BuildStage();
+        SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
+        SkinOfferPopupBuilder.BuildAdPopup(offerCanvas.transform, offerStage);
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
-        installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup];
+        installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup, chestSpawner, chestPopup];
     }
 
     private static Camera BuildCamera()
@@ -192,26 +199,8 @@ public sealed class Main2DScene : ISceneBuilder
     {
         var controller = new GameObject("Controller").AddComponent<Controller>();
         controller.bottomSegmentPos = BoardLayout.BottomSegmentPos;
-        controller.overrideSkinFX = Burst("OverrideSkinFx", headVisual, Color.FromHex("#FFE066"));
-        controller.rejectOfferFx = Burst("RejectOfferFx", headVisual, Color.FromHex("#B0BEC5"));
+        controller.overrideSkinFX = SkinOfferStageBuilder.BuildSelectionFx(headVisual);
+        controller.rejectOfferFx = SkinOfferStageBuilder.BuildRejectFx(headVisual);
         return controller;
-    }
-
-    private static ParticleSystem Burst(string name, Transform parent, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = new Vector3(0f, 0f, -0.5f);
-        var fx = go.AddComponent<ParticleSystem>();
-        fx.duration = 0.8f;
-        fx.startLifetime = new ParticleRange(0.4f, 0.8f);
-        fx.startSpeed = new ParticleRange(1.5f, 3.5f);
-        fx.startSize = new ParticleRange(0.12f, 0.25f);
-        fx.startColor = new ParticleGradient(color, Color.white);
-        fx.colorOverLifetime = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
-        fx.shape = ParticleShape.Circle;
-        fx.simulationSpace = ParticleSimulationSpace.World;
-        fx.bursts = [new ParticleBurst(0f, 30)];
-        return fx;
     }
 }

@@ -56,8 +56,14 @@ public sealed class GameUITests
     [InlineData(true)]
     public void With_five_stages_a_due_skin_offer_makes_stage_2_move_on_by_itself_and_the_others_wait_for_next(bool offerDue)
     {
-        // Level 2 with an offer every 2 levels has an offer due; level 3 has none.
-        using var scene = new ScreenScene().Start(c => c.skinOfferFrequencyParam = 2, level: offerDue ? 2 : 3);
+        // Level 2 with an offer every 2 levels has an offer due; level 3 has none, and with chests on even levels only no chest either.
+        using var scene = new ScreenScene().Start(
+            c =>
+            {
+                c.skinOfferFrequencyParam = 2;
+                c.chestProbability = 2;
+            },
+            level: offerDue ? 2 : 3);
         Assert.Equal(offerDue, scene.Stats.NeedSkinOffer());
         scene.Level.StartGame();
         var nextHolder = scene.Hud.nextButtonAnimation!.rootToDeactivate!;
