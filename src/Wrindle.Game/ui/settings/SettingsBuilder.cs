@@ -5,6 +5,8 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
+using static Wrindle.Game.UI.PopupParts;
+
 namespace Wrindle.Game.UI.Settings;
 
 /// <summary>
@@ -152,17 +154,6 @@ public static class SettingsBuilder
         return animation;
     }
 
-    private static T Tween<T>(GameObject go)
-        where T : MBTweenBase, new()
-    {
-        var tween = go.AddComponent<T>();
-        tween.enabled = false;
-        tween.duration = ShowTime;
-        tween.easingMethod = EasingMethod.EaseOut;
-        tween.easingType = EasingType.Cubic;
-        return tween;
-    }
-
     private static RectTransform Row(string name, Transform parent, string caption, float controlWidth)
     {
         var row = Box(name, parent, Sprite.RoundedRectangle(24f), RowBack);
@@ -205,21 +196,6 @@ public static class SettingsBuilder
         return pill.gameObject.AddComponent<Button>();
     }
 
-    private static Button CloseButton(Transform panel)
-    {
-        var circle = Box("Close", panel, Sprite.Circle(), Close);
-        Place(circle.rectTransform, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(72f, 72f));
-        foreach (var angle in (ReadOnlySpan<float>)[45f, -45f])
-        {
-            var bar = Box("Cross", circle.transform, Sprite.RoundedRectangle(4f), Color.white);
-            bar.raycastTarget = false;
-            Place(bar.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 8f));
-            bar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
-        }
-
-        return circle.gameObject.AddComponent<Button>();
-    }
-
     /// <summary>Eight flat-topped teeth around a disc.</summary>
     private static Sprite GearSprite()
     {
@@ -240,29 +216,8 @@ public static class SettingsBuilder
     private static Vector2 Polar(float angle, float radius) =>
         new(0.5f + (MathF.Cos(angle) * radius), 0.5f + (MathF.Sin(angle) * radius));
 
-    private static Image Box(string name, Transform parent, Sprite? sprite, Color color)
-    {
-        var image = RectTransform.Create(name, parent).gameObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        return image;
-    }
+    private static T Tween<T>(GameObject go)
+        where T : MBTweenBase, new() => PopupParts.Tween<T>(go, ShowTime);
 
-    private static Text Label(string name, Transform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color)
-    {
-        var label = RectTransform.Create(name, parent).gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.fontStyle = style;
-        label.alignment = alignment;
-        label.color = color;
-        return label;
-    }
-
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rt.SetAnchorsAndPivot(anchor, anchor, new Vector2(0.5f, 0.5f));
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-    }
+    private static Button CloseButton(Transform panel) => PopupParts.CloseButton(panel, Close);
 }
