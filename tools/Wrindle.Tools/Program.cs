@@ -9,11 +9,16 @@ public static class Program
         if (args.Length == 0 || args[0] is "help" or "--help")
         {
             Console.WriteLine("Usage: Wrindle.Tools <command> [options]");
-            Console.WriteLine("Commands are added as the designer tools land.");
+            Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
             return 0;
         }
 
-        Console.Error.WriteLine("unknown command " + args[0]);
+        if (args.Length >= 2 && args[0] == "levels" && args[1] == "validate")
+        {
+            return ValidateCommand.Run(args[2..], Console.Out);
+        }
+
+        Console.Error.WriteLine("unknown command " + string.Join(' ', args));
         return 2;
     }
 }
