@@ -10,16 +10,21 @@ public static class Program
         {
             Console.WriteLine("Usage: Wrindle.Tools <command> [options]");
             Console.WriteLine("  " + PreviewsCommand.Usage);
+            Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
             return 0;
         }
 
-        switch (args[0])
+        if (args[0] == PreviewsCommand.Name)
         {
-            case PreviewsCommand.Name:
-                return PreviewsCommand.Run(args[1..]);
+            return PreviewsCommand.Run(args[1..]);
         }
 
-        Console.Error.WriteLine("unknown command " + args[0]);
+        if (args.Length >= 2 && args[0] == "levels" && args[1] == "validate")
+        {
+            return ValidateCommand.Run(args[2..], Console.Out);
+        }
+
+        Console.Error.WriteLine("unknown command " + string.Join(' ', args));
         return 2;
     }
 }

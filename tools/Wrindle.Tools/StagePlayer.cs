@@ -1,0 +1,101 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Game.Bot;
+using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
+using Wrindle.TestSupport;
+
+namespace Wrindle.Tools;
+
+/// <summary>
+/// Plays one level file in the headless game with the bot's finger: the real Main2D scene, the
+/// default tuning, the balance pointed at that file alone, the stage started by a tap as from the
+/// menu, and the frames stepped with the fixed clock until the stage clears or time runs out.
+/// </summary>
+internal static class StagePlayer
+{
+    /// <summary>Simulated seconds a stage may take, retries included.</summary>
+    public const float TimeLimit = 90f;
+
+    /// <summary>Levels tried to find one whose stage shows the wanted rotation.</summary>
+    public const int RotationSearch = 40;
+
+    /// <summary>
+    /// Boots a session in which every regular stage plays <paramref name="file"/> and the bonus stage
+    /// plays it as a bonus stage; copies of the file fill the sequence so any level reaches it.
+    /// </summary>
+    public static TempResources Resources(string file) =>
+        GameSession.Levels(Enumerable.Repeat(file, 8), [file]);
+
+    /// <summary>
+    /// Loads the stage (the bonus stage when <paramref name="bonus"/>), with the board turned by
+    /// <paramref name="rotation"/> degrees when given, and lets the bot play it.
+    /// </summary>
+    public static PlayResult Play(bool bonus, float? rotation, Action<GameSession, StageBot>? everyFrame = null)
+    {
+        using var session = new GameSession();
+        var manager = session.LevelManager;
+        var config = QuorKit.gameConfig;
+        if (!Choose(session, bonus, rotation))
+        {
+            return new PlayResult(false, 0f, 0, "no level shows the board turned " + rotation);
+        }
+
+        var harness = session.Harness;
+
+        // Start as from the menu: a tap on the lower half of the screen.
+        harness.Tap(harness.ScreenAt(0.6f, 0.3f));
+        if (manager.State.Value != LevelState.GameMode)
+        {
+            return new PlayResult(false, 0f, 0, "the tap did not start play");
+        }
+
+        var bot = new StageBot(manager, session.Controller, config);
+        var start = Time.time;
+        var host = harness.Host;
+        while (Time.time - start < TimeLimit)
+        {
+            var finger = bot.Update(harness.FrameTime, host.ScreenWidth, host.ScreenHeight);
+            if (bot.Phase is BotPhase.Cleared or BotPhase.GaveUp)
+            {
+                break;
+            }
+
+            host.SetPointer(finger.Position, finger.Down);
+            harness.Step();
+            everyFrame?.Invoke(session, bot);
+        }
+
+        var seconds = Time.time - start;
+        var cleared = bot.Phase == BotPhase.Cleared && (session.ClearedStages.Count > 0 || session.Won);
+        var detail = cleared ? string.Empty : bot.Phase == BotPhase.GaveUp ? bot.FailureReason : "out of time";
+        return new PlayResult(cleared, seconds, bot.Attempts, detail);
+    }
+
+    /// <summary>Loads the stage to play, trying levels until the board shows the wanted rotation.</summary>
+    private static bool Choose(GameSession session, bool bonus, float? rotation)
+    {
+        var manager = session.LevelManager;
+        for (var level = 1; level <= RotationSearch; level++)
+        {
+            session.PlayerStats.SetCurrentLevel(level);
+            manager.currentLevelStage = bonus ? QuorKit.gameConfig.levelStages - 1 : 0;
+            manager.LoadCurrentLevel(-1);
+            if (rotation is null || Matches(manager, rotation.Value))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Matches(LevelManager manager, float degrees)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, manager.pinsRoot!.localRotation);
+        var angle = MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
+        var delta = MathF.Abs(((angle - degrees) % 360f + 540f) % 360f - 180f);
+        return delta < 1f;
+    }
+}
