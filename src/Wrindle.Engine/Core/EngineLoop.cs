@@ -157,9 +157,10 @@ public sealed class EngineLoop : IDisposable
         RunList(lateList, ref lateHoles, ListKind.Late);
         Mark(FrameStage.LateUpdate, ref mark);
 
-        foreach (var s in systems)
+        // By index: a system may be created by a call made from another (a kit or the audio first used in a click).
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.AfterLateUpdate();
+            systems[i].AfterLateUpdate();
         }
 
         Mark(FrameStage.Systems, ref mark);
@@ -300,9 +301,9 @@ public sealed class EngineLoop : IDisposable
             accumulator -= step;
             Time.fixedTimeAsDouble += step;
             RunList(fixedList, ref fixedHoles, ListKind.Fixed);
-            foreach (var s in systems)
+            for (var i = 0; i < systems.Count; i++)
             {
-                s.FixedStep(Time.fixedDeltaTime);
+                systems[i].FixedStep(Time.fixedDeltaTime);
             }
         }
 

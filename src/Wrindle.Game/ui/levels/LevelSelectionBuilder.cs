@@ -1,0 +1,273 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Tween;
+
+namespace Wrindle.Game.UI.Levels;
+
+/// <summary>
+/// Builds the level selection on the 640 × 1136 reference canvas: a dimmed backdrop, a rounded
+/// cream panel under an orange ribbon, and a vertical scroll list in which each pack has a title
+/// and a grid of entries, five to a row, ending with a "more levels" note. The popup needs the
+/// scene's <c>PlayerStats</c>, <c>LevelManager</c> and <c>BalanceSettings</c> bound.
+/// </summary>
+public static class LevelSelectionBuilder
+{
+    public const float ShowTime = 0.25f;
+    public const int Columns = 5;
+    public static readonly Vector2 CellSize = new(100f, 116f);
+
+    private static readonly Color Backdrop = Color.FromHex("#0E1420A0");
+    private static readonly Color Panel = Color.FromHex("#FFF8EC");
+    private static readonly Color Ribbon = Color.FromHex("#FF8A3D");
+    private static readonly Color TitleBack = Color.FromHex("#FFE3C8");
+    private static readonly Color TitleInk = Color.FromHex("#C0561C");
+    private static readonly Color Card = Color.white;
+    private static readonly Color CardEdge = Color.FromHex("#E6DCCB");
+    private static readonly Color Ink = Color.FromHex("#2B2F3A");
+    private static readonly Color Muted = Color.FromHex("#9A927F");
+    private static readonly Color StarOff = Color.FromHex("#E4DBCB");
+    private static readonly Color StarOn = Color.FromHex("#FFC107");
+    private static readonly Color Highlight = Color.FromHex("#FF8A3D");
+    private static readonly Color Glow = Color.FromHex("#FF8A3D70");
+    private static readonly Color Close = Color.FromHex("#E85D4A");
+    private static readonly Color Shadow = Color.FromHex("#00000030");
+
+    /// <summary>The popup over the whole canvas, hidden until <see cref="LevelSelectionPopup.ShowPopup"/>.</summary>
+    public static LevelSelectionPopup Build(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var holder = RectTransform.Create("Level Selection", canvas);
+        holder.Stretch();
+        // Switched off while it is put together, so nothing wakes half-built in a running scene.
+        holder.gameObject.SetActive(false);
+
+        var root = RectTransform.Create("Root", holder.transform);
+        root.Stretch();
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        Box("Backdrop", root.transform, null, Backdrop).rectTransform.Stretch();
+
+        var panel = RectTransform.Create("Panel", root.transform);
+        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(604f, 980f));
+        var shadow = Box("Shadow", panel.transform, Sprite.RoundedRectangle(40f), Shadow);
+        shadow.rectTransform.Stretch(0f, -10f, 0f, 10f);
+        shadow.raycastTarget = false;
+        Box("Face", panel.transform, Sprite.RoundedRectangle(40f), Panel).rectTransform.Stretch();
+
+        var view = RectTransform.Create("Viewport", panel.transform);
+        view.Stretch(18f, 22f, 18f, 62f);
+        view.gameObject.AddComponent<Image>().color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+
+        var content = RectTransform.Create("Content", view.transform);
+        content.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        content.sizeDelta = Vector2.Zero;
+        content.anchoredPosition = Vector2.Zero;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 14f;
+        column.padding = new RectOffset(0, 0, 22, 28);
+        column.childControlHeight = true;
+        column.childForceExpandHeight = false;
+        column.childAlignment = TextAnchor.UpperCenter;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+
+        var titleTemplate = TitleTemplate(content.transform);
+        var gridTemplate = GridTemplate(content.transform);
+        var moreComing = MoreComing(content.transform);
+
+        var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
+        Place(ribbon.rectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 84f));
+        ribbon.gameObject.AddComponent<LevelSprite>().levelImage = ribbon;
+        var heading = Label("Title", ribbon.transform, "LEVELS", 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        heading.rectTransform.Stretch();
+
+        var close = CloseButton(panel.transform);
+
+        var animation = ShowGroup(holder.gameObject, root.gameObject, group, panel);
+        root.gameObject.SetActive(false);
+
+        var popup = holder.gameObject.AddComponent<LevelSelectionPopup>();
+        popup.titleTemplate = titleTemplate;
+        popup.gridTemplate = gridTemplate;
+        popup.moreComing = moreComing;
+        popup.closeButton = close;
+        popup.showAnimation = animation;
+        var scroller = view.gameObject.AddComponent<LevelListScroller>();
+        scroller.popup = popup;
+        scroller.scroll = scroll;
+        holder.gameObject.SetActive(true);
+        return popup;
+    }
+
+    private static LevelsTitle TitleTemplate(Transform content)
+    {
+        var rt = RectTransform.Create("Title Template", content);
+        rt.gameObject.AddComponent<LayoutElement>().preferredHeight = 64f;
+        var pill = Box("Back", rt.transform, Sprite.RoundedRectangle(32f), TitleBack);
+        pill.raycastTarget = false;
+        Place(pill.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 60f));
+        var label = Label("Label", pill.transform, string.Empty, 32, FontStyle.Bold, TextAnchor.MiddleCenter, TitleInk);
+        label.rectTransform.Stretch(12f, 0f, 12f, 0f);
+        label.raycastTarget = false;
+        var title = rt.gameObject.AddComponent<LevelsTitle>();
+        title.label = label;
+        rt.gameObject.SetActive(false);
+        return title;
+    }
+
+    private static LevelsGrid GridTemplate(Transform content)
+    {
+        var rt = RectTransform.Create("Grid Template", content);
+        var layout = rt.gameObject.AddComponent<GridLayoutGroup>();
+        layout.cellSize = CellSize;
+        layout.spacing = new Vector2(12f, 14f);
+        layout.constraint = GridConstraint.FixedColumnCount;
+        layout.constraintCount = Columns;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        var grid = rt.gameObject.AddComponent<LevelsGrid>();
+        grid.levelTemplate = ItemTemplate(rt.transform);
+        rt.gameObject.SetActive(false);
+        return grid;
+    }
+
+    private static LevelUIItem ItemTemplate(Transform grid)
+    {
+        var rt = RectTransform.Create("Level Template", grid);
+        rt.sizeDelta = CellSize;
+
+        var selected = RectTransform.Create("Selected", rt.transform);
+        selected.Stretch(-11f, -11f, -11f, -11f);
+        var glow = Box("Glow", selected.transform, Sprite.RoundedRectangle(30f), Glow);
+        glow.rectTransform.Stretch();
+        glow.raycastTarget = false;
+        var edge = Box("Edge", selected.transform, Sprite.RoundedRectangle(26f), Highlight);
+        edge.rectTransform.Stretch(4.5f, 4.5f, 4.5f, 4.5f);
+        edge.raycastTarget = false;
+        selected.gameObject.SetActive(false);
+
+        var back = Box("Back", rt.transform, Sprite.RoundedRectangle(20f), CardEdge);
+        back.rectTransform.Stretch();
+        var face = Box("Face", back.transform, Sprite.RoundedRectangle(19f), Card);
+        face.rectTransform.Stretch(2f, 5f, 2f, 2f);
+        face.raycastTarget = false;
+        back.gameObject.SetActive(false);
+
+        var label = Label("Number", back.transform, string.Empty, 30, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
+        label.rectTransform.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        label.rectTransform.sizeDelta = new Vector2(-8f, 64f);
+        label.rectTransform.anchoredPosition = new Vector2(0f, -6f);
+        label.raycastTarget = false;
+
+        // Three-digit levels shrink to fit the card.
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 18;
+        label.resizeTextMaxSize = 30;
+
+        var stars = new GameObject[3];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var slot = Box("Star" + i, back.transform, Sprite.Star(), StarOff);
+            slot.raycastTarget = false;
+            Place(slot.rectTransform, new Vector2(0.5f, 0f), new Vector2((i - 1) * 28f, 30f + (i == 1 ? 4f : 0f)), new Vector2(28f, 28f));
+            var lit = Box("Lit", slot.transform, Sprite.Star(), StarOn);
+            lit.raycastTarget = false;
+            lit.rectTransform.Stretch();
+            lit.gameObject.SetActive(false);
+            stars[i] = lit.gameObject;
+        }
+
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = back;
+        var item = rt.gameObject.AddComponent<LevelUIItem>();
+        item.levelNumberLabel = label;
+        item.activeStars = stars;
+        item.passedBack = back.gameObject;
+        item.selectButton = button;
+        item.selectedRoot = selected.gameObject;
+        rt.gameObject.SetActive(false);
+        return item;
+    }
+
+    private static GameObject MoreComing(Transform content)
+    {
+        var rt = RectTransform.Create("More Coming", content);
+        rt.gameObject.AddComponent<LayoutElement>().preferredHeight = 70f;
+        var label = Label("Label", rt.transform, "More levels coming soon!", 26, FontStyle.Bold, TextAnchor.MiddleCenter, Muted);
+        label.rectTransform.Stretch();
+        label.raycastTarget = false;
+        return rt.gameObject;
+    }
+
+    private static MBTweenAnimation ShowGroup(GameObject holder, GameObject root, CanvasGroup group, RectTransform panel)
+    {
+        var fade = Tween<MBTweenCanvasGroup>(root);
+        fade.target = group;
+        fade.easingMethod = EasingMethod.None;
+        fade.duration = ShowTime * 0.8f;
+        var rise = Tween<MBTweenUIPosition>(panel.gameObject);
+        rise.target = panel;
+        rise.startPosition = new Vector3(panel.anchoredPosition.X, panel.anchoredPosition.Y - 90f, 0f);
+        rise.endPosition = new Vector3(panel.anchoredPosition, 0f);
+        var animation = holder.AddComponent<MBTweenAnimation>();
+        animation.rootToDeactivate = root;
+        animation.tweens = [new TweenEntry(fade, 0f), new TweenEntry(rise, 0f)];
+        return animation;
+    }
+
+    private static T Tween<T>(GameObject go)
+        where T : MBTweenBase, new()
+    {
+        var tween = go.AddComponent<T>();
+        tween.enabled = false;
+        tween.duration = ShowTime;
+        tween.easingMethod = EasingMethod.EaseOut;
+        tween.easingType = EasingType.Cubic;
+        return tween;
+    }
+
+    private static Button CloseButton(Transform panel)
+    {
+        var circle = Box("Close", panel, Sprite.Circle(), Close);
+        Place(circle.rectTransform, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(72f, 72f));
+        foreach (var angle in (ReadOnlySpan<float>)[45f, -45f])
+        {
+            var bar = Box("Cross", circle.transform, Sprite.RoundedRectangle(4f), Color.white);
+            bar.raycastTarget = false;
+            Place(bar.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 8f));
+            bar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+        }
+
+        return circle.gameObject.AddComponent<Button>();
+    }
+
+    private static Image Box(string name, Transform parent, Sprite? sprite, Color color)
+    {
+        var image = RectTransform.Create(name, parent).gameObject.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        return image;
+    }
+
+    private static Text Label(string name, Transform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color)
+    {
+        var label = RectTransform.Create(name, parent).gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.fontStyle = style;
+        label.alignment = alignment;
+        label.color = color;
+        return label;
+    }
+
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rt.SetAnchorsAndPivot(anchor, anchor, new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+    }
+}

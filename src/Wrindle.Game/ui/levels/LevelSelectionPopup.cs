@@ -1,0 +1,128 @@
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Reactive;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Tween;
+
+namespace Wrindle.Game.UI.Levels;
+
+/// <summary>
+/// The level selection, opened from the menu: every stage of every level of every pack, pack by
+/// pack under its title, with the stars earned and the player's level highlighted. Choosing an
+/// entry makes its level and stage the current ones and loads it behind the menu; nothing is
+/// locked. The list is built once, before the first frame.
+/// </summary>
+public sealed class LevelSelectionPopup : Component
+{
+    public LevelsTitle? titleTemplate;
+    public LevelsGrid? gridTemplate;
+    public GameObject? moreComing;
+    public Button? closeButton;
+    public MBTweenAnimation? showAnimation;
+
+    [Inject]
+    private PlayerStats playerStats = null!;
+
+    [Inject]
+    private LevelManager levelManager = null!;
+
+    [Inject]
+    private BalanceSettings balance = null!;
+
+    private readonly List<LevelsTitle> titles = [];
+    private readonly List<LevelsGrid> grids = [];
+    private readonly CompositeDisposable disposable = [];
+    private LevelUIItem? selectedItem;
+
+    public IReadOnlyList<LevelsTitle> Titles => titles;
+
+    public IReadOnlyList<LevelsGrid> Grids => grids;
+
+    /// <summary>The highlighted entry: the player's level at stage 0, or null when no pack lists it.</summary>
+    public LevelUIItem? SelectedItem => selectedItem;
+
+    public void ShowPopup() => showAnimation?.SetEndState(0f);
+
+    public void ClosePopup() => showAnimation?.SetBeginState(0f);
+
+    protected override void Start()
+    {
+        BuildList();
+        disposable.AddTo(this);
+        levelManager.gameWon
+            .Subscribe(this, static (_, self) => self.onGameWon())
+            .AddTo(this);
+        closeButton?.onClick.AddListener(ClosePopup);
+        playerStats.Level
+            .Subscribe(this, static (_, self) => self.UpdateLevelSelection())
+            .AddTo(this);
+    }
+
+    private void BuildList()
+    {
+        foreach (var pack in balance.GameSettings.LevelSettingses)
+        {
+            if (titleTemplate is not null)
+            {
+                var title = Instantiate(titleTemplate, titleTemplate.transform.parent);
+                title.gameObject.SetActive(true);
+                title.SetTitle(pack.packTitle);
+                titles.Add(title);
+            }
+
+            if (gridTemplate is not null)
+            {
+                var grid = Instantiate(gridTemplate, gridTemplate.transform.parent);
+                grid.Init(playerStats);
+                grid.SetupLevelPack(pack);
+                grid.gameObject.SetActive(true);
+                grid.itemClicked
+                    .Subscribe(this, static (item, self) => self.OnLevelSelected(item))
+                    .AddTo(disposable);
+                grids.Add(grid);
+            }
+        }
+
+        moreComing?.transform.SetAsLastSibling();
+    }
+
+    private void onGameWon()
+    {
+        var level = playerStats.Level.Value;
+        foreach (var grid in grids)
+        {
+            grid.UpdateLevelItem(level);
+            grid.UpdateLevelItem(level + 1);
+        }
+    }
+
+    private void UpdateLevelSelection()
+    {
+        var lvl = playerStats.Level.Value;
+        if (selectedItem != null)
+        {
+            selectedItem.SetSelected(false);
+            selectedItem = null;
+        }
+
+        foreach (var grid in grids)
+        {
+            if (grid.MySettings is { } pack && pack.IsLevelBelongs(lvl) && grid.GetItem(lvl) is { } item)
+            {
+                selectedItem = item;
+                item.SetSelected(true);
+            }
+        }
+    }
+
+    private void OnLevelSelected(LevelUIItem item)
+    {
+        playerStats.SetCurrentLevel(item.Level);
+        levelManager.currentLevelStage = item.LevelStage;
+        levelManager.LoadCurrentLevel(item.LevelStage);
+        ClosePopup();
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Services;
+using Wrindle.Game.Tween;
+
+namespace Wrindle.Game.UI.Settings;
+
+/// <summary>
+/// Builds the settings popup and the menu's gear button on the 640 × 1136 reference canvas:
+/// a dimmed backdrop, a rounded cream panel under an orange title ribbon, switch rows and the
+/// build label. The popup and the gear need the scene's <c>LevelManager</c>, <c>SoundManager</c>
+/// and <c>PlayerStats</c> bound.
+/// </summary>
+public static class SettingsBuilder
+{
+    public const float ShowTime = 0.25f;
+
+    private static readonly Color Backdrop = Color.FromHex("#0E1420A0");
+    private static readonly Color Panel = Color.FromHex("#FFF8EC");
+    private static readonly Color Ribbon = Color.FromHex("#FF8A3D");
+    private static readonly Color RowBack = Color.FromHex("#F2E8D6");
+    private static readonly Color Ink = Color.FromHex("#2B2F3A");
+    private static readonly Color Muted = Color.FromHex("#9A927F");
+    private static readonly Color SwitchOff = Color.FromHex("#CFC7B6");
+    private static readonly Color SwitchOn = Color.FromHex("#4CC36B");
+    private static readonly Color Action = Color.FromHex("#2E9BD6");
+    private static readonly Color Close = Color.FromHex("#E85D4A");
+    private static readonly Color Shadow = Color.FromHex("#00000030");
+
+    /// <summary>The popup over the whole canvas, hidden until <see cref="SettingsPopup.ShowPopup"/>.</summary>
+    public static SettingsPopup BuildPopup(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var holder = RectTransform.Create("Settings Popup", canvas);
+        holder.Stretch();
+        // Switched off while it is put together, so nothing wakes half-built in a running scene.
+        holder.gameObject.SetActive(false);
+
+        var root = RectTransform.Create("Root", holder.transform);
+        root.Stretch();
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        Box("Backdrop", root.transform, null, Backdrop).rectTransform.Stretch();
+
+        var panel = RectTransform.Create("Panel", root.transform);
+        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 400f));
+        var shadow = Box("Shadow", panel.transform, Sprite.RoundedRectangle(36f), Shadow);
+        shadow.raycastTarget = false;
+        shadow.rectTransform.Stretch(0f, -10f, 0f, 10f);
+        Box("Face", panel.transform, Sprite.RoundedRectangle(36f), Panel).rectTransform.Stretch();
+
+        var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
+        Place(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(320f, 84f));
+        var title = Label("Title", ribbon.transform, QuorKit.getLocalizedString("settings").ToUpperInvariant(), 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        title.rectTransform.Stretch();
+
+        var close = CloseButton(panel.transform);
+
+        var rows = RectTransform.Create("Rows", panel.transform);
+        rows.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        rows.sizeDelta = new Vector2(-60f, 230f);
+        rows.anchoredPosition = new Vector2(0f, -76f);
+        var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 18f;
+        layout.childControlHeight = false;
+        layout.childForceExpandHeight = false;
+        layout.childAlignment = TextAnchor.UpperCenter;
+
+        var soundRow = Row("Sound", rows.transform, QuorKit.getLocalizedString("sound"), 160f);
+        var (soundSwitch, soundOn) = Switch(soundRow.transform);
+        var vibrationRow = Row("Vibration", rows.transform, QuorKit.getLocalizedString("vibration"), 160f);
+        var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
+        var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"), 290f);
+        var revoke = Pill(privacyRow.transform, "Withdraw consent");
+
+        var version = Label("Version", panel.transform, string.Empty, 22, FontStyle.Normal, TextAnchor.MiddleCenter, Muted);
+        version.rectTransform.SetAnchorsAndPivot(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        version.rectTransform.sizeDelta = new Vector2(-40f, 40f);
+        version.rectTransform.anchoredPosition = new Vector2(0f, 22f);
+        version.raycastTarget = false;
+
+        var animation = ShowGroup(holder.gameObject, root.gameObject, group, panel, 0.85f);
+        root.gameObject.SetActive(false);
+
+        var popup = holder.gameObject.AddComponent<SettingsPopup>();
+        popup.closeButton = close;
+        popup.revokeGDPRButton = revoke;
+        popup.soundSwitchButton = soundSwitch;
+        popup.soundOn = soundOn;
+        popup.vibrationSwitchButton = vibrationSwitch;
+        popup.vibrationOn = vibrationOn;
+        popup.versionlbl = version;
+        popup.showAnimation = animation;
+        holder.gameObject.SetActive(true);
+        return popup;
+    }
+
+    /// <summary>The round gear button, by default in the top-left corner of <paramref name="parent"/>, clear of the tap-to-play area.</summary>
+    public static SettingsButton BuildButton(Transform parent, SettingsPopup popup)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var holder = RectTransform.Create("Settings Button", parent);
+        Place(holder, new Vector2(0f, 1f), new Vector2(70f, -70f), new Vector2(96f, 96f));
+        holder.gameObject.SetActive(false);
+
+        var gear = RectTransform.Create("Gear", holder.transform);
+        gear.Stretch();
+        var drop = Box("Shadow", gear.transform, Sprite.Circle(), Shadow);
+        drop.rectTransform.Stretch(0f, -6f, 0f, 6f);
+        drop.raycastTarget = false;
+        var face = Box("Face", gear.transform, Sprite.Circle(), Color.FromHex("#FFFFFFEE"));
+        face.rectTransform.Stretch();
+        var icon = Box("Icon", face.transform, GearSprite(), Ink);
+        icon.raycastTarget = false;
+        Place(icon.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var hole = Box("Hole", icon.transform, Sprite.Circle(), Color.white);
+        hole.raycastTarget = false;
+        Place(hole.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f));
+        var button = face.gameObject.AddComponent<Button>();
+
+        var scale = Tween<MBTweenScale>(gear.gameObject);
+        scale.uiTarget = gear;
+        scale.startScale = new Vector3(0f, 0f, 1f);
+        scale.endScale = Vector3.One;
+        var group = holder.gameObject.AddComponent<MBTweenAnimation>();
+        group.rootToDeactivate = gear.gameObject;
+        group.tweens = [new TweenEntry(scale, 0f)];
+        gear.gameObject.SetActive(false);
+
+        var settings = holder.gameObject.AddComponent<SettingsButton>();
+        settings.settingsButton = button;
+        settings.showAnimation = group;
+        settings.popup = popup;
+        holder.gameObject.SetActive(true);
+        return settings;
+    }
+
+    private static MBTweenAnimation ShowGroup(GameObject holder, GameObject root, CanvasGroup group, RectTransform panel, float fromScale)
+    {
+        var fade = Tween<MBTweenCanvasGroup>(root);
+        fade.target = group;
+        fade.easingMethod = EasingMethod.None;
+        fade.duration = ShowTime * 0.8f;
+        var pop = Tween<MBTweenScale>(panel.gameObject);
+        pop.uiTarget = panel;
+        pop.startScale = new Vector3(fromScale, fromScale, 1f);
+        pop.endScale = Vector3.One;
+        var animation = holder.AddComponent<MBTweenAnimation>();
+        animation.rootToDeactivate = root;
+        animation.tweens = [new TweenEntry(fade, 0f), new TweenEntry(pop, 0f)];
+        return animation;
+    }
+
+    private static T Tween<T>(GameObject go)
+        where T : MBTweenBase, new()
+    {
+        var tween = go.AddComponent<T>();
+        tween.enabled = false;
+        tween.duration = ShowTime;
+        tween.easingMethod = EasingMethod.EaseOut;
+        tween.easingType = EasingType.Cubic;
+        return tween;
+    }
+
+    private static RectTransform Row(string name, Transform parent, string caption, float controlWidth)
+    {
+        var row = Box(name, parent, Sprite.RoundedRectangle(24f), RowBack);
+        row.raycastTarget = false;
+        row.rectTransform.sizeDelta = new Vector2(0f, 96f);
+        var label = Label("Label", row.transform, caption, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink);
+        label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
+        label.raycastTarget = false;
+        return row.rectTransform;
+    }
+
+    /// <summary>A switch: the off look (grey track, knob left) with the on look (green track, knob right) over it.</summary>
+    private static (Button Button, GameObject OnLook) Switch(Transform row)
+    {
+        var track = Box("Switch", row, Sprite.RoundedRectangle(30f), SwitchOff);
+        Place(track.rectTransform, new Vector2(1f, 0.5f), new Vector2(-82f, 0f), new Vector2(116f, 60f));
+        Knob(track.transform, -28f);
+        var on = Box("On", track.transform, Sprite.RoundedRectangle(30f), SwitchOn);
+        on.rectTransform.Stretch();
+        on.raycastTarget = false;
+        Knob(on.transform, 28f);
+        return (track.gameObject.AddComponent<Button>(), on.gameObject);
+    }
+
+    private static void Knob(Transform track, float x)
+    {
+        var knob = Box("Knob", track, Sprite.Circle(), Color.white);
+        knob.raycastTarget = false;
+        Place(knob.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(50f, 50f));
+    }
+
+    private static Button Pill(Transform row, string caption)
+    {
+        var pill = Box("Button", row, Sprite.RoundedRectangle(30f), Action);
+        Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-138f, 0f), new Vector2(244f, 60f));
+        var label = Label("Label", pill.transform, caption, 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        label.rectTransform.Stretch(4f, 0f, 4f, 0f);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.raycastTarget = false;
+        return pill.gameObject.AddComponent<Button>();
+    }
+
+    private static Button CloseButton(Transform panel)
+    {
+        var circle = Box("Close", panel, Sprite.Circle(), Close);
+        Place(circle.rectTransform, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(72f, 72f));
+        foreach (var angle in (ReadOnlySpan<float>)[45f, -45f])
+        {
+            var bar = Box("Cross", circle.transform, Sprite.RoundedRectangle(4f), Color.white);
+            bar.raycastTarget = false;
+            Place(bar.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 8f));
+            bar.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+        }
+
+        return circle.gameObject.AddComponent<Button>();
+    }
+
+    /// <summary>Eight flat-topped teeth around a disc.</summary>
+    private static Sprite GearSprite()
+    {
+        const int teeth = 8;
+        var outline = new Vector2[teeth * 4];
+        for (var i = 0; i < teeth; i++)
+        {
+            var a = i * 2f * MathF.PI / teeth;
+            outline[(i * 4) + 0] = Polar(a - 0.30f, 0.36f);
+            outline[(i * 4) + 1] = Polar(a - 0.17f, 0.5f);
+            outline[(i * 4) + 2] = Polar(a + 0.17f, 0.5f);
+            outline[(i * 4) + 3] = Polar(a + 0.30f, 0.36f);
+        }
+
+        return Sprite.Polygon(outline, "Gear");
+    }
+
+    private static Vector2 Polar(float angle, float radius) =>
+        new(0.5f + (MathF.Cos(angle) * radius), 0.5f + (MathF.Sin(angle) * radius));
+
+    private static Image Box(string name, Transform parent, Sprite? sprite, Color color)
+    {
+        var image = RectTransform.Create(name, parent).gameObject.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        return image;
+    }
+
+    private static Text Label(string name, Transform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color)
+    {
+        var label = RectTransform.Create(name, parent).gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.fontStyle = style;
+        label.alignment = alignment;
+        label.color = color;
+        return label;
+    }
+
+    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rt.SetAnchorsAndPivot(anchor, anchor, new Vector2(0.5f, 0.5f));
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+    }
+}

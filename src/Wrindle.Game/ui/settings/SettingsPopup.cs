@@ -1,0 +1,102 @@
+using R3;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Injection;
+using Wrindle.Engine.Reactive;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Audio;
+using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
+using Wrindle.Game.Tween;
+
+namespace Wrindle.Game.UI.Settings;
+
+/// <summary>
+/// The settings popup: the sound switch, a vibration switch kept hidden (the game never
+/// vibrates), withdrawal of advertising consent and the build version. Opening it sets the play
+/// state to Settings; closing it returns to MainMenu.
+/// </summary>
+public sealed class SettingsPopup : Component
+{
+    public Button? closeButton;
+    public Button? revokeGDPRButton;
+    public Button? vibrationSwitchButton;
+    public Button? soundSwitchButton;
+    public Text? versionlbl;
+    public GameObject? vibrationOn;
+    public GameObject? soundOn;
+    public MBTweenAnimation? showAnimation;
+
+    [Inject]
+    private SoundManager soundManager = null!;
+
+    [Inject]
+    private PlayerStats playerStats = null!;
+
+    [Inject]
+    private LevelManager levelManager = null!;
+
+    public void ShowPopup()
+    {
+        showAnimation?.SetEndState(0f);
+        levelManager.State.Value = LevelState.Settings;
+    }
+
+    protected override void Start()
+    {
+        closeButton?.onClick.AddListener(onCloseClicked);
+        revokeGDPRButton?.onClick.AddListener(onRevokeClicked);
+        vibrationSwitchButton?.onClick.AddListener(onVibrationClicked);
+        soundSwitchButton?.onClick.AddListener(onSoundClicked);
+
+        vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
+        if (vibrationSwitchButton is not null && vibrationSwitchButton.transform.parent is { } row)
+        {
+            row.gameObject.SetActive(false);
+        }
+
+        vibrationOn?.SetActive(false);
+
+        // The switch shows the stored setting from the start, so a player who turned sound off
+        // does not see it on after a restart.
+        playerStats.SoundAvaliable
+            .Subscribe(this, static (on, self) => self.soundOn?.SetActive(on))
+            .AddTo(this);
+
+        if (versionlbl is not null)
+        {
+            versionlbl.text = QuorKit.getLocalizedString("build") + " " + Application.version;
+        }
+    }
+
+    private void PlayClick() => soundManager.PlaySingleSound(soundManager.buttonClick, 1f);
+
+    private void onCloseClicked()
+    {
+        PlayClick();
+        showAnimation?.SetBeginState(0f);
+        levelManager.State.Value = LevelState.MainMenu;
+    }
+
+    private void onRevokeClicked()
+    {
+        PlayClick();
+        QuorKit.revokeGdprConsent();
+    }
+
+    private void onVibrationClicked()
+    {
+        PlayClick();
+        PlayerStats.VibrationAvaliable = !PlayerStats.VibrationAvaliable;
+        vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
+    }
+
+    private void onSoundClicked()
+    {
+        PlayClick();
+        var sound = playerStats.SoundAvaliable;
+        sound.Value = !sound.Value;
+        soundOn?.SetActive(sound.Value);
+    }
+}
