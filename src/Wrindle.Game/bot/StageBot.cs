@@ -21,6 +21,9 @@ public sealed class StageBot
     /// <summary>Seconds at rest, beyond the stage's hold, before a route counts as failed.</summary>
     public const float RestPatience = 2.5f;
 
+    /// <summary>Seconds beyond twice the route's time at top speed that driving it may take.</summary>
+    public const float RoutePatience = 4f;
+
     /// <summary>Seconds the head may fall far behind its route before the attempt is given up.</summary>
     public const float StuckPatience = 1.5f;
 
@@ -59,6 +62,12 @@ public sealed class StageBot
     public string FailureReason { get; private set; } = string.Empty;
 
     public BoardSnapshot? Board { get; private set; }
+
+    /// <summary>The tracker leading the head; its reference shows where the head is led.</summary>
+    public PathTracker Tracker => tracker;
+
+    /// <summary>The acceleration asked of the head in the last frame.</summary>
+    public Vector2 LastAcceleration { get; private set; }
 
     /// <summary>Where the finger presses on the screen, as fractions of its size.</summary>
     public Vector2 PressPoint { get; set; } = new(0.5f, 0.45f);
@@ -156,12 +165,14 @@ public sealed class StageBot
 
         var p = head.position;
         var acceleration = tracker.Acceleration(p, head.velocity, dt);
-        fingerAt = pilot.Finger(acceleration, controller.NewVelocity, controller.InputDelta, controller.TouchAnchor, dt, screenWidth);
+        LastAcceleration = acceleration;
+        fingerAt = pilot.Finger(acceleration, head.velocity, controller.NewVelocity, controller.InputDelta, controller.TouchAnchor, dt, screenWidth);
 
         if (Phase == BotPhase.Driving)
         {
             stuckTime = Vector2.Distance(tracker.Reference, p) > 2.5f ? stuckTime + dt : 0f;
-            if (stuckTime > StuckPatience)
+            var route = tracker.Path?.Length ?? 0f;
+            if (stuckTime > StuckPatience || phaseTime > (route / (0.5f * BotSpeeds.Top)) + RoutePatience)
             {
                 Fail("the head was held back on its route");
             }
