@@ -43,12 +43,12 @@ public static class ValidateCommand
         var selected = Select(entries, only, sample);
         var passed = 0;
         var failed = 0;
-        output.WriteLine($"{"file",-12} {"pack",-14} {"pins",-34} {"result",-6} {"clear s",9}");
+        output.WriteLine($"{"file",-12} {"pack",-18} {"pins",-34} {"result",-6} {"clear s",9}");
         if (only.Count == 0 && sample == 0)
         {
             foreach (var problem in catalogProblems)
             {
-                output.WriteLine($"{"(balance)",-12} {string.Empty,-14} {string.Empty,-34} FAIL   {problem}");
+                output.WriteLine($"{"(balance)",-12} {string.Empty,-18} {string.Empty,-34} FAIL   {problem}");
                 failed++;
             }
         }
@@ -127,5 +127,5 @@ public static class ValidateCommand
     }
 
     private static string Row(LevelCatalog.Entry entry, string pins, string result, string tail) =>
-        $"{entry.Name,-12} {entry.Pack + (entry.Bonus ? " bonus" : string.Empty),-14} {pins,-34} {result,-6} {tail,9}";
+        $"{entry.Name,-12} {entry.Pack + (entry.Bonus ? " bonus" : string.Empty),-18} {pins,-34} {result,-6} {tail,9}";
 }
