@@ -17,6 +17,9 @@ public static class StagePlayer
     /// <summary>Simulated seconds a stage may take, retries included.</summary>
     public const float TimeLimit = 90f;
 
+    /// <summary>Seconds per frame of the headless run; 1/60 unless a designer asks for another rate.</summary>
+    public static float FrameTime { get; set; } = GameHarness.DefaultFrame;
+
     /// <summary>Levels tried to find one whose stage shows the wanted rotation.</summary>
     public const int RotationSearch = 40;
 
@@ -34,6 +37,7 @@ public static class StagePlayer
     public static PlayResult Play(bool bonus, float? rotation, Action<GameSession, StageBot>? everyFrame = null)
     {
         using var session = new GameSession();
+        session.Harness.FrameTime = FrameTime;
         var manager = session.LevelManager;
         if (!Choose(session, bonus, rotation))
         {

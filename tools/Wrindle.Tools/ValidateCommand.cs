@@ -28,6 +28,10 @@ public static class ValidateCommand
                 case "--file" when i + 1 < args.Length:
                     only.Add(args[++i]);
                     break;
+                case "--fps" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) && fps > 0f:
+                    StagePlayer.FrameTime = 1f / fps;
+                    i++;
+                    break;
                 case "--sample" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n):
                     sample = n;
                     i++;

@@ -87,7 +87,7 @@ public sealed class StageBot
     public BotFinger Update(float dt, float screenWidth, float screenHeight)
     {
         phaseTime += dt;
-        var playing = manager.State.Value == LevelState.GameMode && !manager.ReloadingLevel;
+        var playing = manager.State.Value == LevelState.GameMode && !manager.ReloadingLevel && !controller.Won;
         switch (Phase)
         {
             case BotPhase.Waiting:
@@ -183,7 +183,7 @@ public sealed class StageBot
         }
         else if (phaseTime > manager.winDelay + RestPatience)
         {
-            Fail("the stage did not clear at rest");
+            Fail("the stage did not clear at rest: " + PinsAtRest());
         }
     }
 
@@ -211,6 +211,33 @@ public sealed class StageBot
     {
         Phase = phase;
         phaseTime = 0f;
+    }
+
+    /// <summary>Which pins keep the stage from clearing now.</summary>
+    private string PinsAtRest()
+    {
+        var untouched = new List<int>();
+        var touched = new List<int>();
+        foreach (var pin in manager.PinsToActivate)
+        {
+            if (!pin.IsActivated)
+            {
+                untouched.Add(pin.PinNumber);
+            }
+        }
+
+        foreach (var pin in manager.PinsToAvoid)
+        {
+            if (pin.IsActivated)
+            {
+                touched.Add(pin.PinNumber);
+            }
+        }
+
+        var head = Head;
+        var at = head != null ? head.position : Vector2.Zero;
+        return "untouched [" + string.Join(",", untouched) + "], touched to avoid [" + string.Join(",", touched) + "], head at " +
+            at.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "," + at.Y.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static string Describe(IReadOnlyDictionary<string, int> rejections)
