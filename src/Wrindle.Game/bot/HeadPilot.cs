@@ -22,8 +22,14 @@ public sealed class HeadPilot
     /// <summary>How far inside the anchor's radius the finger stays, so the anchor never trails it.</summary>
     public const float ReachShare = 0.97f;
 
-    /// <summary>Frames of one forward-and-back cycle while the head needs less than the shortest aim.</summary>
+    /// <summary>Frames of the shortest forward-and-back cycle while the head needs less than the shortest aim.</summary>
     public const int SwingFrames = 10;
+
+    /// <summary>The longest such cycle.</summary>
+    public const int MaxSwingFrames = 40;
+
+    /// <summary>Frames either way at the least: the smoothed input takes about three to turn round.</summary>
+    public const float MinSwingSide = 4f;
 
     private readonly float xPower;
     private readonly float yPower;
@@ -32,8 +38,11 @@ public sealed class HeadPilot
     private readonly float lag;
     private readonly float inputDamping;
     private readonly float joystickShare;
-    private int frame;
     private float yield = 1f;
+    private int cycleForward;
+    private int cycleLength;
+    private int cyclePhase;
+    private float swingCarry;
 
     public HeadPilot(QuorKitGameConfig config)
     {
@@ -59,7 +68,6 @@ public sealed class HeadPilot
     public Vector2 Finger(Vector2 acceleration, Vector2 headVelocity, Vector2 aimNow, Vector2 inputDelta, Vector2 anchor, float dt, float screenWidth)
     {
         TrackYield(headVelocity, aimNow, dt);
-        frame++;
         var length = acceleration.Length();
         if (length > MaxAcceleration)
         {
@@ -79,12 +87,24 @@ public sealed class HeadPilot
             // forward for a share of the frames that makes the mean right. The input runs straight
             // through zero between the two, so the head is never pushed sideways.
             var forward = 0.5f * (1f + (share / minShare));
-            var phase = frame % SwingFrames;
-            if (phase >= (int)MathF.Round(forward * SwingFrames))
+            if (cyclePhase >= cycleLength)
+            {
+                // Each side lasts long enough for the input to turn round (a few frames), the cycle
+                // as short as that allows; the part of a frame left over carries into the next cycle.
+                cyclePhase = 0;
+                var least = MathF.Max(MathF.Min(forward, 1f - forward), 1e-3f);
+                cycleLength = Math.Clamp((int)MathF.Ceiling(MinSwingSide / least), SwingFrames, MaxSwingFrames);
+                var frames = (forward * cycleLength) + swingCarry;
+                cycleForward = (int)MathF.Floor(frames);
+                swingCarry = frames - cycleForward;
+            }
+
+            if (cyclePhase >= cycleForward)
             {
                 direction = -direction;
             }
 
+            cyclePhase++;
             share = minShare;
         }
 

@@ -114,7 +114,7 @@ public static class LevelOverlays
         var root = Templates.Create("overlay_" + FountainLevel);
         using var scope = Templates.Scope();
         var t = root.transform;
-        var center = new Vector3(0f, -6.27f, 0f);
+        var center = new Vector3(0f, -6.4f, 0f);
         Flat(t, Primitives.Disc(1.45f, 40), center + new Vector3(0f, 0f, 0.8f), Lit("Basin", Stone));
         Flat(t, Primitives.Disc(1.15f, 40), center + new Vector3(0f, 0f, 0.75f), Unlit("Pool", Water));
         var drop = Unlit("Drop", Color.Lerp(Water, Color.white, 0.6f));
@@ -139,7 +139,7 @@ public static class LevelOverlays
         for (var i = 0; i < 8; i++)
         {
             var x = -4.6f + (i * 1.3f);
-            if (MathF.Abs(MathF.Abs(x) - 2.02f) < 0.6f)
+            if (MathF.Abs(MathF.Abs(x) - 2.2f) < 0.6f)
             {
                 continue;
             }
@@ -147,10 +147,10 @@ public static class LevelOverlays
             Block(t, new Vector3(x, -0.95f, 0.55f), new Vector3(0.34f, 0.46f, 0.3f), Lit("Lantern", Color.FromHex(paper[i % paper.Length])));
         }
 
-        Block(t, new Vector3(-2.02f, -1.0f, 0.6f), new Vector3(0.04f, 0.8f, 0.04f), Lit("Hook", Color.FromHex("#5C3D2E")));
-        Block(t, new Vector3(2.02f, -1.0f, 0.6f), new Vector3(0.04f, 0.8f, 0.04f), Lit("Hook", Color.FromHex("#5C3D2E")));
-        AddPin(t, "LanternGold", PinType.Active, new Vector3(-2.02f, -1.54f, 0f));
-        AddPin(t, "LanternRed", PinType.Obstacle, new Vector3(2.02f, -1.54f, 0f));
+        Block(t, new Vector3(-2.2f, -1.0f, 0.6f), new Vector3(0.04f, 0.8f, 0.04f), Lit("Hook", Color.FromHex("#5C3D2E")));
+        Block(t, new Vector3(2.2f, -1.0f, 0.6f), new Vector3(0.04f, 0.8f, 0.04f), Lit("Hook", Color.FromHex("#5C3D2E")));
+        AddPin(t, "LanternGold", PinType.Active, new Vector3(-2.2f, -1.4f, 0f));
+        AddPin(t, "LanternRed", PinType.Obstacle, new Vector3(2.2f, -1.4f, 0f));
         return root;
     }
 
@@ -160,7 +160,7 @@ public static class LevelOverlays
         var root = Templates.Create("overlay_" + WindmillLevel);
         using var scope = Templates.Scope();
         var t = root.transform;
-        var hub = new Vector3(0f, -1.29f, 0f);
+        var hub = new Vector3(0f, -1f, 0f);
         var wall = Lit("MillWall", Color.FromHex("#E8DCC4"));
         Block(t, new Vector3(0f, 0.6f, 0.8f), new Vector3(1.6f, 3.2f, 0.2f), wall);
         Block(t, new Vector3(0f, 2.5f, 0.75f), new Vector3(2.1f, 0.6f, 0.2f), Lit("MillRoof", Color.FromHex("#A0522D")));
@@ -178,9 +178,9 @@ public static class LevelOverlays
         }
 
         sails.AddComponent<Spinner>().degreesPerSecond = 20f;
-        Flat(t, Primitives.Disc(0.55f, 24), new Vector3(0f, -5.33f, 0.7f), Lit("Millstone", DarkStone));
+        Flat(t, Primitives.Disc(0.55f, 24), new Vector3(0f, -5.4f, 0.7f), Lit("Millstone", DarkStone));
         AddPin(t, "MillHub", PinType.Active, hub);
-        AddPin(t, "Millstone", PinType.Obstacle, new Vector3(0f, -5.33f, 0f));
+        AddPin(t, "Millstone", PinType.Obstacle, new Vector3(0f, -5.4f, 0f));
         return root;
     }
 
@@ -196,13 +196,13 @@ public static class LevelOverlays
         for (var i = 0; i < Stones; i++)
         {
             var a = MathF.PI * i / (Stones - 1);
-            var p = new Vector3(-MathF.Cos(a) * 3.07f, -2.26f + (MathF.Sin(a) * 2.3f), 0.6f);
+            var p = new Vector3(-MathF.Cos(a) * 3.2f, -2.2f + (MathF.Sin(a) * 2.3f), 0.6f);
             var block = Block(t, p, new Vector3(0.55f, 0.8f, 0.3f), i == Stones / 2 ? dark : stone);
             block.transform.localRotation = Quat.Euler(0f, 0f, 90f - (a * 180f / MathF.PI));
         }
 
-        AddPin(t, "ArchGold", PinType.Active, new Vector3(-3.07f, -2.26f, 0f));
-        AddPin(t, "ArchRed", PinType.Obstacle, new Vector3(3.07f, -2.26f, 0f));
+        AddPin(t, "ArchGold", PinType.Active, new Vector3(-3.2f, -2.2f, 0f));
+        AddPin(t, "ArchRed", PinType.Obstacle, new Vector3(3.2f, -2.2f, 0f));
         return root;
     }
 
