@@ -7,6 +7,7 @@ using Wrindle.Engine.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Storage;
+using Wrindle.Game.Bot;
 using Wrindle.Game.Scenes;
 
 namespace Wrindle.Desktop;
@@ -72,7 +73,15 @@ internal static class DesktopApp
         using var store = new SqliteKeyValueStore(dataFolder);
         try
         {
-            using var loop = new EngineLoop(host);
+            // With --autoplay the bot's finger and keys go into every frame's input, over the real ones.
+            var autoplay = options.Autoplay ? new AutoplayHost(host) : null;
+            using var loop = new EngineLoop(autoplay is null ? host : autoplay);
+            if (autoplay is not null)
+            {
+                loop.AddSystem(autoplay.Director);
+                Log.Info("Autoplay: the solver bot plays");
+            }
+
             loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
             using var drawer = new SceneDrawer();

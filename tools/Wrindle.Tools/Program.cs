@@ -11,12 +11,24 @@ public static class Program
             Console.WriteLine("Usage: Wrindle.Tools <command> [options]");
             Console.WriteLine("  " + PreviewsCommand.Usage);
             Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
+            Console.WriteLine("  levels plan [NAME]...   the shortest rope each file's best plan needs, without playing");
+            Console.WriteLine("  levels show NAME [--bonus] [--turn DEG] [--png FILE]   play one file and show the bot's plans");
             return 0;
         }
 
         if (args[0] == PreviewsCommand.Name)
         {
             return PreviewsCommand.Run(args[1..]);
+        }
+
+        if (args.Length >= 2 && args[0] == "levels" && args[1] == "plan")
+        {
+            return PlanCommand.Run(args[2..], Console.Out);
+        }
+
+        if (args.Length >= 2 && args[0] == "levels" && args[1] == "show")
+        {
+            return ShowCommand.Run(args[2..], Console.Out);
         }
 
         if (args.Length >= 2 && args[0] == "levels" && args[1] == "validate")

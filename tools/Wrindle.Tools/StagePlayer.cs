@@ -2,7 +2,6 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Play;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 
@@ -13,33 +12,43 @@ namespace Wrindle.Tools;
 /// default tuning, the balance pointed at that file alone, the stage started by a tap as from the
 /// menu, and the frames stepped with the fixed clock until the stage clears or time runs out.
 /// </summary>
-internal static class StagePlayer
+public static class StagePlayer
 {
     /// <summary>Simulated seconds a stage may take, retries included.</summary>
     public const float TimeLimit = 90f;
+
+    /// <summary>Seconds per frame of the headless run; 1/60 unless a designer asks for another rate.</summary>
+    public static float FrameTime { get; set; } = GameHarness.DefaultFrame;
 
     /// <summary>Levels tried to find one whose stage shows the wanted rotation.</summary>
     public const int RotationSearch = 40;
 
     /// <summary>
-    /// Boots a session in which every regular stage plays <paramref name="file"/> and the bonus stage
-    /// plays it as a bonus stage; copies of the file fill the sequence so any level reaches it.
+    /// Points the game at <paramref name="file"/> alone: every regular stage plays it and the bonus
+    /// stage plays it as a bonus stage; copies fill the sequence so any level reaches it.
     /// </summary>
-    public static TempResources Resources(string file) =>
-        GameSession.Levels(Enumerable.Repeat(file, 8), [file]);
+    public static TempResources Resources(string file) => GameSession.Levels(Enumerable.Repeat(file, 8), [file]);
 
     /// <summary>
     /// Loads the stage (the bonus stage when <paramref name="bonus"/>), with the board turned by
-    /// <paramref name="rotation"/> degrees when given, and lets the bot play it.
+    /// <paramref name="rotation"/> degrees when given, checks where its pins stand, and lets the bot
+    /// play it. <paramref name="everyFrame"/> runs after each frame (for pictures or logs).
     /// </summary>
     public static PlayResult Play(bool bonus, float? rotation, Action<GameSession, StageBot>? everyFrame = null)
     {
         using var session = new GameSession();
+        session.Harness.FrameTime = FrameTime;
         var manager = session.LevelManager;
-        var config = QuorKit.gameConfig;
         if (!Choose(session, bonus, rotation))
         {
-            return new PlayResult(false, 0f, 0, "no level shows the board turned " + rotation);
+            return new PlayResult(false, 0f, 0, "no level shows the board turned " + rotation, default);
+        }
+
+        var pins = Count(manager);
+        var layout = PinLayout.Problems(Spots(manager));
+        if (layout.Count > 0)
+        {
+            return new PlayResult(false, 0f, 0, string.Join("; ", layout), pins);
         }
 
         var harness = session.Harness;
@@ -48,10 +57,10 @@ internal static class StagePlayer
         harness.Tap(harness.ScreenAt(0.6f, 0.3f));
         if (manager.State.Value != LevelState.GameMode)
         {
-            return new PlayResult(false, 0f, 0, "the tap did not start play");
+            return new PlayResult(false, 0f, 0, "the tap did not start play", pins);
         }
 
-        var bot = new StageBot(manager, session.Controller, config);
+        var bot = new StageBot(manager, session.Controller, QuorKit.gameConfig);
         var start = Time.time;
         var host = harness.Host;
         while (Time.time - start < TimeLimit)
@@ -70,7 +79,7 @@ internal static class StagePlayer
         var seconds = Time.time - start;
         var cleared = bot.Phase == BotPhase.Cleared && (session.ClearedStages.Count > 0 || session.Won);
         var detail = cleared ? string.Empty : bot.Phase == BotPhase.GaveUp ? bot.FailureReason : "out of time";
-        return new PlayResult(cleared, seconds, bot.Attempts, detail);
+        return new PlayResult(cleared, seconds, bot.Attempts, detail, pins);
     }
 
     /// <summary>Loads the stage to play, trying levels until the board shows the wanted rotation.</summary>
@@ -95,7 +104,57 @@ internal static class StagePlayer
     {
         var up = Vector3.Transform(Vector3.UnitY, manager.pinsRoot!.localRotation);
         var angle = MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
-        var delta = MathF.Abs(((angle - degrees) % 360f + 540f) % 360f - 180f);
+        var delta = MathF.Abs((((angle - degrees) % 360f) + 540f) % 360f - 180f);
         return delta < 1f;
+    }
+
+    private static StagePins Count(LevelManager manager)
+    {
+        int active = 0, obstacle = 0, neutral = 0, linked = 0, movable = 0, overlay = 0;
+        foreach (var pin in manager.LevelPins)
+        {
+            switch (pin.Type)
+            {
+                case PinType.Active:
+                    active++;
+                    break;
+                case PinType.Obstacle:
+                    obstacle++;
+                    break;
+                default:
+                    neutral++;
+                    break;
+            }
+
+            if (pin.PinRelative >= 0)
+            {
+                linked++;
+            }
+
+            if (pin.GetComponent<Engine.Physics2D.Rigidbody2D>() is not null)
+            {
+                movable++;
+            }
+
+            if (manager.overlayRoot != null && pin.transform.IsChildOf(manager.overlayRoot.transform))
+            {
+                overlay++;
+            }
+        }
+
+        return new StagePins(active, obstacle, neutral, linked, movable, overlay);
+    }
+
+    /// <summary>The loaded pins where they stand on the board, overlay pins and rotation included.</summary>
+    private static List<PinLayout.Spot> Spots(LevelManager manager)
+    {
+        var board = BoardReader.Read(manager, QuorKit.gameConfig.phys_ropeSegmentSize);
+        var spots = new List<PinLayout.Spot>(board.Pins.Count);
+        foreach (var pin in board.Pins)
+        {
+            spots.Add(new PinLayout.Spot("pin " + pin.Number, pin.Position, pin.SolidRadius, pin.TriggerRadius));
+        }
+
+        return spots;
     }
 }

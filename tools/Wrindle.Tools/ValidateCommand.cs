@@ -1,38 +1,67 @@
 using System.Diagnostics;
 using System.Globalization;
+using Wrindle.Engine.Templates;
 using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Tools;
 
-/// <summary>`levels validate`: plays each named file (quick first cut).</summary>
-internal static class ValidateCommand
+/// <summary>
+/// `levels validate`: checks every level file of the balance's packs (format, bounds, overlaps,
+/// links), then lets the bot play each as its stage (bonus files as bonus stages, files that may
+/// be turned in both turns) with the default tuning. One row per file, then `N passed, M failed`;
+/// the exit code is 1 when any file failed.
+/// </summary>
+public static class ValidateCommand
 {
     public static int Run(string[] args, TextWriter output)
     {
-        var names = new List<string>();
-        var bonus = false;
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        var only = new List<string>();
+        var sample = 0;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--file" && i + 1 < args.Length)
+            switch (args[i])
             {
-                names.Add(args[++i]);
-            }
-            else if (args[i] == "--bonus")
-            {
-                bonus = true;
+                case "--file" when i + 1 < args.Length:
+                    only.Add(args[++i]);
+                    break;
+                case "--fps" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) && fps > 0f:
+                    StagePlayer.FrameTime = 1f / fps;
+                    i++;
+                    break;
+                case "--sample" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n):
+                    sample = n;
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine("levels validate: unknown option " + args[i]);
+                    return 2;
             }
         }
 
+        var wall = Stopwatch.StartNew();
+        var entries = LevelCatalog.Read(out var catalogProblems);
+        var selected = Select(entries, only, sample);
         var passed = 0;
         var failed = 0;
-        foreach (var name in names)
+        output.WriteLine($"{"file",-12} {"pack",-18} {"pins",-34} {"result",-6} {"clear s",9}");
+        if (only.Count == 0 && sample == 0)
         {
-            var sw = Stopwatch.StartNew();
-            using var resources = StagePlayer.Resources(name);
-            var result = StagePlayer.Play(bonus, null);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-12} {(result.Cleared ? "pass" : "FAIL"),-5} {result.SimulatedSeconds,6:F1} s  tries {result.Attempts}  {result.Detail}  (wall {sw.ElapsedMilliseconds} ms)"));
-            if (result.Cleared)
+            foreach (var problem in catalogProblems)
+            {
+                output.WriteLine($"{"(balance)",-12} {string.Empty,-18} {string.Empty,-34} FAIL   {problem}");
+                failed++;
+            }
+        }
+
+        foreach (var entry in selected)
+        {
+            var row = Validate(entry);
+            output.WriteLine(row.Line);
+            if (row.Passed)
             {
                 passed++;
             }
@@ -42,7 +71,65 @@ internal static class ValidateCommand
             }
         }
 
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{selected.Count} files in {wall.Elapsed.TotalSeconds:F1} s wall time"));
         output.WriteLine(passed + " passed, " + failed + " failed");
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>Checks and plays one file; the row to print and whether it passed.</summary>
+    public static (string Line, bool Passed) Validate(LevelCatalog.Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var text = Resources.Load<TextAsset>(LevelFiles.Folder + entry.Name)?.text;
+        var problems = LevelFileCheck.Problems(entry.Name, text);
+        if (problems.Count > 0)
+        {
+            return (Row(entry, "-", "FAIL", string.Join("; ", problems)), false);
+        }
+
+        var info = LevelInfoReader.Parse(text, entry.Name)!;
+        float?[] turns = info.rotationAvailable ? [0f, 180f] : [null];
+        var times = new List<string>();
+        var pins = string.Empty;
+        using var resources = StagePlayer.Resources(entry.Name);
+        foreach (var turn in turns)
+        {
+            var result = StagePlayer.Play(entry.Bonus, turn);
+            pins = result.Pins.ToString() + (turn is null ? string.Empty : " turns");
+            if (!result.Cleared)
+            {
+                var at = turn is null ? string.Empty : " (turned " + turn.Value.ToString("0", CultureInfo.InvariantCulture) + ")";
+                return (Row(entry, pins, "FAIL", result.Detail + at), false);
+            }
+
+            times.Add(result.SimulatedSeconds.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+
+        return (Row(entry, pins, "pass", string.Join(" / ", times)), true);
+    }
+
+    private static List<LevelCatalog.Entry> Select(List<LevelCatalog.Entry> entries, List<string> only, int sample)
+    {
+        if (only.Count > 0)
+        {
+            return entries.FindAll(e => only.Contains(e.Name));
+        }
+
+        if (sample <= 0 || sample >= entries.Count)
+        {
+            return entries;
+        }
+
+        // Spread over the whole list, so every pack and the bonus files are in it.
+        var picked = new List<LevelCatalog.Entry>(sample);
+        for (var i = 0; i < sample; i++)
+        {
+            picked.Add(entries[(int)((i + 0.5) * entries.Count / sample)]);
+        }
+
+        return picked;
+    }
+
+    private static string Row(LevelCatalog.Entry entry, string pins, string result, string tail) =>
+        $"{entry.Name,-12} {entry.Pack + (entry.Bonus ? " bonus" : string.Empty),-18} {pins,-34} {result,-6} {tail,9}";
 }

@@ -8,16 +8,28 @@ namespace Wrindle.Game.Bot;
 /// path: the head's velocity follows an aim vector with a lag of 1 / <c>joystickPower</c> seconds,
 /// the aim points the way the smoothed input points and is 0.4 to 1 times the top speed long, set
 /// by the finger's distance from its anchor. The finger stays inside the anchor's radius, so the
-/// anchor never moves. Aims shorter than the shortest one the steering gives are made by swinging
-/// the finger either side of the wanted direction, so that on average the head gets what it needs.
+/// anchor never moves. Aims shorter than the shortest one the steering gives are made by pointing
+/// the finger forward and back in turn, so that on average the head gets what it needs.
 /// </summary>
 public sealed class HeadPilot
 {
+    /// <summary>The least share of its aim the head is taken to get.</summary>
+    public const float MinYield = 0.3f;
+
+    /// <summary>Seconds over which the head's yield is smoothed.</summary>
+    public const float YieldSmoothing = 0.12f;
+
     /// <summary>How far inside the anchor's radius the finger stays, so the anchor never trails it.</summary>
     public const float ReachShare = 0.97f;
 
-    /// <summary>Frames the finger spends on each side of the wanted direction while it swings.</summary>
-    public const int SwingFrames = 5;
+    /// <summary>Frames of the shortest forward-and-back cycle while the head needs less than the shortest aim.</summary>
+    public const int SwingFrames = 10;
+
+    /// <summary>The longest such cycle.</summary>
+    public const int MaxSwingFrames = 40;
+
+    /// <summary>Frames either way at the least: the smoothed input takes about three to turn round.</summary>
+    public const float MinSwingSide = 4f;
 
     private readonly float xPower;
     private readonly float yPower;
@@ -26,7 +38,11 @@ public sealed class HeadPilot
     private readonly float lag;
     private readonly float inputDamping;
     private readonly float joystickShare;
-    private int frame;
+    private float yield = 1f;
+    private int cycleForward;
+    private int cycleLength;
+    private int cyclePhase;
+    private float swingCarry;
 
     public HeadPilot(QuorKitGameConfig config)
     {
@@ -47,18 +63,19 @@ public sealed class HeadPilot
     /// The finger's screen position for the next frame. <paramref name="acceleration"/> is the wanted
     /// change of the head's velocity (world units per second squared); <paramref name="aimNow"/> the
     /// steering's velocity before any border slow-down; <paramref name="inputDelta"/> its smoothed input;
-    /// <paramref name="anchor"/> the finger's anchor.
+    /// <paramref name="anchor"/> the finger's anchor; <paramref name="headVelocity"/> the head's own velocity.
     /// </summary>
-    public Vector2 Finger(Vector2 acceleration, Vector2 aimNow, Vector2 inputDelta, Vector2 anchor, float dt, float screenWidth)
+    public Vector2 Finger(Vector2 acceleration, Vector2 headVelocity, Vector2 aimNow, Vector2 inputDelta, Vector2 anchor, float dt, float screenWidth)
     {
-        frame++;
+        TrackYield(headVelocity, aimNow, dt);
         var length = acceleration.Length();
         if (length > MaxAcceleration)
         {
             acceleration *= MaxAcceleration / length;
         }
 
-        var aim = aimNow + (acceleration * lag);
+        // The head gets only a share of its aim while it hauls rope onto the board (or the tail strains at the border), so it is asked for more.
+        var aim = aimNow + (acceleration * (lag / yield));
 
         // In the steering's own units: a direction of input and a share of the top speed.
         var scaled = new Vector2(xPower != 0f ? aim.X / xPower : 0f, yPower != 0f ? aim.Y / yPower : 0f);
@@ -66,15 +83,28 @@ public sealed class HeadPilot
         var direction = share > 1e-6f ? scaled / scaled.Length() : Fallback(inputDelta);
         if (share < minShare)
         {
-            // Too short to give: swing either side so the mean along the wanted direction is right.
-            var cos = share / minShare;
-            var angle = MathF.Acos(Math.Clamp(cos, 0f, 1f));
-            if ((frame / SwingFrames) % 2 == 1)
+            // Too short to give: alternate full aims forward and back along the wanted direction,
+            // forward for a share of the frames that makes the mean right. The input runs straight
+            // through zero between the two, so the head is never pushed sideways.
+            var forward = 0.5f * (1f + (share / minShare));
+            if (cyclePhase >= cycleLength)
             {
-                angle = -angle;
+                // Each side lasts long enough for the input to turn round (a few frames), the cycle
+                // as short as that allows; the part of a frame left over carries into the next cycle.
+                cyclePhase = 0;
+                var least = MathF.Max(MathF.Min(forward, 1f - forward), 1e-3f);
+                cycleLength = Math.Clamp((int)MathF.Ceiling(MinSwingSide / least), SwingFrames, MaxSwingFrames);
+                var frames = (forward * cycleLength) + swingCarry;
+                cycleForward = (int)MathF.Floor(frames);
+                swingCarry = frames - cycleForward;
             }
 
-            direction = Rotate(direction, angle);
+            if (cyclePhase >= cycleForward)
+            {
+                direction = -direction;
+            }
+
+            cyclePhase++;
             share = minShare;
         }
 
@@ -105,15 +135,24 @@ public sealed class HeadPilot
         return offsetDirection * reach;
     }
 
+    /// <summary>The share of the aim the head really gets: less while it drags rope onto the board.</summary>
+    public float Yield => yield;
+
+    private void TrackYield(Vector2 velocity, Vector2 aim, float dt)
+    {
+        var length = aim.Length();
+        if (length < 1f)
+        {
+            return;
+        }
+
+        var measured = Math.Clamp(Vector2.Dot(velocity, aim) / (length * length), MinYield, 1f);
+        yield += (measured - yield) * Math.Clamp(dt / YieldSmoothing, 0f, 1f);
+    }
+
     private static Vector2 Fallback(Vector2 inputDelta)
     {
         var l = inputDelta.Length();
         return l > 1e-6f ? inputDelta / l : Vector2.UnitY;
-    }
-
-    private static Vector2 Rotate(Vector2 v, float angle)
-    {
-        var (sin, cos) = MathF.SinCos(angle);
-        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
     }
 }

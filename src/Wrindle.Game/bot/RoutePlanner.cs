@@ -19,15 +19,15 @@ public sealed class RoutePlanner
     public const float AvoidMargin = 0.15f;
 
     /// <summary>Rope kept in hand beyond the line's length.</summary>
-    public const float SpareRope = 1.5f;
+    public const float SpareRope = 0.5f;
 
     /// <summary>How far out round a pin the head goes, beyond the solid circle and its own radius.</summary>
     public const float HeadGap = 0.3f;
 
     public const int MaxNeutralBends = 2;
 
-    private static readonly float[] RestAngles = [0.9f, 1.4f, 1.9f, 2.4f];
-    private static readonly float[] RestLengths = [1.6f, 2.6f];
+    private static readonly float[] RestAngles = [0.3f, 0.6f, 0.9f, 1.4f, 1.9f, 2.4f];
+    private static readonly float[] RestLengths = [1.6f, 2.6f, 3.4f];
 
     private readonly BoardSnapshot board;
     private readonly List<BotPin> pins;
@@ -63,6 +63,12 @@ public sealed class RoutePlanner
 
         for (var i = 0; i < pins.Count; i++)
         {
+            // A movable pin gives way to a rope bent round it and slips out of it: the rope only passes over those.
+            if (pins[i].Movable && pins[i].Role != PinRole.Avoid)
+            {
+                continue;
+            }
+
             switch (pins[i].Role)
             {
                 case PinRole.Required:
@@ -366,7 +372,8 @@ public sealed class RoutePlanner
 
             var pin = pins[i];
             var d = head.Distance(pin.Position, out _);
-            var bump = pin.SolidRadius + board.HeadRadius + 0.15f;
+            // A movable pin may be nudged; any other pin would push the head off its route.
+            var bump = pin.SolidRadius + board.HeadRadius + (pin.Movable ? 0.05f : 0.15f);
             if (d < bump)
             {
                 return Reject("head bumps a pin");
@@ -374,10 +381,16 @@ public sealed class RoutePlanner
 
             if (pin.Role == PinRole.Avoid)
             {
-                var keep = pin.TriggerRadius + board.HeadRadius + 0.2f;
+                // The head strays a little from its route, and the rope just behind it lies where it went.
+                if (d < pin.TriggerRadius + board.HeadRadius + AvoidMargin)
+                {
+                    return Reject("head route too near a pin to avoid");
+                }
+
+                var keep = pin.TriggerRadius + board.HeadRadius + 0.5f;
                 if (d < keep)
                 {
-                    penalty += 3f * (keep - d);
+                    penalty += 4f * (keep - d);
                 }
             }
         }
@@ -489,6 +502,13 @@ public sealed class RoutePlanner
         var pin = pins[i];
         var w = board.RopeHalfWidth;
         var bend = pin.SolidRadius + w;
+        if (present && pin.Movable && pin.Role != PinRole.Avoid && d < bend)
+        {
+            // The rope pushes a movable pin aside and lies against it.
+            touched[i] = true;
+            return true;
+        }
+
         if (present && d < bend - 0.03f)
         {
             // A shallow push off a pin that may be touched only bends the rope a little.

@@ -21,6 +21,9 @@ public sealed class StageBot
     /// <summary>Seconds at rest, beyond the stage's hold, before a route counts as failed.</summary>
     public const float RestPatience = 2.5f;
 
+    /// <summary>Seconds beyond twice the route's time at top speed that driving it may take.</summary>
+    public const float RoutePatience = 4f;
+
     /// <summary>Seconds the head may fall far behind its route before the attempt is given up.</summary>
     public const float StuckPatience = 1.5f;
 
@@ -60,6 +63,12 @@ public sealed class StageBot
 
     public BoardSnapshot? Board { get; private set; }
 
+    /// <summary>The tracker leading the head; its reference shows where the head is led.</summary>
+    public PathTracker Tracker => tracker;
+
+    /// <summary>The acceleration asked of the head in the last frame.</summary>
+    public Vector2 LastAcceleration { get; private set; }
+
     /// <summary>Where the finger presses on the screen, as fractions of its size.</summary>
     public Vector2 PressPoint { get; set; } = new(0.5f, 0.45f);
 
@@ -78,7 +87,7 @@ public sealed class StageBot
     public BotFinger Update(float dt, float screenWidth, float screenHeight)
     {
         phaseTime += dt;
-        var playing = manager.State.Value == LevelState.GameMode && !manager.ReloadingLevel;
+        var playing = manager.State.Value == LevelState.GameMode && !manager.ReloadingLevel && !controller.Won;
         switch (Phase)
         {
             case BotPhase.Waiting:
@@ -156,12 +165,14 @@ public sealed class StageBot
 
         var p = head.position;
         var acceleration = tracker.Acceleration(p, head.velocity, dt);
-        fingerAt = pilot.Finger(acceleration, controller.NewVelocity, controller.InputDelta, controller.TouchAnchor, dt, screenWidth);
+        LastAcceleration = acceleration;
+        fingerAt = pilot.Finger(acceleration, head.velocity, controller.NewVelocity, controller.InputDelta, controller.TouchAnchor, dt, screenWidth);
 
         if (Phase == BotPhase.Driving)
         {
             stuckTime = Vector2.Distance(tracker.Reference, p) > 2.5f ? stuckTime + dt : 0f;
-            if (stuckTime > StuckPatience)
+            var route = tracker.Path?.Length ?? 0f;
+            if (stuckTime > StuckPatience || phaseTime > (route / (0.5f * BotSpeeds.Top)) + RoutePatience)
             {
                 Fail("the head was held back on its route");
             }
@@ -172,7 +183,7 @@ public sealed class StageBot
         }
         else if (phaseTime > manager.winDelay + RestPatience)
         {
-            Fail("the stage did not clear at rest");
+            Fail("the stage did not clear at rest: " + PinsAtRest());
         }
     }
 
@@ -200,6 +211,33 @@ public sealed class StageBot
     {
         Phase = phase;
         phaseTime = 0f;
+    }
+
+    /// <summary>Which pins keep the stage from clearing now.</summary>
+    private string PinsAtRest()
+    {
+        var untouched = new List<int>();
+        var touched = new List<int>();
+        foreach (var pin in manager.PinsToActivate)
+        {
+            if (!pin.IsActivated)
+            {
+                untouched.Add(pin.PinNumber);
+            }
+        }
+
+        foreach (var pin in manager.PinsToAvoid)
+        {
+            if (pin.IsActivated)
+            {
+                touched.Add(pin.PinNumber);
+            }
+        }
+
+        var head = Head;
+        var at = head != null ? head.position : Vector2.Zero;
+        return "untouched [" + string.Join(",", untouched) + "], touched to avoid [" + string.Join(",", touched) + "], head at " +
+            at.X.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "," + at.Y.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static string Describe(IReadOnlyDictionary<string, int> rejections)

@@ -25,8 +25,13 @@ public static class BoardArt
         ("Ice", "#8FC7D6"),
         ("Coral", "#E98A7F"),
         ("Forest", "#4E7A57"),
+        ("Dune", "#D8A05F"),
+        ("Oasis", "#6FAE9A"),
         ("BonusMeadow", "#E8B94A"),
         ("BonusDusk", "#A463D8"),
+        ("BonusCoral", "#FFB37A"),
+        ("BonusDune", "#F2A541"),
+        ("BonusIce", "#9AD0F5"),
     ];
 
     public static Material Background { get; private set; } = Live(LiveBackground, Shader.Unlit, Color.FromHex("#86B86B"));

@@ -12,7 +12,11 @@ namespace Wrindle.Game.Scenes;
 /// </summary>
 public static class LocationOverlays
 {
-    public static readonly IReadOnlyList<string> Names = ["VillageTrees", "VillageFlowers", "CoastRocks", "CoastShells", "BonusLanterns", "BonusStars"];
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "VillageTrees", "VillageFlowers", "CoastRocks", "CoastShells", "DesertCacti", "DesertDunes", "SnowPines", "SnowDrifts",
+        "BonusLanterns", "BonusStars", "BonusSuns", "BonusFlakes",
+    ];
 
     public static void Register()
     {
@@ -22,6 +26,12 @@ public static class LocationOverlays
         Resources.RegisterTemplate(Path("CoastShells"), () => Build("CoastShells", Shell));
         Resources.RegisterTemplate(Path("BonusLanterns"), () => Build("BonusLanterns", Lantern));
         Resources.RegisterTemplate(Path("BonusStars"), () => Build("BonusStars", Star));
+        Resources.RegisterTemplate(Path("DesertCacti"), () => Build("DesertCacti", Cactus));
+        Resources.RegisterTemplate(Path("DesertDunes"), () => Build("DesertDunes", Dune));
+        Resources.RegisterTemplate(Path("SnowPines"), () => Build("SnowPines", Pine));
+        Resources.RegisterTemplate(Path("SnowDrifts"), () => Build("SnowDrifts", Drift));
+        Resources.RegisterTemplate(Path("BonusSuns"), () => Build("BonusSuns", Sun));
+        Resources.RegisterTemplate(Path("BonusFlakes"), () => Build("BonusFlakes", Flake));
     }
 
     public static string Path(string name) => LevelFiles.LocationOverlayFolder + name;
@@ -80,6 +90,56 @@ public static class LocationOverlays
 
     private static void Star(Transform spot, int i) =>
         Part(spot, Primitives.Disc(0.3f, 5), Vector3.Zero, Quat.Euler(0f, 0f, 36f * (i % 2)), Color.FromHex(i % 3 == 0 ? "#FFF3B0" : "#FFD166"));
+
+    private static void Cactus(Transform spot, int i)
+    {
+        var green = Color.FromHex(i % 2 == 0 ? "#5E8C4A" : "#6FA35A");
+        Part(spot, Primitives.Cylinder(0.13f, 0.7f, 10), Vector3.Zero, Quaternion.Identity, green);
+        Part(spot, Primitives.Cylinder(0.08f, 0.32f, 8), new Vector3(0.17f, 0.08f + (0.05f * (i % 3)), 0f), Quaternion.Identity, green);
+        Part(spot, Primitives.Cylinder(0.08f, 0.26f, 8), new Vector3(-0.17f, -0.06f, 0f), Quaternion.Identity, green);
+        if (i % 4 == 1)
+        {
+            Part(spot, Primitives.Sphere(0.07f, 8, 6), new Vector3(0f, 0.38f, -0.05f), Quaternion.Identity, Color.FromHex("#F28DB2"));
+        }
+    }
+
+    private static void Dune(Transform spot, int i)
+    {
+        Part(spot, Primitives.Sphere(0.42f, 14, 8), new Vector3(0f, -0.1f, 0.05f), Quaternion.Identity, Color.FromHex(i % 2 == 0 ? "#E0B36E" : "#D49A52"));
+        Part(spot, Primitives.Sphere(0.26f, 12, 8), new Vector3(0.3f, -0.18f, 0f), Quaternion.Identity, Color.FromHex("#EAC58A"));
+    }
+
+    private static void Pine(Transform spot, int i)
+    {
+        var green = Color.FromHex(i % 2 == 0 ? "#2F5D50" : "#3B6E5E");
+        Part(spot, Primitives.Cylinder(0.07f, 0.3f, 8), new Vector3(0f, -0.38f, 0f), Quaternion.Identity, Color.FromHex("#6B4A33"));
+        for (var k = 0; k < 3; k++)
+        {
+            Part(spot, Primitives.Disc(0.36f - (0.1f * k), 3), new Vector3(0f, -0.12f + (0.2f * k), -0.02f * k), Quat.Euler(0f, 0f, 90f), green);
+        }
+
+        Part(spot, Primitives.Disc(0.12f, 3), new Vector3(0f, 0.42f, -0.08f), Quat.Euler(0f, 0f, 90f), Color.FromHex("#F4F8FB"));
+    }
+
+    private static void Drift(Transform spot, int i)
+    {
+        Part(spot, Primitives.Sphere(0.34f + (0.05f * (i % 3)), 14, 8), new Vector3(0f, -0.15f, 0f), Quaternion.Identity, Color.FromHex("#F4F8FB"));
+        Part(spot, Primitives.Sphere(0.22f, 12, 8), new Vector3(-0.28f, -0.2f, 0f), Quaternion.Identity, Color.FromHex("#DDE9F2"));
+    }
+
+    private static void Sun(Transform spot, int i)
+    {
+        Part(spot, Primitives.Disc(0.34f, 12), Vector3.Zero, Quat.Euler(0f, 0f, 15f * i), Color.FromHex("#FFB347"));
+        Part(spot, Primitives.Disc(0.22f, 20), new Vector3(0f, 0f, -0.03f), Quaternion.Identity, Color.FromHex("#FFE066"));
+    }
+
+    private static void Flake(Transform spot, int i)
+    {
+        for (var k = 0; k < 3; k++)
+        {
+            Part(spot, Primitives.Box(new Vector3(0.62f, 0.07f, 0.05f)), Vector3.Zero, Quat.Euler(0f, 0f, (60f * k) + (10f * (i % 3))), Color.FromHex(i % 2 == 0 ? "#FFFFFF" : "#CDE7F7"));
+        }
+    }
 
     private static void Part(Transform parent, Mesh mesh, Vector3 position, Quaternion rotation, Color color)
     {

@@ -53,13 +53,10 @@ public sealed class StageLoadingTests
     [Fact]
     public void Overlay_pins_are_numbered_after_the_file_pins()
     {
-        // Level 2 plays files 5 to 8 on its first four stages; the gate's file is its fourth.
-        using var session = new GameSession(level: 2);
+        // The gate's file on stage 0, a file without an overlay on stage 1.
+        using var files = GameSession.Levels([LevelOverlays.GateLevel, "Tutorial1"], [LevelOverlays.GateLevel]);
+        using var session = new GameSession();
         var manager = session.LevelManager;
-        for (var i = 0; i < 3; i++)
-        {
-            session.PressKey(KeyCode.L);
-        }
 
         Assert.Equal(LevelOverlays.GateLevel, manager.activeFileName);
         var filePins = LevelInfoReader.Parse(Engine.Templates.Resources.Load<Engine.Templates.TextAsset>("Levels/" + LevelOverlays.GateLevel)!.text, "gate")!.positions.Count;
@@ -76,6 +73,8 @@ public sealed class StageLoadingTests
     [Fact]
     public void The_keys_move_through_the_sequence_and_a_stage_looks_the_same_each_time()
     {
+        string[] twelve = ["Tutorial1", "Tutorial2", "Tutorial3", "Tutorial4", "Knot01", "Knot02", "Knot03", "Knot04", "Knot05", "Knot06", "Knot07", "Knot08"];
+        using var files = GameSession.Levels(twelve, ["Bonus01"]);
         using var session = new GameSession(level: 3);
         var manager = session.LevelManager;
         var seen = new List<(string File, Quaternion Rotation, string? Overlay)>();
@@ -86,7 +85,7 @@ public sealed class StageLoadingTests
         }
 
         // 12 files, 4 tutorials, 5 stages: level 3 plays s = 10…13, which wraps to files 10, 11, 4, 5.
-        Assert.Equal(["Level07", "Level08", "Level01", "Level02"], seen.Select(s => s.File));
+        Assert.Equal(["Knot07", "Knot08", "Knot01", "Knot02"], seen.Select(s => s.File));
         for (var stage = 3; stage >= 0; stage--)
         {
             session.PressKey(KeyCode.P);

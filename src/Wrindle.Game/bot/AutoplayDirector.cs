@@ -1,0 +1,196 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Input;
+using Wrindle.Game.Play;
+using Wrindle.Game.Rope;
+using Wrindle.Game.Services;
+
+namespace Wrindle.Game.Bot;
+
+/// <summary>
+/// Plays the game from the menu, level after level, with a synthetic finger and keys: a tap on the
+/// board starts play, the <see cref="StageBot"/> clears each stage, Return goes on to the next
+/// stage and past the result screen, Escape closes whatever else opens. It decides after each
+/// frame; <see cref="AutoplayHost"/> puts its finger and keys into the next frame's input.
+/// </summary>
+public sealed class AutoplayDirector : IEngineSystem
+{
+    /// <summary>Seconds between two presses of the same key or two taps, so each lands as its own press.</summary>
+    public const float PressInterval = 0.6f;
+
+    /// <summary>Seconds a stage may be left as given up before the bot plays it again from the start.</summary>
+    public const float GiveUpPause = 1f;
+
+    private readonly IHost host;
+    private LevelManager? manager;
+    private StageBot? bot;
+    private Scene? scene;
+    private float sincePress = PressInterval;
+    private float sinceGiveUp;
+    private bool tapDown;
+
+    public AutoplayDirector(IHost host)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+    }
+
+    /// <summary>The finger for the next frame.</summary>
+    public BotFinger Finger { get; private set; }
+
+    /// <summary>A key pressed for the next frame only, or <see cref="KeyCode.None"/>.</summary>
+    public KeyCode Key { get; private set; }
+
+    /// <summary>The bot of the stage in play, once there is one.</summary>
+    public StageBot? Bot => bot;
+
+    public int StagesCleared { get; private set; }
+
+    /// <summary>Puts the finger and the key into a frame's input, over what the host read.</summary>
+    public void Apply(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.MousePosition = Finger.Position;
+        input.SetMouseButton(0, Finger.Down);
+        if (Key != KeyCode.None)
+        {
+            input.SetKey(Key, true);
+        }
+    }
+
+    void IEngineSystem.AfterLateUpdate() => Decide(Time.deltaTime);
+
+    private void Decide(float dt)
+    {
+        sincePress += dt;
+        Key = KeyCode.None;
+        if (!Find())
+        {
+            Finger = default;
+            return;
+        }
+
+        // An advert covers the game while it shows; it closes by itself.
+        if (QuorKit.Adverts.IsShowing)
+        {
+            Finger = Finger with { Down = false };
+            return;
+        }
+
+        var w = host.ScreenWidth;
+        var h = host.ScreenHeight;
+        switch (manager!.State.Value)
+        {
+            case LevelState.MainMenu:
+                bot!.Reset();
+                Tap(new Vector2(w * 0.6f, h * 0.3f));
+                break;
+            case LevelState.GameMode:
+                // The bot sees every frame of play, so it knows when its stage is cleared and the next one loads.
+                Play(dt, w, h);
+                if (manager.ReloadingLevel)
+                {
+                    Press(KeyCode.Return);
+                }
+
+                break;
+            case LevelState.ResultScreen:
+                Finger = Finger with { Down = false };
+                Press(KeyCode.Return);
+                break;
+            default:
+                Finger = Finger with { Down = false };
+                Press(KeyCode.Escape);
+                break;
+        }
+    }
+
+    private void Play(float dt, float w, float h)
+    {
+        var before = bot!.Phase;
+        Finger = bot.Update(dt, w, h);
+        if (bot.Phase == BotPhase.Cleared && before != BotPhase.Cleared)
+        {
+            StagesCleared++;
+        }
+
+        if (bot.Phase != BotPhase.GaveUp)
+        {
+            sinceGiveUp = 0f;
+            return;
+        }
+
+        // A stage the bot could not clear is played again from its start rather than left hanging.
+        sinceGiveUp += dt;
+        if (sinceGiveUp > GiveUpPause)
+        {
+            Log.Warning("Autoplay: gave up on " + manager!.activeFileName + " (" + bot.FailureReason + "); playing it again");
+            manager.RestartStage();
+            bot.Reset();
+            sinceGiveUp = 0f;
+        }
+    }
+
+    /// <summary>Presses at <paramref name="at"/> for one frame and lets go, at most once per interval.</summary>
+    private void Tap(Vector2 at)
+    {
+        if (tapDown)
+        {
+            tapDown = false;
+            Finger = new BotFinger(at, false);
+            return;
+        }
+
+        Finger = new BotFinger(at, false);
+        if (sincePress >= PressInterval)
+        {
+            sincePress = 0f;
+            tapDown = true;
+            Finger = new BotFinger(at, true);
+        }
+    }
+
+    private void Press(KeyCode key)
+    {
+        if (sincePress >= PressInterval)
+        {
+            sincePress = 0f;
+            Key = key;
+        }
+    }
+
+    /// <summary>The level manager and steering of the play scene, found again whenever the scene changes.</summary>
+    private bool Find()
+    {
+        var active = SceneManager.activeScene;
+        if (active is null)
+        {
+            return false;
+        }
+
+        if (!ReferenceEquals(active, scene) || manager == null || bot is null)
+        {
+            scene = active;
+            manager = FindIn<LevelManager>(active);
+            var controller = FindIn<Controller>(active);
+            bot = manager != null && controller != null ? new StageBot(manager, controller, QuorKit.gameConfig) : null;
+        }
+
+        return manager != null && bot is not null;
+    }
+
+    private static T? FindIn<T>(Scene scene)
+        where T : Component
+    {
+        foreach (var root in scene.GetRootGameObjects())
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

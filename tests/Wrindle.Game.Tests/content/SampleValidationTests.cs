@@ -1,0 +1,24 @@
+using Wrindle.Tools;
+
+namespace Wrindle.Game.Tests.Content;
+
+/// <summary>
+/// `levels validate` on a sample of the shipped files spread over every pack and the bonus files:
+/// the bot plays each with the default tuning through the real input path. The whole set takes
+/// about a minute and a half and is left to the tool itself.
+/// </summary>
+public sealed class SampleValidationTests
+{
+    [Fact]
+    public void The_bot_clears_a_sample_of_the_shipped_stages()
+    {
+        using var output = new StringWriter();
+
+        var code = ValidateCommand.Run(["--sample", "6"], output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal("6 passed, 0 failed", lines[^1]);
+        Assert.Equal(6, lines.Count(l => l.Contains(" pass ", StringComparison.Ordinal)));
+    }
+}

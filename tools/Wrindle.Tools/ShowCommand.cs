@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Wrindle.Engine.Templates;
+using Wrindle.Game.Bot;
+using Wrindle.Game.Play;
+using Wrindle.Game.Rope;
+
+namespace Wrindle.Tools;
+
+/// <summary>
+/// `levels show NAME [--bonus] [--turn DEG] [--png FILE]`: plays one file as the validation does and
+/// prints the bot's plans and why it turned others down; the picture shows the plan it played and
+/// where the rope lay at the end.
+/// </summary>
+public static class ShowCommand
+{
+    public static int Run(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("levels show: name a level file");
+            return 2;
+        }
+
+        var name = args[0];
+        var bonus = false;
+        float? turn = null;
+        string? png = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--bonus":
+                    bonus = true;
+                    break;
+                case "--turn" when i + 1 < args.Length:
+                    turn = float.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--png" when i + 1 < args.Length:
+                    png = args[++i];
+                    break;
+            }
+        }
+
+        if (Resources.Load<TextAsset>(LevelFiles.Folder + name) is null)
+        {
+            Console.Error.WriteLine("levels show: no level file " + name);
+            return 2;
+        }
+
+        using var resources = StagePlayer.Resources(name);
+        var rope = new List<Vector2>();
+        var firstRope = new List<Vector2>();
+        var trail = new List<Vector2>();
+        var lastTrail = new List<Vector2>();
+        var attempt = 0;
+        StageBot? seen = null;
+        var onBoard = 0f;
+        var pinStates = new List<string>();
+        var result = StagePlayer.Play(bonus, turn, (session, bot) =>
+        {
+            seen = bot;
+            if (bot.Attempts != attempt)
+            {
+                attempt = bot.Attempts;
+                lastTrail.Clear();
+            }
+
+            if (bot.Phase is BotPhase.Driving or BotPhase.Resting)
+            {
+                lastTrail.Add(session.HeadPosition);
+            }
+
+            if (bot.Attempts == 1 && bot.Phase is BotPhase.Driving or BotPhase.Resting)
+            {
+                trail.Add(session.HeadPosition);
+                firstRope.Clear();
+                foreach (var part in session.RopeOld.Segments)
+                {
+                    var p = part.transform.position;
+                    firstRope.Add(new Vector2(p.X, p.Y));
+                }
+            }
+
+            if (bot.Phase is BotPhase.Resting)
+            {
+                pinStates.Clear();
+                foreach (var pin in session.LevelManager.LevelPins)
+                {
+                    var at = pin.transform.position;
+                    pinStates.Add(string.Create(CultureInfo.InvariantCulture, $"{pin.PinNumber}:{pin.Type}@({at.X:F1},{at.Y:F1}){(pin.IsActivated ? " touched" : string.Empty)}"));
+                }
+            }
+
+            if (bot.Phase is BotPhase.Resting or BotPhase.Driving)
+            {
+                onBoard = 0f;
+                foreach (var part in session.RopeOld.Segments)
+                {
+                    if (part.transform.position.Y > Game.Scenes.BoardLayout.Bottom)
+                    {
+                        onBoard += session.RopeOld.SegmentSize.Y;
+                    }
+                }
+
+                rope.Clear();
+                rope.Add(session.HeadPosition);
+                foreach (var part in session.RopeOld.Segments)
+                {
+                    var p = part.transform.position;
+                    rope.Add(new Vector2(p.X, p.Y));
+                }
+            }
+        });
+
+        output.WriteLine(name + ": " + (result.Cleared ? "cleared" : "FAILED " + result.Detail) +
+            string.Create(CultureInfo.InvariantCulture, $" in {result.SimulatedSeconds:F1} s, {result.Attempts} attempt(s); pins {result.Pins}"));
+        if (seen is not null)
+        {
+            for (var i = 0; i < seen.Plans.Count; i++)
+            {
+                var plan = seen.Plans[i];
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  plan {i}: order {string.Join(",", plan.Order)} rope {plan.Rope.Length:F1} score {plan.Score:F1} rest {PinLayout.At(plan.Rest)}"));
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rope on the board at the end: {onBoard:F1}"));
+        output.WriteLine("  pins at rest: " + string.Join(", ", pinStates));
+        if (png is not null && seen?.Board is not null)
+        {
+            var picture = new PlanPicture();
+            picture.Board(seen.Board);
+            if (seen.Current is not null || seen.Plans.Count > 0)
+            {
+                picture.Plan(seen.Current ?? seen.Plans[^1]);
+            }
+
+            picture.Trail(lastTrail);
+            picture.Rope(rope);
+            picture.Save(png);
+            if (seen.Attempts > 1 && seen.Plans.Count > 0)
+            {
+                var first = new PlanPicture();
+                first.Board(seen.Board);
+                first.Plan(seen.Plans[0]);
+                first.Trail(trail);
+                first.Rope(firstRope);
+                var firstPng = Path.ChangeExtension(png, null) + "-first.png";
+                first.Save(firstPng);
+                output.WriteLine("first attempt: " + firstPng);
+            }
+            output.WriteLine("picture: " + png);
+        }
+
+        return result.Cleared ? 0 : 1;
+    }
+}
