@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D;
@@ -43,6 +44,9 @@ internal sealed class Physics2DWorld : IEngineSystem
     internal float maxLinearCorrection = Physics2D.SolverMaxLinearCorrection;
     internal int subStepCount = 2;
 
+    /// <summary>Set by the bench: times each step and counts what the solver allocates inside it.</summary>
+    internal StepProfile? profile;
+
     private Physics2DWorld()
     {
         world = new World(gravity.ToAether());
@@ -84,12 +88,20 @@ internal sealed class Physics2DWorld : IEngineSystem
         return w;
     }
 
+    /// <summary>The library's world, for the bench's bare copy of it.</summary>
+    internal World AetherWorld => world;
+
+    internal SolverIterations Iterations => iterations;
+
     public void FixedStep(float dt)
     {
         if (!(dt > 0f))
         {
             return;
         }
+
+        var p = profile;
+        var start = p is null ? 0 : Stopwatch.GetTimestamp();
 
         // Time-of-impact sub-stepping pulls fast-driven hinge chains apart (a 150-link chain yanked at
         // 20 units/s opened gaps of over a unit); discrete contacts at our step sizes keep bodies out
@@ -126,12 +138,20 @@ internal sealed class Physics2DWorld : IEngineSystem
 
         // Forces added for this step act on every sub-step, so they are cleared only after the last.
         iterations.AutoClearForces = false;
+        p?.BeforeSolve(this, steps, h);
+        var solveStart = p is null ? 0 : Stopwatch.GetTimestamp();
+        var solveBytes = p is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < steps; i++)
         {
             world.Step(h, ref iterations);
         }
 
         world.ClearForces();
+        if (p is not null)
+        {
+            p.SolverBytes += GC.GetAllocatedBytesForCurrentThread() - solveBytes;
+            p.SolverTicks += Stopwatch.GetTimestamp() - solveStart;
+        }
         LastInverseSubStep = 1f / h;
 
         for (var i = 0; i < bodies.Count; i++)
@@ -156,6 +176,11 @@ internal sealed class Physics2DWorld : IEngineSystem
 
         DetectTriggers();
         Dispatch();
+        if (p is not null)
+        {
+            p.StepTicks += Stopwatch.GetTimestamp() - start;
+            p.Steps++;
+        }
     }
 
     internal Body CreateBody(Vector2 position, float angle, BodyType type) => world.CreateBody(position.ToAether(), angle, type);
