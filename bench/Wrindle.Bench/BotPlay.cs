@@ -32,7 +32,7 @@ internal sealed class BotPlay : IDisposable
 
     public BotPlay(Action<QuorKitGameConfig> tuning, int level = 1)
     {
-        session = new GameSession(tuning, level);
+        session = new GameSession(tuning, level, new GameHarness(new EngineSettings { Profile = true }));
         bot = new StageBot(session.LevelManager, session.Controller, QuorKit.gameConfig);
         World = Physics2DWorld.ForCurrentLoop();
         World.profile = Profile;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Wrindle.Engine.Core;
 using Wrindle.Game.Progress;
 using Wrindle.TestSupport;
 
@@ -17,6 +18,9 @@ internal static class FrameFigures
     private const int MeasuredFrames = 1800;
     private const int OverheadFrames = 900;
     private const int FrameLimit = 60 * 240;
+    private const int WarmUpFrames = 900;
+
+    private static readonly FrameStage[] Stages = Enum.GetValues<FrameStage>();
 
     private static readonly (string Name, int OldRope, int Segments)[] Ropes =
     [
@@ -28,6 +32,16 @@ internal static class FrameFigures
     public static void Run(TextWriter output)
     {
         using var resources = GameSession.Levels(Enumerable.Repeat(DenseStage, 8), [DenseStage]);
+
+        // The first play compiles the game's code; its frames are not the game's.
+        using (var warmUp = new BotPlay(static config => config.useOldRope = 1))
+        {
+            for (var i = 0; i < WarmUpFrames; i++)
+            {
+                warmUp.Frame();
+            }
+        }
+
         foreach (var (name, oldRope, segments) in Ropes)
         {
             Measure(output, name, config =>
@@ -48,7 +62,10 @@ internal static class FrameFigures
         var physics = new List<double>(MeasuredFrames);
         var solverBytes = new List<double>(MeasuredFrames);
         var ourBytes = new List<double>(MeasuredFrames);
-        long maxOurs = 0, maxSolver = 0;
+        long maxOurs = 0, maxSolver = 0, processBytes = 0;
+        int gen0s = 0, gen2s = 0, allocatingFrames = 0;
+        var stageTicks = new long[Stages.Length];
+        long skinTicks = 0;
         var total = 0;
 
         // Frame cost and allocation, with nothing else running inside the frame.
@@ -58,11 +75,17 @@ internal static class FrameFigures
             var steady = play.Steady;
             var stepTicks = probe.StepTicks;
             var solver = probe.SolverBytes;
+            var process = GC.GetTotalAllocatedBytes(precise: true);
+            var gen0 = GC.CollectionCount(0);
+            var gen2 = GC.CollectionCount(2);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t = Stopwatch.GetTimestamp();
             play.RunFrame();
             var ticks = Stopwatch.GetTimestamp() - t;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            process = GC.GetTotalAllocatedBytes(precise: true) - process;
+            gen0 = GC.CollectionCount(0) - gen0;
+            gen2 = GC.CollectionCount(2) - gen2;
             if (!steady || !play.Steady)
             {
                 continue;
@@ -70,15 +93,32 @@ internal static class FrameFigures
 
             var inSolver = probe.SolverBytes - solver;
             frames.Add(Stats.Ms(ticks));
+            var loop = play.Session.Harness.Loop;
+            long staged = 0;
+            foreach (var stage in Stages)
+            {
+                var st = loop.StageTicks(stage);
+                stageTicks[(int)stage] += st;
+                staged += st;
+            }
+
+            skinTicks += ticks - staged;
             physics.Add(Stats.Ms(probe.StepTicks - stepTicks));
             solverBytes.Add(inSolver);
             ourBytes.Add(bytes - inSolver);
             maxOurs = Math.Max(maxOurs, bytes - inSolver);
             maxSolver = Math.Max(maxSolver, inSolver);
+            processBytes += process;
+            gen0s += gen0;
+            gen2s += gen2;
+            if (bytes > 0)
+            {
+                allocatingFrames++;
+            }
         }
 
         // The engine's overhead: each game step beside a bare copy of the world stepped the same way.
-        long gameTicks = 0, bareTicks = 0;
+        long gameTicks = 0, bareTicks = 0, solverTicks = 0;
         var overheadFrames = 0;
         while (overheadFrames < OverheadFrames && total++ < FrameLimit)
         {
@@ -95,6 +135,7 @@ internal static class FrameFigures
             var inProbe = probe.ProbeTicks;
             var bare = probe.MirrorTicks;
             var steps = probe.Steps;
+            var solver = probe.SolverTicks;
             var bareSteps = probe.MirrorSteps;
             play.RunFrame();
             if (!mirrored || probe.Stale || probe.Steps - steps != probe.MirrorSteps - bareSteps)
@@ -104,6 +145,7 @@ internal static class FrameFigures
 
             gameTicks += probe.StepTicks - step - (probe.ProbeTicks - inProbe);
             bareTicks += probe.MirrorTicks - bare;
+            solverTicks += probe.SolverTicks - solver;
             overheadFrames++;
         }
 
@@ -116,7 +158,28 @@ internal static class FrameFigures
         Stats.Line(output, "alloc_per_frame_physics_library_max_" + rope, maxSolver, "B", "0");
         Stats.Line(output, "alloc_per_frame_engine_game_" + rope, Stats.Mean(ourBytes), "B", "0");
         Stats.Line(output, "alloc_per_frame_engine_game_max_" + rope, maxOurs, "B", "0");
+        var libraryFrames = 0;
+        var libraryLate = 0.0;
+        for (var i = 0; i < solverBytes.Count; i++)
+        {
+            libraryFrames += solverBytes[i] > 0 ? 1 : 0;
+            libraryLate += i >= solverBytes.Count / 2 ? solverBytes[i] : 0;
+        }
+
+        Stats.Line(output, "alloc_physics_library_frames_" + rope, libraryFrames, "frames", "0");
+        Stats.Line(output, "alloc_physics_library_second_half_" + rope, libraryLate, "B", "0");
+        Stats.Line(output, "alloc_per_frame_process_" + rope, processBytes / (double)Math.Max(1, frames.Count), "B", "0");
+        Stats.Line(output, "allocating_frames_" + rope, allocatingFrames, "frames", "0");
+        Stats.Line(output, "gc_gen0_steady_" + rope, gen0s, "collections", "0");
+        Stats.Line(output, "gc_gen2_steady_" + rope, gen2s, "collections", "0");
         Stats.Line(output, "engine_overhead_ratio_" + rope, bareTicks > 0 ? gameTicks / (double)bareTicks : double.NaN, "x");
+        Stats.Line(output, "step_to_solver_ratio_" + rope, solverTicks > 0 ? gameTicks / (double)solverTicks : double.NaN, "x");
+        foreach (var stage in Stages)
+        {
+            Stats.Line(output, "frame_stage_mean_" + stage + "_" + rope, Stats.Ms(stageTicks[(int)stage]) / Math.Max(1, frames.Count), "ms");
+        }
+
+        Stats.Line(output, "frame_stage_mean_Skinning_" + rope, Stats.Ms(skinTicks) / Math.Max(1, frames.Count), "ms");
         Stats.Line(output, "steady_frames_" + rope, frames.Count, "frames", "0");
         Stats.Line(output, "overhead_frames_" + rope, overheadFrames, "frames", "0");
         Stats.Line(output, "stages_cleared_" + rope, play.StagesCleared, "stages", "0");

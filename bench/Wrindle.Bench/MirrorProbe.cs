@@ -1,18 +1,17 @@
 using System.Diagnostics;
-using nkast.Aether.Physics2D.Dynamics;
 using Wrindle.Engine.Physics2D;
 
 namespace Wrindle.Bench;
 
 /// <summary>
 /// Steps a bare copy of the game's world right beside each game step, with the game's kinematic
-/// motion copied in first. Its own time is kept apart so the game step's time can be had without it.
+/// motion (the rope head) copied in first. Its own time is kept apart so the game step's time can be had without it.
 /// </summary>
 internal sealed class MirrorProbe : StepProfile
 {
     public MirrorWorld? Mirror { get; set; }
 
-    public Body? Head { get; set; }
+    public nkast.Aether.Physics2D.Dynamics.Body? Head { get; set; }
 
     /// <summary>The game's world no longer has the bodies the copy was made from.</summary>
     public bool Stale { get; set; }

@@ -19,6 +19,8 @@ namespace Wrindle.Engine.Physics2D;
 /// </summary>
 internal sealed class Physics2DWorld : IEngineSystem
 {
+    private const int PairCapacity = 256;
+
     private static Physics2DWorld? cached;
     private static EngineLoop? cachedLoop;
 
@@ -27,10 +29,11 @@ internal sealed class Physics2DWorld : IEngineSystem
     private readonly List<Collider2D> colliders = [];
     private readonly List<Collider2D> triggers = [];
     private readonly List<HingeJoint2D> joints = [];
-    private readonly Dictionary<long, TriggerPair> triggerPairs = [];
-    private readonly List<ContactEvent> pending = [];
-    private readonly List<ContactEvent> dispatching = [];
-    private readonly List<Fixture> candidates = [];
+    // Sized for a long rope across a full board, so that play does not grow them step by step.
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(PairCapacity);
+    private readonly List<ContactEvent> pending = new(PairCapacity);
+    private readonly List<ContactEvent> dispatching = new(PairCapacity);
+    private readonly List<Fixture> candidates = new(PairCapacity);
     private readonly List<Component> receivers = [];
     private readonly QueryReportFixtureDelegate collectCandidate;
     private readonly int[] layerMasks = new int[32];

@@ -145,7 +145,11 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    protected override void OnEnable() => RenderState.Add(RenderState.Current.ParticleSystems, this);
+    protected override void OnEnable()
+    {
+        RenderState.Add(RenderState.Current.ParticleSystems, this);
+        Reserve();
+    }
 
     protected override void OnDisable() => RenderState.Current.ParticleSystems.Remove(this);
 
@@ -220,6 +224,30 @@ public sealed class ParticleSystem : Component
         if (clear)
         {
             alive = 0;
+        }
+    }
+
+    /// <summary>
+    /// Sizes the buffers for a full play cycle while the object is set up, so that an effect played
+    /// in the middle of play (a pin lighting up) does not allocate in that frame.
+    /// </summary>
+    private void Reserve()
+    {
+        long peak = (long)MathF.Ceiling(Math.Max(0f, rateOverTime) * Math.Max(startLifetime.min, startLifetime.max));
+        for (var i = 0; i < bursts.Length; i++)
+        {
+            peak += Math.Max(0, bursts[i].count) * (long)Math.Max(1, bursts[i].cycles);
+        }
+
+        var size = (int)Math.Min(Math.Max(0, maxParticles), Math.Max(16L, peak));
+        if (particles.Length < size)
+        {
+            Array.Resize(ref particles, size);
+        }
+
+        if (burstCyclesDone.Length != bursts.Length)
+        {
+            burstCyclesDone = new int[bursts.Length];
         }
     }
 

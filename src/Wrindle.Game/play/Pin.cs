@@ -23,6 +23,9 @@ public sealed class Pin : Component
     public const float ActivationSoundInterval = 0.5f;
     public const float HiddenTriggerShrink = 1.75f;
 
+    /// <summary>Rope segments a pin expects to touch at once; more only grow its lists.</summary>
+    private const int TouchCapacity = 64;
+
     private static readonly int TintColorId = Shader.PropertyToID("_TintColor");
 
     public Color defaultColor = Color.white;
@@ -61,12 +64,13 @@ public sealed class Pin : Component
     private bool hasGem;
     private float initialTriggerRadius;
     private MaterialPropertyBlock propertyBlock = null!;
-    private readonly List<Rope2dPart> collidedParts = [];
+    // Sized for a rope wound round the pin, so touching segments do not grow the lists in play.
+    private readonly List<Rope2dPart> collidedParts = new(TouchCapacity);
     private float lastActivationSound;
     private CircleCollider2D? triggerCollider;
     private readonly List<CircleCollider2D> solidColliders = [];
-    private readonly List<Rope2dPart> lingering = [];
-    private readonly List<int> lingeringSeen = [];
+    private readonly List<Rope2dPart> lingering = new(TouchCapacity);
+    private readonly List<int> lingeringSeen = new(TouchCapacity);
     private int fixedSteps;
     private Action ropeRegenerated = null!;
     private Action gemShown = null!;

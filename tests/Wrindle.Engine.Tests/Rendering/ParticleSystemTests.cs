@@ -54,6 +54,28 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_effect_made_from_a_template_plays_its_first_burst_without_allocating()
+    {
+        harness.Load("Fx", _ => { });
+        var template = Templates.Templates.Create("fx");
+        var fx = template.AddComponent<ParticleSystem>();
+        fx.startLifetime = 1f;
+        fx.bursts = [new ParticleBurst(0f, 40)];
+
+        // The first copy plays once so the shared code path is warm; the second is the one measured.
+        var warm = EngineObject.Instantiate(fx);
+        warm.Play();
+        var effect = EngineObject.Instantiate(fx);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Play();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, effect.particleCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_looping_system_repeats_its_bursts_every_cycle_until_stopped()
     {
         var ps = Make(p =>
