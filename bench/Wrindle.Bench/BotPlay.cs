@@ -40,6 +40,9 @@ internal sealed class BotPlay : IDisposable
 
     public StepProfile Profile { get; init; } = new();
 
+    /// <summary>Skin the rope each frame as a drawing host does; a headless run never reads the skinned mesh.</summary>
+    public bool Skinning { get; init; } = true;
+
     public Physics2DWorld World { get; }
 
     public GameSession Session => session;
@@ -70,7 +73,10 @@ internal sealed class BotPlay : IDisposable
     public void RunFrame()
     {
         session.Harness.Step();
-        Skin();
+        if (Skinning)
+        {
+            Skin();
+        }
     }
 
     public void Decide(float dt)

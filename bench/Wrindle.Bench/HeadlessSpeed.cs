@@ -6,7 +6,8 @@ namespace Wrindle.Bench;
 /// <summary>
 /// A whole shipped level, every stage, played headless by the bot as fast as the machine goes:
 /// simulated seconds per wall-clock second, against a bare copy of the world replaying the same
-/// run's recorded head motion with nothing else around it.
+/// run's recorded head motion with nothing else around it. Nothing is drawn headless, so nothing
+/// is skinned either.
 /// </summary>
 internal static class HeadlessSpeed
 {
@@ -22,7 +23,7 @@ internal static class HeadlessSpeed
         {
             config.useOldRope = 1;
             config.phys_ropeSegmentsCount = 100;
-        }, Level) { Profile = probe };
+        }, Level) { Profile = probe, Skinning = false };
         play.World.profile = probe;
         probe.Head = () => play.HeadBody;
 
