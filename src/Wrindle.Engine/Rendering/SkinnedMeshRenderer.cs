@@ -234,6 +234,16 @@ public sealed class SkinnedMeshRenderer : Renderer
             {
                 Rows(rows, boneCount, out r0, out r1, out r2, out r3);
             }
+            else if (TwoBones(weights[i], boneCount, out var a, out var wa, out var b, out var wb))
+            {
+                // Most vertices of a tube lie between two bones with weights summing to 1: no blend bookkeeping.
+                var oa = a * 4;
+                var ob = b * 4;
+                r0 = (rows[oa] * wa) + (rows[ob] * wb);
+                r1 = (rows[oa + 1] * wa) + (rows[ob + 1] * wb);
+                r2 = (rows[oa + 2] * wa) + (rows[ob + 2] * wb);
+                r3 = (rows[oa + 3] * wa) + (rows[ob + 3] * wb);
+            }
             else
             {
                 var w = weights[i];
@@ -285,6 +295,34 @@ public sealed class SkinnedMeshRenderer : Renderer
         r1 = rows[o + 1];
         r2 = rows[o + 2];
         r3 = rows[o + 3];
+    }
+
+    /// <summary>
+    /// A weight of one or two valid bones whose weights already sum to 1 (a single bone comes back
+    /// as itself twice, with weight 0 for the second).
+    /// </summary>
+    private static bool TwoBones(in BoneWeight w, int boneCount, out int a, out float wa, out int b, out float wb)
+    {
+        a = w.boneIndex0;
+        wa = w.weight0;
+        b = w.boneIndex1;
+        wb = w.weight1;
+        if (w.weight2 > 0f || w.weight3 > 0f || wa <= 0f || (uint)a >= (uint)boneCount)
+        {
+            return false;
+        }
+
+        if (wb <= 0f)
+        {
+            b = a;
+            wb = 0f;
+        }
+        else if ((uint)b >= (uint)boneCount)
+        {
+            return false;
+        }
+
+        return MathF.Abs(wa + wb - 1f) <= 1e-4f;
     }
 
     private static void Blend(ReadOnlySpan<Vector4> rows, int bone, float weight, int boneCount, ref float total, ref Vector4 r0, ref Vector4 r1, ref Vector4 r2, ref Vector4 r3)

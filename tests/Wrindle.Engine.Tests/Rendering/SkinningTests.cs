@@ -73,6 +73,23 @@ public sealed class SkinningTests : IDisposable
         AssertClose(new Vector3(0f, 1f, 0f), skin.SkinnedNormals[5]);
     }
 
+    // Weights that do not sum to 1 are scaled to do so; an index past the bones counts for nothing.
+    [Theory]
+    [InlineData(0, 0.2f, 1, 0.2f, 0f, 5.9f)]
+    [InlineData(0, 0.5f, 7, 0.5f, 0f, 4.9f)]
+    [InlineData(1, 0.25f, 0, 0.25f, 0.5f, 5.4f)]
+    [InlineData(1, 2f, 0, 0f, 0f, 6.9f)]
+    public void Unusual_weights_are_normalised_over_the_bones_that_exist(int a, float wa, int b, float wb, float wc, float expectedX)
+    {
+        var mesh = skin.sharedMesh!;
+        var weights = mesh.boneWeights;
+        weights[2] = new BoneWeight { boneIndex0 = a, weight0 = wa, boneIndex1 = b, weight1 = wb, boneIndex2 = 0, weight2 = wc };
+        mesh.boneWeights = weights;
+        bone1.position += new Vector3(2f, 0f, 0f);
+
+        AssertClose(new Vector3(expectedX, 1f, 0f), skin.SkinnedVertices[2]);
+    }
+
     [Fact]
     public void Moving_the_whole_rig_moves_the_mesh_and_skinning_reruns_only_after_a_change()
     {
