@@ -7,6 +7,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Wrindle.Engine.Core;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Wrindle.Engine.Physics2D;
 
@@ -20,6 +21,10 @@ namespace Wrindle.Engine.Physics2D;
 internal sealed class Physics2DWorld : IEngineSystem
 {
     private const int PairCapacity = 256;
+
+    // The library's pool and arrays are warmed to hold this many contacts and bodies (see WarmUp).
+    private const int WarmContactRoot = 20;
+    private const int WarmBodies = 640;
 
     private static Physics2DWorld? cached;
     private static EngineLoop? cachedLoop;
@@ -53,6 +58,7 @@ internal sealed class Physics2DWorld : IEngineSystem
     private Physics2DWorld()
     {
         world = new World(gravity.ToAether());
+        WarmUp();
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         collectCandidate = CollectCandidate;
@@ -295,6 +301,39 @@ internal sealed class Physics2DWorld : IEngineSystem
         CheckLayer(layer1);
         CheckLayer(layer2);
         return (layerMasks[layer1] & (1 << layer2)) == 0;
+    }
+
+    /// <summary>
+    /// The library makes a new contact whenever more touch at once than ever before in this world,
+    /// and grows its island and solver arrays the same way, each time inside the step. A rope wound
+    /// round pins keeps reaching new highs for a while, so one throw-away step at creation, with more
+    /// contacts and bodies than play needs, leaves the pool and arrays that large.
+    /// </summary>
+    private void WarmUp()
+    {
+        var far = new AVector2(-1e5f, -1e5f);
+        var mover = world.CreateBody(far, 0f, BodyType.Dynamic);
+        var still = world.CreateBody(far, 0f, BodyType.Static);
+        for (var i = 0; i < WarmContactRoot; i++)
+        {
+            mover.CreateCircle(1f, 1f);
+            still.CreateCircle(1f, 1f);
+        }
+
+        var spares = new Body[WarmBodies];
+        for (var i = 0; i < spares.Length; i++)
+        {
+            spares[i] = world.CreateBody(new AVector2(far.X + (4f * (i + 1)), far.Y), 0f, BodyType.Dynamic);
+        }
+
+        var once = new SolverIterations { VelocityIterations = 1, PositionIterations = 1, TOIVelocityIterations = 1, TOIPositionIterations = 1 };
+        world.Step(1e-3f, ref once);
+        world.Remove(mover);
+        world.Remove(still);
+        foreach (var spare in spares)
+        {
+            world.Remove(spare);
+        }
     }
 
     private static void CheckLayer(int layer)
