@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Progress;
 using Wrindle.TestSupport;
 
@@ -117,6 +118,9 @@ internal static class FrameFigures
             }
         }
 
+        var parts = (long[])probe.PartTicks.Clone();
+        var solverAll = probe.SolverTicks;
+
         // The engine's overhead: each game step beside a bare copy of the world stepped the same way.
         long gameTicks = 0, bareTicks = 0, solverTicks = 0;
         var overheadFrames = 0;
@@ -150,6 +154,7 @@ internal static class FrameFigures
         }
 
         probe.Mirror = null;
+        solverAll = probe.SolverTicks - solverAll;
         Stats.Line(output, "frame_cpu_median_" + rope, Stats.Percentile(frames, 50), "ms");
         Stats.Line(output, "frame_cpu_p99_" + rope, Stats.Percentile(frames, 99), "ms");
         Stats.Line(output, "physics_per_frame_median_" + rope, Stats.Percentile(physics, 50), "ms");
@@ -173,6 +178,12 @@ internal static class FrameFigures
         Stats.Line(output, "gc_gen0_steady_" + rope, gen0s, "collections", "0");
         Stats.Line(output, "gc_gen2_steady_" + rope, gen2s, "collections", "0");
         Stats.Line(output, "engine_overhead_ratio_" + rope, bareTicks > 0 ? gameTicks / (double)bareTicks : double.NaN, "x");
+        foreach (var part in Enum.GetValues<StepProfile.Part>())
+        {
+            var ticks = probe.PartTicks[(int)part] - parts[(int)part];
+            Stats.Line(output, "bridge_" + part + "_share_of_solver_" + rope, solverAll > 0 ? ticks / (double)solverAll : double.NaN, "x");
+        }
+
         Stats.Line(output, "step_to_solver_ratio_" + rope, solverTicks > 0 ? gameTicks / (double)solverTicks : double.NaN, "x");
         foreach (var stage in Stages)
         {

@@ -111,6 +111,7 @@ internal sealed class Physics2DWorld : IEngineSystem
 
         var p = profile;
         var start = p is null ? 0 : Stopwatch.GetTimestamp();
+        var mark = start;
 
         // Time-of-impact sub-stepping pulls fast-driven hinge chains apart (a 150-link chain yanked at
         // 20 units/s opened gaps of over a unit); discrete contacts at our step sizes keep bodies out
@@ -147,6 +148,7 @@ internal sealed class Physics2DWorld : IEngineSystem
 
         // Forces added for this step act on every sub-step, so they are cleared only after the last.
         iterations.AutoClearForces = false;
+        p?.Mark(StepProfile.Part.Push, ref mark);
         p?.BeforeSolve(this, steps, h);
         var solveStart = p is null ? 0 : Stopwatch.GetTimestamp();
         var solveBytes = p is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
@@ -160,7 +162,9 @@ internal sealed class Physics2DWorld : IEngineSystem
         {
             p.SolverBytes += GC.GetAllocatedBytesForCurrentThread() - solveBytes;
             p.SolverTicks += Stopwatch.GetTimestamp() - solveStart;
+            mark = Stopwatch.GetTimestamp();
         }
+
         LastInverseSubStep = 1f / h;
 
         for (var i = 0; i < bodies.Count; i++)
@@ -183,8 +187,11 @@ internal sealed class Physics2DWorld : IEngineSystem
             }
         }
 
+        p?.Mark(StepProfile.Part.PullBack, ref mark);
         DetectTriggers();
+        p?.Mark(StepProfile.Part.Triggers, ref mark);
         Dispatch();
+        p?.Mark(StepProfile.Part.Dispatch, ref mark);
         if (p is not null)
         {
             p.StepTicks += Stopwatch.GetTimestamp() - start;
