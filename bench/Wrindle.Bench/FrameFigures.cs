@@ -23,11 +23,13 @@ internal static class FrameFigures
 
     private static readonly FrameStage[] Stages = Enum.GetValues<FrameStage>();
 
-    private static readonly (string Name, int OldRope, int Segments)[] Ropes =
+    // The last row shows what the second solver sub-step costs the long rope.
+    private static readonly (string Name, int OldRope, int Segments, int SubSteps)[] Ropes =
     [
-        ("old100", 1, 100),
-        ("old150", 1, 150),
-        ("chain", 0, 100),
+        ("old100", 1, 100, 2),
+        ("old150", 1, 150, 2),
+        ("chain", 0, 100, 2),
+        ("old150_one_substep", 1, 150, 1),
     ];
 
     public static void Run(TextWriter output)
@@ -43,9 +45,9 @@ internal static class FrameFigures
             }
         }
 
-        foreach (var (name, oldRope, segments) in Ropes)
+        foreach (var (name, oldRope, segments, subSteps) in Ropes)
         {
-            Measure(output, name, config =>
+            Measure(output, name, subSteps, config =>
             {
                 config.useOldRope = oldRope;
                 config.phys_ropeSegmentsCount = segments;
@@ -53,11 +55,12 @@ internal static class FrameFigures
         }
     }
 
-    private static void Measure(TextWriter output, string rope, Action<QuorKitGameConfig> tuning)
+    private static void Measure(TextWriter output, string rope, int subSteps, Action<QuorKitGameConfig> tuning)
     {
         var probe = new MirrorProbe();
         using var play = new BotPlay(tuning) { Profile = probe };
         play.World.profile = probe;
+        Physics2D.subStepCount = subSteps;
 
         var frames = new List<double>(MeasuredFrames);
         var physics = new List<double>(MeasuredFrames);

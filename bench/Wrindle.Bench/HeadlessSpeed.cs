@@ -30,10 +30,19 @@ internal static class HeadlessSpeed
         var start = Time.time;
         long gameTicks = 0, frameTicks = 0;
         var frames = 0;
+        var slow = Stopwatch.Frequency / 200;
+        long slowTicks = 0;
+        var slowFrames = 0;
         var wall = Stopwatch.GetTimestamp();
         while (!play.Session.Won && frames++ < FrameLimit)
         {
-            frameTicks += play.Frame();
+            var ticks = play.Frame();
+            frameTicks += ticks;
+            if (ticks > slow)
+            {
+                slowTicks += ticks;
+                slowFrames++;
+            }
         }
 
         gameTicks = Stopwatch.GetTimestamp() - wall - probe.ProbeTicks;
@@ -59,6 +68,16 @@ internal static class HeadlessSpeed
         Stats.Line(output, "headless_speed_frames_only", frameSpeed, "sim-s/s", "0.0");
         Stats.Line(output, "physics_only_speed", physicsSpeed, "sim-s/s", "0.0");
         Stats.Line(output, "headless_to_physics_ratio", speed / physicsSpeed, "x");
+
+        // The same run's own solver time: what the library alone spent on this very world.
+        var solverSpeed = simulated / (probe.SolverTicks / (double)Stopwatch.Frequency);
+        Stats.Line(output, "headless_solver_only_speed", solverSpeed, "sim-s/s", "0.0");
+        Stats.Line(output, "headless_to_own_solver_ratio", speed / solverSpeed, "x");
+        Stats.Line(output, "headless_replay_steps", steps, "steps", "0");
+        Stats.Line(output, "headless_frames_over_5ms", slowFrames, "frames", "0");
+        Stats.Line(output, "headless_frames_over_5ms_time", slowTicks * 1000.0 / Stopwatch.Frequency, "ms", "0");
+        Stats.Line(output, "headless_wall", gameTicks * 1000.0 / Stopwatch.Frequency, "ms", "0");
+        Stats.Line(output, "headless_game_steps", probe.Steps, "steps", "0");
         Stats.Line(output, "physics_only_segments", probe.Segments.Count, "worlds", "0");
     }
 }
