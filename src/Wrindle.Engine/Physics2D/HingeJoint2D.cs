@@ -33,6 +33,9 @@ public sealed class HingeJoint2D : Component
     private bool enableCollisionValue;
 
     private RevoluteJoint? joint;
+
+    // Looked up again only while missing or destroyed: this runs for every hinge on every step.
+    private Rigidbody2D? ownRigidbody;
     private Physics2DWorld? world;
     private bool settingsChanged;
 
@@ -118,7 +121,12 @@ public sealed class HingeJoint2D : Component
     /// <summary>Before each step: makes, rewires or removes the library joint to match this hinge.</summary>
     internal void SyncWithWorld(Physics2DWorld owner)
     {
-        var own = GetComponent<Rigidbody2D>()?.body;
+        if (ownRigidbody == null)
+        {
+            ownRigidbody = GetComponent<Rigidbody2D>();
+        }
+
+        var own = ownRigidbody?.body;
         var connected = connectedBodyValue is not null && !connectedBodyValue.IsDestroyed ? connectedBodyValue.body : null;
         var wanted = own is not null && connected is not null && !ReferenceEquals(own, connected);
         if (joint is not null && (!wanted || !ReferenceEquals(joint.BodyA, connected) || !ReferenceEquals(joint.BodyB, own)))

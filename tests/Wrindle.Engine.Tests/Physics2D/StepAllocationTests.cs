@@ -1,0 +1,57 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Physics2D;
+using static Wrindle.Engine.Tests.Physics2D.PhysicsBench;
+using Physics = Wrindle.Engine.Physics2D.Physics2D;
+
+namespace Wrindle.Engine.Tests.Physics2D;
+
+public sealed class StepAllocationTests : IDisposable
+{
+    private const int Balls = 60;
+
+    private readonly PhysicsBench bench = new();
+
+    public void Dispose() => bench.Dispose();
+
+    [Fact]
+    public void A_crowd_landing_in_a_trigger_makes_new_contacts_without_allocating()
+    {
+        Physics.gravity = new Vector2(0f, -9.81f);
+        Box(Object("ground", new Vector2(0f, -1f)), new Vector2(60f, 1f));
+        var zone = Object("zone", new Vector2(0f, -0.3f));
+        Box(zone, new Vector2(60f, 0.6f), trigger: true);
+        var enters = zone.AddComponent<EnterCounter>();
+
+        // One ball lands first, so every kind of contact and trigger report has been seen once.
+        Ball(new Vector2(-25f, -0.2f));
+        for (var i = 0; i < Balls; i++)
+        {
+            Ball(new Vector2(-18f + (0.6f * i), 2f));
+        }
+
+        bench.Run(20);
+        Assert.Equal(1, enters.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bench.Run(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1 + Balls, enters.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    private static void Ball(Vector2 at)
+    {
+        var go = Object("ball", at);
+        Body(go, RigidbodyType2D.Dynamic);
+        Circle(go, 0.25f);
+    }
+
+    private sealed class EnterCounter : Component
+    {
+        public int Count { get; private set; }
+
+        protected override void OnTriggerEnter2D(Collider2D other) => Count++;
+    }
+}
