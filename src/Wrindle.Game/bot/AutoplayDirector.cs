@@ -2,16 +2,23 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Input;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
+using Wrindle.Game.UI.Rating;
+using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.Bot;
 
 /// <summary>
 /// Plays the game from the menu, level after level, with a synthetic finger and keys: a tap on the
 /// board starts play, the <see cref="StageBot"/> clears each stage, Return goes on to the next
-/// stage and past the result screen, Escape closes whatever else opens. It decides after each
+/// stage and past the result screen, and every other screen is left by a tap on its way out (the
+/// offer's close button or its first skin, the chest's "no thanks", the rating prompt's close, and so
+/// on), as a player would. It decides after each
 /// frame; <see cref="AutoplayHost"/> puts its finger and keys into the next frame's input.
 /// </summary>
 public sealed class AutoplayDirector : IEngineSystem
@@ -26,6 +33,13 @@ public sealed class AutoplayDirector : IEngineSystem
     private LevelManager? manager;
     private StageBot? bot;
     private Scene? scene;
+    private SkinOfferPopup? skinOffer;
+    private SkinOfferADPopup? skinOfferAds;
+    private ChestSpawnPopup? chestPopup;
+    private RateUsPopup? ratePopup;
+    private SettingsPopup? settings;
+    private ShopPopup? shop;
+    private MetagameMenu? metagame;
     private float sincePress = PressInterval;
     private float sinceGiveUp;
     private bool tapDown;
@@ -79,6 +93,14 @@ public sealed class AutoplayDirector : IEngineSystem
 
         var w = host.ScreenWidth;
         var h = host.ScreenHeight;
+
+        // The rating prompt opens over the won stage, in play.
+        if (ratePopup != null && ratePopup.IsOpen)
+        {
+            TapWayOut(ratePopup.closeButton);
+            return;
+        }
+
         switch (manager!.State.Value)
         {
             case LevelState.MainMenu:
@@ -98,11 +120,60 @@ public sealed class AutoplayDirector : IEngineSystem
                 Finger = Finger with { Down = false };
                 Press(KeyCode.Return);
                 break;
+            case LevelState.SkinOffer:
+                // Without an advert to offer there is no close button and a skin must be picked.
+                TapWayOut(skinOffer?.closeButton, skinOffer?.leftSkinButton);
+                break;
+            case LevelState.SkinOfferAds:
+                TapWayOut(skinOfferAds?.cancelButton);
+                break;
+            case LevelState.ChestSpawn:
+                TapWayOut(chestPopup?.noThanksButtons ?? [], chestPopup?.fakeOpenButton, chestPopup?.getSkinButton, chestPopup?.watchAdButton);
+                break;
+            case LevelState.Settings:
+                TapWayOut(settings?.closeButton);
+                break;
+            case LevelState.ShopScreen:
+                TapWayOut(shop?.closeButton, shop?.backButton);
+                break;
+            case LevelState.Metagame:
+                TapWayOut(metagame?.backButton);
+                break;
             default:
                 Finger = Finger with { Down = false };
                 Press(KeyCode.Escape);
                 break;
         }
+    }
+
+    private void TapWayOut(params Button?[] buttons) => TapWayOut([], buttons);
+
+    /// <summary>Taps the first button of <paramref name="first"/>, then of <paramref name="then"/>, that is shown and can be pressed.</summary>
+    private void TapWayOut(Button?[] first, params Button?[] then)
+    {
+        var button = FirstPressable(first) ?? FirstPressable(then);
+        if (button is null)
+        {
+            // Buttons that come in late (an entry animation, a delay) are waited for.
+            Finger = Finger with { Down = false };
+            tapDown = false;
+            return;
+        }
+
+        Tap(button.GetComponent<RectTransform>()!.GetWorldRect().center);
+    }
+
+    private static Button? FirstPressable(Button?[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            if (b != null && b.gameObject.activeInHierarchy && b.IsInteractable() && b.GetComponent<RectTransform>() != null)
+            {
+                return b;
+            }
+        }
+
+        return null;
     }
 
     private void Play(float dt, float w, float h)
@@ -173,6 +244,13 @@ public sealed class AutoplayDirector : IEngineSystem
             scene = active;
             manager = FindIn<LevelManager>(active);
             var controller = FindIn<Controller>(active);
+            skinOffer = FindIn<SkinOfferPopup>(active);
+            skinOfferAds = FindIn<SkinOfferADPopup>(active);
+            chestPopup = FindIn<ChestSpawnPopup>(active);
+            ratePopup = FindIn<RateUsPopup>(active);
+            settings = FindIn<SettingsPopup>(active);
+            shop = FindIn<ShopPopup>(active);
+            metagame = FindIn<MetagameMenu>(active);
             bot = manager != null && controller != null ? new StageBot(manager, controller, QuorKit.gameConfig) : null;
         }
 
