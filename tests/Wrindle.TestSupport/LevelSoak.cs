@@ -107,8 +107,11 @@ public sealed class LevelSoak : IDisposable
     /// <summary>Why the run ended early, or empty.</summary>
     public string Stopped { get; private set; } = string.Empty;
 
-    /// <summary>Plays until <paramref name="levels"/> levels are won; false when it stopped early.</summary>
-    public bool Run(int levels)
+    /// <summary>Warning lines with the level being played when they came; the first hundred.</summary>
+    public List<(int Level, string Message)> LevelWarnings { get; } = [];
+
+    /// <summary>Plays until <paramref name="levels"/> levels are won; false when it stopped early. <paramref name="afterFrame"/> runs after each frame.</summary>
+    public bool Run(int levels, Action<LevelSoak>? afterFrame = null)
     {
         var wall = Stopwatch.StartNew();
         var startLevel = StoredLevel;
@@ -128,14 +131,15 @@ public sealed class LevelSoak : IDisposable
             }
 
             SimulatedSeconds += Frame;
+            afterFrame?.Invoke(this);
             WatchStageLoads();
             Measure();
             var won = StoredLevel - startLevel;
             if (won > LevelsWon)
             {
+                DrainLog();
                 LevelsWon = won;
                 levelStart = SimulatedSeconds;
-                DrainLog();
                 if (LevelsWon == WarmUpLevels)
                 {
                     MemoryAfterWarmUp = ManagedMemory();
@@ -430,6 +434,10 @@ public sealed class LevelSoak : IDisposable
             {
                 WarningCount++;
                 Keep(Warnings, message);
+                if (LevelWarnings.Count < 100)
+                {
+                    LevelWarnings.Add((LevelsWon + 1, message));
+                }
             }
         }
 
