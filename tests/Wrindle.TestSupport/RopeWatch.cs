@@ -72,6 +72,9 @@ public sealed class RopeWatch
 
     public int Frames { get; private set; }
 
+    /// <summary>The part whose joint was widest in the last frame checked, and where it was.</summary>
+    public string WidestAt { get; private set; } = string.Empty;
+
     /// <summary>Checks the frame and returns its widest joint gap.</summary>
     public float Check(bool moving)
     {
@@ -178,8 +181,11 @@ public sealed class RopeWatch
     private float WidestGap()
     {
         var max = 0f;
-        foreach (var part in segments())
+        var parts = segments();
+        var widest = -1;
+        for (var i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             var g = part.Joint is null ? 0f : RopeGauge.Gap(part.Joint);
             var p = part.CachedTransform!.position;
             if (!float.IsFinite(g) || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
@@ -187,7 +193,18 @@ public sealed class RopeWatch
                 NotFinite = true;
             }
 
-            max = MathF.Max(max, g);
+            if (g > max)
+            {
+                max = g;
+                widest = i;
+            }
+        }
+
+        if (widest >= 0)
+        {
+            var at = parts[widest].CachedTransform!.position;
+            var body = parts[widest].MyRigidbody;
+            WidestAt = string.Create(CultureInfo.InvariantCulture, $"segment {widest} of {parts.Count} at ({at.X:F2}, {at.Y:F2}){(body != null && body.isKinematic ? " kinematic" : string.Empty)}");
         }
 
         var hp = head.position;
@@ -197,6 +214,12 @@ public sealed class RopeWatch
         }
 
         var joint = tail()?.GetComponent<HingeJoint2D>();
-        return joint is null ? max : MathF.Max(max, RopeGauge.Gap(joint));
+        var tailGap = joint is null ? 0f : RopeGauge.Gap(joint);
+        if (tailGap > max)
+        {
+            WidestAt = "the tail";
+        }
+
+        return MathF.Max(max, tailGap);
     }
 }

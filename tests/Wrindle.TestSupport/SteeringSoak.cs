@@ -31,6 +31,12 @@ public sealed class SteeringSoak : IDisposable
     /// <summary>Pixels from the anchor the finger is held: beyond both joystick radii on the 640 px screen.</summary>
     public const float Reach = 90f;
 
+    /// <summary>
+    /// Farthest the head's centre may go past a wall's inside: the head wedges 0.125 into the rope's exit
+    /// gap between the posts, and the solver gives a little; through a wall is past its 0.6.
+    /// </summary>
+    public const float OutLimit = 2f * Game.Rope.RopeSetup.HeadRadius;
+
     /// <summary>Deepest the head's circle may reach into a pin's solid circle: one step at full speed, the solver's give.</summary>
     public const float HeadDepthLimit = 0.1f;
 
@@ -69,10 +75,13 @@ public sealed class SteeringSoak : IDisposable
     /// <summary>Farthest the head's centre went past the inside of a wall.</summary>
     public float FarthestOut { get; private set; } = float.MinValue;
 
-    /// <summary>Where and when the head first went past a wall by more than its radius, or empty.</summary>
+    /// <summary>Where and when the head first went past a wall by more than <see cref="OutLimit"/>, or empty.</summary>
     public string FirstOut { get; private set; } = string.Empty;
 
     public float TopSpeed { get; private set; }
+
+    /// <summary>Where and when the widest settled gap was seen.</summary>
+    public string SettledWorst { get; private set; } = string.Empty;
 
     /// <summary>World units the head moved while steered.</summary>
     public float Travelled { get; private set; }
@@ -136,6 +145,17 @@ public sealed class SteeringSoak : IDisposable
         }
 
         return smallest;
+    }
+
+    private int Touched()
+    {
+        var n = 0;
+        foreach (var pin in Session.LevelManager.LevelPins)
+        {
+            n += pin.IsActivated ? 1 : 0;
+        }
+
+        return n;
     }
 
     public void Dispose()
@@ -235,9 +255,10 @@ public sealed class SteeringSoak : IDisposable
                 lastChange = f;
             }
 
-            if (f >= settle && f - lastChange >= settle)
+            if (f >= settle && f - lastChange >= settle && gap > Watch.Settled)
             {
-                Watch.Settled = MathF.Max(Watch.Settled, gap);
+                Watch.Settled = gap;
+                SettledWorst = string.Create(CultureInfo.InvariantCulture, $"{Watch.WidestAt}, {f / (float)FramesPerSecond:F2} s after letting go, {SimulatedSeconds:F1} s in, head at ({Session.HeadPosition.X:F2}, {Session.HeadPosition.Y:F2}), {Touched()} pins touched");
             }
 
             if (f >= RestSeconds * FramesPerSecond && f - lastChange >= FramesPerSecond)
@@ -258,7 +279,7 @@ public sealed class SteeringSoak : IDisposable
         TopSpeed = MathF.Max(TopSpeed, Session.Head.velocity.Length());
         var outBy = MathF.Max(MathF.Max(MathF.Abs(p.X) - BoardLayout.HalfWidth, p.Y - BoardLayout.Top), BoardLayout.Bottom - p.Y);
         FarthestOut = MathF.Max(FarthestOut, outBy);
-        if (outBy > 0f && FirstOut.Length == 0)
+        if (outBy > OutLimit && FirstOut.Length == 0)
         {
             FirstOut = string.Create(CultureInfo.InvariantCulture, $"head at ({p.X:F2}, {p.Y:F2}) {(moving ? "while steered" : "after letting go")}, {SimulatedSeconds:F1} s in");
         }

@@ -54,7 +54,8 @@ public static class PhysicsSoakCommand
             var problems = Problems(soak);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(old ? "older rope" : "rope chain")}: {soak.SimulatedSeconds:F0} s simulated in {wall.Elapsed.TotalSeconds:F0} s wall; {soak.Drags} drags, {soak.Reached} points reached, {soak.Skipped} skipped; head travelled {soak.Travelled:F0} units steered, top speed {soak.TopSpeed:F1} (maxWorldSpeed {Wrindle.Game.Services.QuorKit.gameConfig.maxWorldSpeed})"));
             output.WriteLine("  " + soak.Watch.Summary(soak.SegmentLength));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  head past a wall's inside by at most {soak.FarthestOut:F3}{(soak.FirstOut.Length > 0 ? " (first: " + soak.FirstOut + ")" : string.Empty)}"));
+            output.WriteLine("  widest settled gap: " + soak.SettledWorst);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  head past a wall's inside by at most {soak.FarthestOut:F3} (limit {SteeringSoak.OutLimit:F2}){(soak.FirstOut.Length > 0 ? " (first: " + soak.FirstOut + ")" : string.Empty)}"));
             foreach (var m in soak.Watch.Miscounted)
             {
                 output.WriteLine("  miscounted: " + m);
@@ -85,7 +86,7 @@ public static class PhysicsSoakCommand
         Check(problems, w.DeepestSegment < SteeringSoak.PinCentreDepth(soak), "a pin's centre got inside a segment");
         Check(problems, w.DeepestHead <= SteeringSoak.HeadDepthLimit, "the head went into a pin's solid circle deeper than " + SteeringSoak.HeadDepthLimit);
         Check(problems, w.MiscountedFrames == 0, "a pin's count disagreed with the parts on it");
-        Check(problems, soak.FarthestOut <= 0f, "the head left the board");
+        Check(problems, soak.FarthestOut <= SteeringSoak.OutLimit, "the head left the board");
         return problems;
     }
 
