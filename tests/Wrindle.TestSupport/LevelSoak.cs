@@ -32,6 +32,8 @@ public sealed class LevelSoak : IDisposable
     /// <summary>Simulated seconds after a stage load at which its objects are counted.</summary>
     public const double SettleSeconds = 3.0;
 
+    public const int MemorySampleLevels = 10;
+
     private readonly HeadlessHost headless;
     private readonly AutoplayHost host;
     private readonly EngineLoop loop;
@@ -89,6 +91,9 @@ public sealed class LevelSoak : IDisposable
 
     public long MemoryAtEnd { get; private set; }
 
+    /// <summary>Managed bytes after a full collection every <see cref="MemorySampleLevels"/> levels won: the trend.</summary>
+    public List<(int Level, long Bytes)> MemorySamples { get; } = [];
+
     /// <summary>An exception that left the engine's frame, if one did.</summary>
     public Exception? Thrown { get; private set; }
 
@@ -143,6 +148,10 @@ public sealed class LevelSoak : IDisposable
                 if (LevelsWon == WarmUpLevels)
                 {
                     MemoryAfterWarmUp = ManagedMemory();
+                }
+                else if (LevelsWon % MemorySampleLevels == 0)
+                {
+                    MemorySamples.Add((LevelsWon, ManagedMemory()));
                 }
 
                 Report(wall.Elapsed.TotalSeconds);

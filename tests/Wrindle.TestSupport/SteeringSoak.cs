@@ -25,6 +25,9 @@ public sealed class SteeringSoak : IDisposable
 
     public const float MaxRestSeconds = 8f;
 
+    /// <summary>Widest joint gap, in segment lengths, once the rope has settled.</summary>
+    public const float SettledLimit = 0.04f;
+
     /// <summary>From this long after the finger lets go the rope must have closed up.</summary>
     public const float SettleAfter = 0.5f;
 
@@ -79,6 +82,11 @@ public sealed class SteeringSoak : IDisposable
     public string FirstOut { get; private set; } = string.Empty;
 
     public float TopSpeed { get; private set; }
+
+    /// <summary>Rests, and rests in which a joint stayed open past <see cref="SettledLimit"/> segment lengths.</summary>
+    public int Rests { get; private set; }
+
+    public int OpenRests { get; private set; }
 
     /// <summary>Where and when the widest settled gap was seen.</summary>
     public string SettledWorst { get; private set; } = string.Empty;
@@ -246,6 +254,7 @@ public sealed class SteeringSoak : IDisposable
         var count = segments.Count;
         var lastChange = 0;
         var settle = (int)(SettleAfter * FramesPerSecond);
+        var widest = 0f;
         for (var f = 1; f <= MaxRestSeconds * FramesPerSecond; f++)
         {
             var gap = Frame(moving: false);
@@ -253,6 +262,11 @@ public sealed class SteeringSoak : IDisposable
             {
                 count = segments.Count;
                 lastChange = f;
+            }
+
+            if (f >= settle && f - lastChange >= settle)
+            {
+                widest = MathF.Max(widest, gap);
             }
 
             if (f >= settle && f - lastChange >= settle && gap > Watch.Settled)
@@ -266,6 +280,9 @@ public sealed class SteeringSoak : IDisposable
                 break;
             }
         }
+
+        Rests++;
+        OpenRests += widest > SettledLimit * SegmentLength ? 1 : 0;
     }
 
     private float Frame(bool moving)

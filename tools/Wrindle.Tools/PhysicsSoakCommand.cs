@@ -18,7 +18,7 @@ public static class PhysicsSoakCommand
     /// <summary>Widest joint gap while moving, and once settled, in segment lengths.</summary>
     public const float MovingLimit = 0.4f;
 
-    public const float SettledLimit = 0.04f;
+    public const float SettledLimit = SteeringSoak.SettledLimit;
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -54,7 +54,8 @@ public static class PhysicsSoakCommand
             var problems = Problems(soak);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(old ? "older rope" : "rope chain")}: {soak.SimulatedSeconds:F0} s simulated in {wall.Elapsed.TotalSeconds:F0} s wall; {soak.Drags} drags, {soak.Reached} points reached, {soak.Skipped} skipped; head travelled {soak.Travelled:F0} units steered, top speed {soak.TopSpeed:F1} (maxWorldSpeed {Wrindle.Game.Services.QuorKit.gameConfig.maxWorldSpeed})"));
             output.WriteLine("  " + soak.Watch.Summary(soak.SegmentLength));
-            output.WriteLine("  widest settled gap: " + soak.SettledWorst);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  limits: gap {MovingLimit} moving, {SettledLimit} settled; a pin's centre inside a segment at depth {SteeringSoak.PinCentreDepth(soak):F3}; head into a pin {SteeringSoak.HeadDepthLimit}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rests with a joint still open past {SettledLimit} segment lengths: {soak.OpenRests} of {soak.Rests}; widest: {soak.SettledWorst}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  head past a wall's inside by at most {soak.FarthestOut:F3} (limit {SteeringSoak.OutLimit:F2}){(soak.FirstOut.Length > 0 ? " (first: " + soak.FirstOut + ")" : string.Empty)}"));
             foreach (var m in soak.Watch.Miscounted)
             {

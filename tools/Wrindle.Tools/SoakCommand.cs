@@ -65,7 +65,8 @@ public static class SoakCommand
         }
 
         output.WriteLine(string.Create(c, $"managed memory: {soak.MemoryAfterWarmUp / 1024} KB after the warm-up, {soak.MemoryAtEnd / 1024} KB at the end ({growth / 1024:+0;-0} KB, {(double)growth / Math.Max(1, soak.MemoryAfterWarmUp):+0.0%;-0.0%}; flat within {MemoryTolerance:0%} or {MemorySlack / 1024} KB: {(flat ? "yes" : "NO")})"));
-        output.WriteLine(string.Create(c, $"gen2 collections: {GC.CollectionCount(2)}"));
+        output.WriteLine("managed memory every " + LevelSoak.MemorySampleLevels + " levels: " + string.Join(", ", soak.MemorySamples.Select(m => string.Create(c, $"{m.Level}: {m.Bytes / 1024} KB"))));
+        output.WriteLine(string.Create(c, $"gen2 collections: {GC.CollectionCount(2)} (the run forces {soak.MemorySamples.Count + 2})"));
         var ok = finished && soak.Thrown is null && soak.ErrorCount == 0 && soak.CountChanges.Count == 0 && flat;
         output.WriteLine(ok ? "soak passed" : "soak FAILED");
         return ok ? 0 : 1;

@@ -33,13 +33,16 @@ public sealed class AutoplayDirector : IEngineSystem
     private LevelManager? manager;
     private StageBot? bot;
     private Scene? scene;
-    private SkinOfferPopup? skinOffer;
-    private SkinOfferADPopup? skinOfferAds;
-    private ChestSpawnPopup? chestPopup;
     private RateUsPopup? ratePopup;
-    private SettingsPopup? settings;
-    private ShopPopup? shop;
-    private MetagameMenu? metagame;
+
+    // Each screen's ways out, best first, found with the scene (the frame's decision allocates nothing).
+    private Button?[] rateWayOut = [];
+    private Button?[] skinOfferWayOut = [];
+    private Button?[] skinOfferAdsWayOut = [];
+    private Button?[] chestWayOut = [];
+    private Button?[] settingsWayOut = [];
+    private Button?[] shopWayOut = [];
+    private Button?[] metagameWayOut = [];
     private float sincePress = PressInterval;
     private float sinceGiveUp;
     private bool tapDown;
@@ -97,7 +100,7 @@ public sealed class AutoplayDirector : IEngineSystem
         // The rating prompt opens over the won stage, in play.
         if (ratePopup != null && ratePopup.IsOpen)
         {
-            TapWayOut(ratePopup.closeButton);
+            TapWayOut(rateWayOut);
             return;
         }
 
@@ -121,23 +124,22 @@ public sealed class AutoplayDirector : IEngineSystem
                 Press(KeyCode.Return);
                 break;
             case LevelState.SkinOffer:
-                // Without an advert to offer there is no close button and a skin must be picked.
-                TapWayOut(skinOffer?.closeButton, skinOffer?.leftSkinButton);
+                TapWayOut(skinOfferWayOut);
                 break;
             case LevelState.SkinOfferAds:
-                TapWayOut(skinOfferAds?.cancelButton);
+                TapWayOut(skinOfferAdsWayOut);
                 break;
             case LevelState.ChestSpawn:
-                TapWayOut(chestPopup?.noThanksButtons ?? [], chestPopup?.fakeOpenButton, chestPopup?.getSkinButton, chestPopup?.watchAdButton);
+                TapWayOut(chestWayOut);
                 break;
             case LevelState.Settings:
-                TapWayOut(settings?.closeButton);
+                TapWayOut(settingsWayOut);
                 break;
             case LevelState.ShopScreen:
-                TapWayOut(shop?.closeButton, shop?.backButton);
+                TapWayOut(shopWayOut);
                 break;
             case LevelState.Metagame:
-                TapWayOut(metagame?.backButton);
+                TapWayOut(metagameWayOut);
                 break;
             default:
                 Finger = Finger with { Down = false };
@@ -146,12 +148,10 @@ public sealed class AutoplayDirector : IEngineSystem
         }
     }
 
-    private void TapWayOut(params Button?[] buttons) => TapWayOut([], buttons);
-
-    /// <summary>Taps the first button of <paramref name="first"/>, then of <paramref name="then"/>, that is shown and can be pressed.</summary>
-    private void TapWayOut(Button?[] first, params Button?[] then)
+    /// <summary>Taps the first of <paramref name="buttons"/> that is shown and can be pressed.</summary>
+    private void TapWayOut(Button?[] buttons)
     {
-        var button = FirstPressable(first) ?? FirstPressable(then);
+        var button = FirstPressable(buttons);
         if (button is null)
         {
             // Buttons that come in late (an entry animation, a delay) are waited for.
@@ -244,17 +244,28 @@ public sealed class AutoplayDirector : IEngineSystem
             scene = active;
             manager = FindIn<LevelManager>(active);
             var controller = FindIn<Controller>(active);
-            skinOffer = FindIn<SkinOfferPopup>(active);
-            skinOfferAds = FindIn<SkinOfferADPopup>(active);
-            chestPopup = FindIn<ChestSpawnPopup>(active);
             ratePopup = FindIn<RateUsPopup>(active);
-            settings = FindIn<SettingsPopup>(active);
-            shop = FindIn<ShopPopup>(active);
-            metagame = FindIn<MetagameMenu>(active);
+            FindWaysOut(active);
             bot = manager != null && controller != null ? new StageBot(manager, controller, QuorKit.gameConfig) : null;
         }
 
         return manager != null && bot is not null;
+    }
+
+    private void FindWaysOut(Scene active)
+    {
+        rateWayOut = [ratePopup?.closeButton];
+
+        // Without an advert to offer there is no close button and a skin must be picked.
+        var skinOffer = FindIn<SkinOfferPopup>(active);
+        skinOfferWayOut = [skinOffer?.closeButton, skinOffer?.leftSkinButton];
+        skinOfferAdsWayOut = [FindIn<SkinOfferADPopup>(active)?.cancelButton];
+        var chest = FindIn<ChestSpawnPopup>(active);
+        chestWayOut = chest is null ? [] : [.. chest.noThanksButtons, chest.fakeOpenButton, chest.getSkinButton, chest.watchAdButton];
+        settingsWayOut = [FindIn<SettingsPopup>(active)?.closeButton];
+        var shop = FindIn<ShopPopup>(active);
+        shopWayOut = [shop?.closeButton, shop?.backButton];
+        metagameWayOut = [FindIn<MetagameMenu>(active)?.backButton];
     }
 
     private static T? FindIn<T>(Scene scene)
