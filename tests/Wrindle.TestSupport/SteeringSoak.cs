@@ -88,6 +88,9 @@ public sealed class SteeringSoak : IDisposable
 
     public int OpenRests { get; private set; }
 
+    /// <summary>For the first open rests: how wide, where, and when.</summary>
+    public List<string> OpenRestDetails { get; } = [];
+
     /// <summary>Where and when the widest settled gap was seen.</summary>
     public string SettledWorst { get; private set; } = string.Empty;
 
@@ -255,6 +258,7 @@ public sealed class SteeringSoak : IDisposable
         var lastChange = 0;
         var settle = (int)(SettleAfter * FramesPerSecond);
         var widest = 0f;
+        var widestAt = string.Empty;
         for (var f = 1; f <= MaxRestSeconds * FramesPerSecond; f++)
         {
             var gap = Frame(moving: false);
@@ -264,9 +268,10 @@ public sealed class SteeringSoak : IDisposable
                 lastChange = f;
             }
 
-            if (f >= settle && f - lastChange >= settle)
+            if (f >= settle && f - lastChange >= settle && gap > widest)
             {
-                widest = MathF.Max(widest, gap);
+                widest = gap;
+                widestAt = string.Create(CultureInfo.InvariantCulture, $"{gap / SegmentLength:F3} at {Watch.WidestAt}, {f / (float)FramesPerSecond:F2} s after letting go");
             }
 
             if (f >= settle && f - lastChange >= settle && gap > Watch.Settled)
@@ -282,7 +287,14 @@ public sealed class SteeringSoak : IDisposable
         }
 
         Rests++;
-        OpenRests += widest > SettledLimit * SegmentLength ? 1 : 0;
+        if (widest > SettledLimit * SegmentLength)
+        {
+            OpenRests++;
+            if (OpenRestDetails.Count < 12)
+            {
+                OpenRestDetails.Add(string.Create(CultureInfo.InvariantCulture, $"{SimulatedSeconds:F0} s: {widestAt}"));
+            }
+        }
     }
 
     private float Frame(bool moving)

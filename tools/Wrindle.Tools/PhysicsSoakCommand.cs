@@ -56,6 +56,11 @@ public static class PhysicsSoakCommand
             output.WriteLine("  " + soak.Watch.Summary(soak.SegmentLength));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  limits: gap {MovingLimit} moving, {SettledLimit} settled; a pin's centre inside a segment at depth {SteeringSoak.PinCentreDepth(soak):F3}; head into a pin {SteeringSoak.HeadDepthLimit}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rests with a joint still open past {SettledLimit} segment lengths: {soak.OpenRests} of {soak.Rests}; widest: {soak.SettledWorst}"));
+            foreach (var d in soak.OpenRestDetails)
+            {
+                output.WriteLine("    open rest at " + d);
+            }
+
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  head past a wall's inside by at most {soak.FarthestOut:F3} (limit {SteeringSoak.OutLimit:F2}){(soak.FirstOut.Length > 0 ? " (first: " + soak.FirstOut + ")" : string.Empty)}"));
             foreach (var m in soak.Watch.Miscounted)
             {
