@@ -20,6 +20,7 @@ internal static class FrameFigures
     private const int OverheadFrames = 900;
     private const int FrameLimit = 60 * 240;
     private const int WarmUpFrames = 900;
+    private const int MirrorFrames = 30;
 
     private static readonly FrameStage[] Stages = Enum.GetValues<FrameStage>();
 
@@ -127,15 +128,27 @@ internal static class FrameFigures
         // The engine's overhead: each game step beside a bare copy of the world stepped the same way.
         long gameTicks = 0, bareTicks = 0, solverTicks = 0;
         var overheadFrames = 0;
+        var sinceCopy = 0;
         while (overheadFrames < OverheadFrames && total++ < FrameLimit)
         {
             play.Decide(play.FrameTime);
+
+            // A copy driven only by the head drifts from the game's rope within seconds (other pins
+            // wrapped, other contacts), so it is made afresh every half second.
+            if (sinceCopy >= MirrorFrames)
+            {
+                probe.Mirror = null;
+            }
+
             if (probe.Mirror is null && play.Steady)
             {
                 probe.Mirror = new MirrorWorld(play.World.AetherWorld, play.World.Iterations);
                 probe.Head = play.HeadBody;
                 probe.Stale = false;
+                sinceCopy = 0;
             }
+
+            sinceCopy++;
 
             var mirrored = probe.Mirror is not null;
             var step = probe.StepTicks;
@@ -145,7 +158,8 @@ internal static class FrameFigures
             var solver = probe.SolverTicks;
             var bareSteps = probe.MirrorSteps;
             play.RunFrame();
-            if (!mirrored || probe.Stale || probe.Steps - steps != probe.MirrorSteps - bareSteps)
+            // The copy's first frame finds all its contacts anew, which the game's world did long ago.
+            if (!mirrored || probe.Stale || sinceCopy <= 1 || probe.Steps - steps != probe.MirrorSteps - bareSteps)
             {
                 continue;
             }
