@@ -9,6 +9,7 @@ using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Scenes;
+using Wrindle.Game.UI.Menu;
 
 namespace Wrindle.Desktop;
 
@@ -20,6 +21,7 @@ internal static class DesktopApp
     /// <summary>Runs the game; <paramref name="extraScenes"/> are registered beside the game's (the designer tools open theirs with --scene).</summary>
     public static int Run(string[] args, params ISceneBuilder[] extraScenes)
     {
+        var report = new RunReport(Console.Out, ProcessClock.MillisecondsSinceStart);
         var options = LaunchOptions.Parse(args);
         if (options.ShowHelp)
         {
@@ -67,6 +69,7 @@ internal static class DesktopApp
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        report.WindowMs = ProcessClock.MillisecondsSinceStart;
         var audio = RaylibAudioOutput.Open();
 
         var exitCode = 0;
@@ -82,6 +85,8 @@ internal static class DesktopApp
                 Log.Info("Autoplay: the solver bot plays");
             }
 
+            var firstMenuFrame = new FirstMenuFrame();
+            loop.AddSystem(firstMenuFrame);
             loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
             using var drawer = new SceneDrawer();
@@ -94,7 +99,11 @@ internal static class DesktopApp
             }
 
             GameBootstrap.Open(options.Scene ?? GameBootstrap.FirstScene);
-            exitCode = RunFrames(loop, host, audio, options, drawer, ui);
+            exitCode = RunFrames(new Frames(loop, host, audio, options, drawer, ui, firstMenuFrame, report));
+            if (options.ReportPerf)
+            {
+                report.WritePerf();
+            }
         }
         finally
         {
@@ -107,8 +116,9 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options, SceneDrawer drawer, UiDrawer ui)
+    private static int RunFrames(Frames f)
     {
+        var (loop, host, audio, options, drawer, ui) = (f.Loop, f.Host, f.Audio, f.Options, f.Drawer, f.Ui);
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
         {
@@ -125,6 +135,12 @@ internal static class DesktopApp
             ui.Draw();
             Raylib.EndDrawing();
             frame++;
+            f.Report.FrameShown(f.FirstMenuFrame.Reached);
+            if (options.ReportStartup && f.FirstMenuFrame.Reached)
+            {
+                f.Report.WriteStartup();
+                return 0;
+            }
 
             if (options.Frames > 0 && frame >= options.Frames)
             {
@@ -134,6 +150,8 @@ internal static class DesktopApp
 
         return 0;
     }
+
+    private readonly record struct Frames(EngineLoop Loop, RaylibHost Host, RaylibAudioOutput Audio, LaunchOptions Options, SceneDrawer Drawer, UiDrawer Ui, FirstMenuFrame FirstMenuFrame, RunReport Report);
 
     private static int SaveScreenshot(string path)
     {

@@ -13,12 +13,24 @@ public static class Program
             Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
             Console.WriteLine("  levels plan [NAME]...   the shortest rope each file's best plan needs, without playing");
             Console.WriteLine("  levels show NAME [--bonus] [--turn DEG] [--png FILE]   play one file and show the bot's plans");
+            Console.WriteLine("  " + StartupCommand.Usage);
+            Console.WriteLine("  " + SoakCommand.Usage);
             return 0;
         }
 
         if (args[0] == PreviewsCommand.Name)
         {
             return PreviewsCommand.Run(args[1..]);
+        }
+
+        if (args[0] == StartupCommand.Name)
+        {
+            return StartupCommand.Run(Console.Out);
+        }
+
+        if (args[0] == SoakCommand.Name)
+        {
+            return SoakCommand.Run(args[1..], Console.Out);
         }
 
         if (args.Length >= 2 && args[0] == "levels" && args[1] == "plan")
