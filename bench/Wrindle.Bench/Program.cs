@@ -6,6 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.WriteLine("cores: " + Environment.ProcessorCount + " count");
+        StartupFigures.Run(Console.Out);
         return 0;
     }
 }

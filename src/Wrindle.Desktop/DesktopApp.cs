@@ -1,3 +1,4 @@
+using System.Runtime;
 using Raylib_cs;
 using Wrindle.Desktop.Audio;
 using Wrindle.Desktop.Rendering;
@@ -49,6 +50,8 @@ internal static class DesktopApp
             return 3;
         }
 
+        // Background collections only: a blocking full collection would show as a dropped frame.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -65,12 +68,16 @@ internal static class DesktopApp
 
         var host = new RaylibHost(options, dataFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Opening the audio device takes a tenth of a second or more and needs no window: it opens beside it.
+        var audioOpening = Task.Run(RaylibAudioOutput.Open);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         report.WindowMs = ProcessClock.MillisecondsSinceStart;
-        var audio = RaylibAudioOutput.Open();
+        var audio = audioOpening.GetAwaiter().GetResult();
+        audio.LogState();
 
         var exitCode = 0;
         using var store = new SqliteKeyValueStore(dataFolder);
