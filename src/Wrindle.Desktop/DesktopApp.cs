@@ -19,6 +19,9 @@ internal static class DesktopApp
 {
     public const string Title = "Wrindle";
 
+    /// <summary>The multi-core JIT record kept in the data folder.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
     /// <summary>Runs the game; <paramref name="extraScenes"/> are registered beside the game's (the designer tools open theirs with --scene).</summary>
     public static int Run(string[] args, params ISceneBuilder[] extraScenes)
     {
@@ -62,6 +65,10 @@ internal static class DesktopApp
             Console.Error.WriteLine("Cannot use data folder " + dataFolder + ": " + e.Message);
         }
 
+        // Multi-core JIT: each start records the methods it compiled, and the next start compiles them
+        // ahead on another core from that record, which takes a few hundred ms off the way to the menu.
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(JitProfileFile);
         using var logFile = new FileLogSink(Path.Combine(dataFolder, "wrindle.log"));
         Log.AddSink(logFile);
         Log.Info("Wrindle starting; data folder " + dataFolder);

@@ -53,6 +53,7 @@ internal sealed class RunReport
         Line("window-startup-main", MainMs, "ms");
         Line("window-startup-window-open", WindowMs, "ms");
         Line("window-startup-first-menu-frame", FirstMenuFrameMs, "ms");
+        Line("window-startup-gc2", GC.CollectionCount(2), "count");
     }
 
     public void WritePerf()
