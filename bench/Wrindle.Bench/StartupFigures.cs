@@ -1,18 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Wrindle.Bench;
 
 /// <summary>
 /// Start-up, window and collection figures. Each is measured in a fresh child process (start-up
-/// is a property of a whole process): the tools' headless `startup`, the desktop host with
-/// --report-startup and with --autoplay --report-perf under a virtual screen, and a short
+/// is a property of a whole process): the tools' headless `startup`; the desktop host with
+/// --report-startup under a virtual screen, as built and as published ahead-of-time compiled,
+/// on a first start and on later ones; the host with --autoplay --report-perf; and a short
 /// headless `autoplay-soak`.
 /// </summary>
 public static partial class StartupFigures
 {
     public const int StartupRuns = 5;
+    public const int WindowRuns = 3;
     public const int AutoplayFrames = 1800;
     public const double SoakMinutes = 2;
 
@@ -40,7 +43,7 @@ public static partial class StartupFigures
         var toolsDll = Path.Combine(tools, "bin", configuration, "net10.0", "Wrindle.Tools.dll");
         var gameDll = Path.Combine(root, "src", "Wrindle.Desktop", "bin", configuration, "net10.0", "Wrindle.dll");
 
-        Median(output, StartupRuns, "headless-startup-first-menu-frame", () => Exec("dotnet", [toolsDll, "startup"], null));
+        Median(output, StartupRuns, "headless-startup-first-menu-frame", "headless-startup-first-menu-frame", () => Exec("dotnet", [toolsDll, "startup"], null));
 
         var xvfb = FindOnPath("xvfb-run");
         if (xvfb is null)
@@ -49,17 +52,57 @@ public static partial class StartupFigures
         }
         else
         {
-            Median(output, StartupRuns, "window-startup-first-menu-frame", () => Windowed(xvfb, gameDll, ["--report-startup"]));
+            WindowStartups(output, xvfb, gameDll, "window-startup");
+
+            // The shipped form: published for this machine and compiled ahead of time.
+            var published = Path.Combine(Path.GetTempPath(), "wrindle-bench-publish-" + Guid.NewGuid().ToString("N"));
+            var desktop = Path.Combine(root, "src", "Wrindle.Desktop");
+            if (Exec("dotnet", ["publish", "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-v", "q", "-nologo", "-o", published, desktop], null).Code == 0)
+            {
+                WindowStartups(output, xvfb, Path.Combine(published, "Wrindle.dll"), "window-startup-published");
+            }
+
+            TryDelete(published);
             output.WriteLine("window-autoplay-frames: " + AutoplayFrames.ToString(CultureInfo.InvariantCulture) + " count");
-            Forward(output, Windowed(xvfb, gameDll, ["--autoplay", "--frames", AutoplayFrames.ToString(CultureInfo.InvariantCulture), "--report-perf"]),
+            Forward(output, Windowed(xvfb, gameDll, null, ["--autoplay", "--frames", AutoplayFrames.ToString(CultureInfo.InvariantCulture), "--report-perf"]),
                 static name => name is not "window-frames" && !name.StartsWith("window-startup", StringComparison.Ordinal), "window-autoplay-");
         }
 
         Forward(output, Exec("dotnet", [toolsDll, "autoplay-soak", "--minutes", SoakMinutes.ToString(CultureInfo.InvariantCulture)], null), static _ => true, "");
     }
 
+    /// <summary>
+    /// A first start (a new data folder) and then later starts in the same folder, which find the
+    /// multi-core JIT record the earlier ones left.
+    /// </summary>
+    private static void WindowStartups(TextWriter output, string xvfb, string gameDll, string prefix)
+    {
+        const string Figure = "window-startup-first-menu-frame";
+        var first = new List<double>();
+        var later = new List<double>();
+        for (var run = 0; run < WindowRuns; run++)
+        {
+            var data = NewDataFolder();
+            for (var start = 0; start < 3; start++)
+            {
+                foreach (var (name, value, _) in Windowed(xvfb, gameDll, data, ["--report-startup"]).Figures)
+                {
+                    if (name == Figure)
+                    {
+                        (start == 0 ? first : later).Add(value);
+                    }
+                }
+            }
+
+            TryDelete(data);
+        }
+
+        Report(output, prefix + "-first-start", first);
+        Report(output, prefix + "-later-start", later);
+    }
+
     /// <summary>Runs <paramref name="run"/> several times and prints the median and the fastest of one figure.</summary>
-    private static void Median(TextWriter output, int runs, string figure, Func<ChildResult> run)
+    private static void Median(TextWriter output, int runs, string figure, string shownAs, Func<ChildResult> run)
     {
         var values = new List<double>();
         for (var i = 0; i < runs; i++)
@@ -74,9 +117,14 @@ public static partial class StartupFigures
             }
         }
 
+        Report(output, shownAs, values);
+    }
+
+    private static void Report(TextWriter output, string figure, List<double> values)
+    {
         if (values.Count == 0)
         {
-            Console.Error.WriteLine("startup figures: no " + figure + " in " + runs + " runs");
+            Console.Error.WriteLine("startup figures: no " + figure + " measured");
             return;
         }
 
@@ -97,24 +145,37 @@ public static partial class StartupFigures
         }
     }
 
-    /// <summary>The desktop host under a virtual screen, with a fresh data folder so each run starts as a first start.</summary>
-    private static ChildResult Windowed(string xvfb, string gameDll, string[] options)
+    /// <summary>The desktop host under a virtual screen, in <paramref name="data"/> or else a new data folder removed afterwards.</summary>
+    private static ChildResult Windowed(string xvfb, string gameDll, string? data, string[] options)
     {
-        var data = Path.Combine(Path.GetTempPath(), "wrindle-bench-" + Guid.NewGuid().ToString("N"));
+        var folder = data ?? NewDataFolder();
         try
         {
-            return Exec(xvfb, ["-a", "-s", VirtualScreen, "dotnet", gameDll, "--data-dir", data, .. options], null);
+            return Exec(xvfb, ["-a", "-s", VirtualScreen, "dotnet", gameDll, "--data-dir", folder, .. options], null);
         }
         finally
         {
-            try
+            if (data is null)
             {
-                Directory.Delete(data, recursive: true);
+                TryDelete(folder);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        }
+    }
+
+    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "wrindle-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
             {
-                Console.Error.WriteLine("startup figures: could not remove " + data + ": " + e.Message);
+                Directory.Delete(folder, recursive: true);
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("startup figures: could not remove " + folder + ": " + e.Message);
         }
     }
 

@@ -15,6 +15,7 @@ internal sealed class RunReport
 
     private readonly TextWriter output;
     private readonly List<double> frameMs = new(4096);
+    private readonly int[] collectionsAtMenu = new int[3];
     private long lastFrame;
     private bool counting;
 
@@ -43,6 +44,10 @@ internal sealed class RunReport
         {
             FirstMenuFrameMs = ProcessClock.MillisecondsSinceStart;
             counting = true;
+            for (var g = 0; g < collectionsAtMenu.Length; g++)
+            {
+                collectionsAtMenu[g] = GC.CollectionCount(g);
+            }
         }
 
         lastFrame = now;
@@ -88,6 +93,10 @@ internal sealed class RunReport
         Line("window-gc0", GC.CollectionCount(0), "count");
         Line("window-gc1", GC.CollectionCount(1), "count");
         Line("window-gc2", GC.CollectionCount(2), "count");
+        for (var g = 0; g < collectionsAtMenu.Length; g++)
+        {
+            Line("window-after-menu-gc" + g, counting ? GC.CollectionCount(g) - collectionsAtMenu[g] : 0, "count");
+        }
         output.Flush();
     }
 
