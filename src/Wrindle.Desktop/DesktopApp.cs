@@ -76,8 +76,10 @@ internal static class DesktopApp
         var host = new RaylibHost(options, dataFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // Opening the audio device takes a tenth of a second or more and needs no window: it opens beside it.
+        // Opening the audio device takes a tenth of a second or more and rasterising the UI's fonts
+        // as long again; neither needs the window, so both go on beside its opening.
         var audioOpening = Task.Run(RaylibAudioOutput.Open);
+        UiFonts.PrepareInBackground(static () => Wrindle.Engine.UI.Font.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
