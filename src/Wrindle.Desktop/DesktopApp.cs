@@ -77,8 +77,9 @@ internal static class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Opening the audio device takes a tenth of a second or more and rasterising the UI's fonts
-        // as long again; neither needs the window, so both go on beside its opening.
+        // as long again; neither they nor the player's store need the window, so all go on beside its opening.
         var audioOpening = Task.Run(RaylibAudioOutput.Open);
+        var storeOpening = Task.Run(() => new SqliteKeyValueStore(dataFolder));
         UiFonts.PrepareInBackground(static () => Wrindle.Engine.UI.Font.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
@@ -89,7 +90,7 @@ internal static class DesktopApp
         audio.LogState();
 
         var exitCode = 0;
-        using var store = new SqliteKeyValueStore(dataFolder);
+        using var store = storeOpening.GetAwaiter().GetResult();
         try
         {
             // With --autoplay the bot's finger and keys go into every frame's input, over the real ones.
