@@ -7,11 +7,14 @@ namespace Wrindle.Tools;
 /// <summary>
 /// `autoplay-soak --minutes N`: the bot plays from the menu, headless, for N minutes of game
 /// time at 60 frames a second, and the run's collections per generation are printed. The counts
-/// start at the first menu frame, so they cover play, not the boot.
+/// start at the first menu frame, so they cover play, not the boot; full collections are also
+/// counted from ten seconds on, past the work the start-up leaves for the first frames after the menu.
 /// </summary>
 public static class SoakCommand
 {
     public const string Name = "autoplay-soak";
+    public const float WarmUpSeconds = 10f;
+
     public const string Usage = "autoplay-soak [--minutes N]   headless autoplay for N game minutes (default 10); collections per generation";
 
     public static int Run(string[] args, TextWriter output)
@@ -48,9 +51,16 @@ public static class SoakCommand
         var gen2 = GC.CollectionCount(2);
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var frames = (int)Math.Round(minutes * 60.0 / HeadlessGame.FrameTime);
+        var warmUpFrames = (int)Math.Round(WarmUpSeconds / HeadlessGame.FrameTime);
+        var gen2AfterWarmUp = -1;
         var wall = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
+            if (i == warmUpFrames)
+            {
+                gen2AfterWarmUp = GC.CollectionCount(2);
+            }
+
             game.Step();
         }
 
@@ -64,6 +74,10 @@ public static class SoakCommand
         output.WriteLine("soak-gc0: " + (GC.CollectionCount(0) - gen0).ToString(CultureInfo.InvariantCulture) + " count");
         output.WriteLine("soak-gc1: " + (GC.CollectionCount(1) - gen1).ToString(CultureInfo.InvariantCulture) + " count");
         output.WriteLine("soak-gc2: " + (GC.CollectionCount(2) - gen2).ToString(CultureInfo.InvariantCulture) + " count");
+        if (gen2AfterWarmUp >= 0)
+        {
+            output.WriteLine("soak-gc2-after-10s: " + (GC.CollectionCount(2) - gen2AfterWarmUp).ToString(CultureInfo.InvariantCulture) + " count");
+        }
         return 0;
     }
 
