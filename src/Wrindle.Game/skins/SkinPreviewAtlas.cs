@@ -1,3 +1,4 @@
+using System.Buffers;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Progress;
@@ -32,7 +33,8 @@ public static class SkinPreviewAtlas
         var w = source.width / factor;
         var h = source.height / factor;
         var src = source.PixelData;
-        var result = new Color32[w * h];
+        // Pooled: a tile's worth of pixels is a large-heap array, and each picture needs one only for a moment.
+        var result = ArrayPool<Color32>.Shared.Rent(w * h);
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -59,7 +61,8 @@ public static class SkinPreviewAtlas
         }
 
         var image = new Texture2D(w, h, TextureFormat.ARGB32, false);
-        image.SetPixels32(result);
+        image.SetPixels32(result.AsSpan(0, w * h));
+        ArrayPool<Color32>.Shared.Return(result);
         image.Apply();
         return image;
     }

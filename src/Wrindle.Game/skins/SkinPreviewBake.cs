@@ -15,6 +15,7 @@ public sealed class SkinPreviewBake : IDisposable
 {
     private readonly BalanceSettings balance;
     private SkinPreviewCreator? studio;
+    private Texture2D? capture;
     private int scale;
 
     public SkinPreviewBake(BalanceSettings balance)
@@ -40,7 +41,8 @@ public sealed class SkinPreviewBake : IDisposable
             studio = SkinPreviewStudio.Build(balance, SkinPreviewAtlas.TileSize * scale);
         }
 
-        var picture = studio.CapturePreview(type, SkinPreviewAtlas.TileSize * scale);
+        // In a window the large capture is only a step on the way: one picture serves every skin.
+        var picture = studio.CapturePreview(type, SkinPreviewAtlas.TileSize * scale, scale > 1 ? capture : null);
         if (picture is null)
         {
             return null;
@@ -48,9 +50,8 @@ public sealed class SkinPreviewBake : IDisposable
 
         if (scale > 1)
         {
-            var full = picture;
-            picture = SkinPreviewAtlas.Downsample(full, scale);
-            EngineObject.DestroyImmediate(full);
+            capture = picture;
+            picture = SkinPreviewAtlas.Downsample(capture, scale);
         }
 
         picture.name = name;
@@ -63,6 +64,12 @@ public sealed class SkinPreviewBake : IDisposable
     /// <summary>Takes the studio down; pictures already made stay in the atlas.</summary>
     public void Dispose()
     {
+        if (capture != null)
+        {
+            EngineObject.DestroyImmediate(capture);
+            capture = null;
+        }
+
         if (studio == null)
         {
             return;
