@@ -12,6 +12,7 @@ public static class Program
         var watch = Stopwatch.StartNew();
         FrameFigures.Run(output);
         HeadlessSpeed.Run(output);
+        StartupFigures.Run(output);
         Stats.Line(output, "bench_time", watch.Elapsed.TotalSeconds, "s", "0.0");
         return 0;
     }

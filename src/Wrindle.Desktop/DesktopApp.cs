@@ -1,3 +1,4 @@
+using System.Runtime;
 using Raylib_cs;
 using Wrindle.Desktop.Audio;
 using Wrindle.Desktop.Rendering;
@@ -9,6 +10,7 @@ using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Scenes;
+using Wrindle.Game.UI.Menu;
 
 namespace Wrindle.Desktop;
 
@@ -17,9 +19,13 @@ internal static class DesktopApp
 {
     public const string Title = "Wrindle";
 
+    /// <summary>The multi-core JIT record kept in the data folder.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
     /// <summary>Runs the game; <paramref name="extraScenes"/> are registered beside the game's (the designer tools open theirs with --scene).</summary>
     public static int Run(string[] args, params ISceneBuilder[] extraScenes)
     {
+        var report = new RunReport(Console.Out, ProcessClock.MillisecondsSinceStart);
         var options = LaunchOptions.Parse(args);
         if (options.ShowHelp)
         {
@@ -47,6 +53,8 @@ internal static class DesktopApp
             return 3;
         }
 
+        // Background collections only: a blocking full collection would show as a dropped frame.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -57,20 +65,32 @@ internal static class DesktopApp
             Console.Error.WriteLine("Cannot use data folder " + dataFolder + ": " + e.Message);
         }
 
+        // Multi-core JIT: each start records the methods it compiled, and the next start compiles them
+        // ahead on another core from that record, which takes a few hundred ms off the way to the menu.
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(JitProfileFile);
         using var logFile = new FileLogSink(Path.Combine(dataFolder, "wrindle.log"));
         Log.AddSink(logFile);
         Log.Info("Wrindle starting; data folder " + dataFolder);
 
         var host = new RaylibHost(options, dataFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Opening the audio device takes a tenth of a second or more and rasterising the UI's fonts
+        // as long again; neither they nor the player's store need the window, so all go on beside its opening.
+        var audioOpening = Task.Run(RaylibAudioOutput.Open);
+        var storeOpening = Task.Run(() => new SqliteKeyValueStore(dataFolder));
+        UiFonts.PrepareInBackground(static () => Wrindle.Engine.UI.Font.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        var audio = RaylibAudioOutput.Open();
+        report.WindowMs = ProcessClock.MillisecondsSinceStart;
+        var audio = audioOpening.GetAwaiter().GetResult();
+        audio.LogState();
 
         var exitCode = 0;
-        using var store = new SqliteKeyValueStore(dataFolder);
+        using var store = storeOpening.GetAwaiter().GetResult();
         try
         {
             // With --autoplay the bot's finger and keys go into every frame's input, over the real ones.
@@ -82,6 +102,8 @@ internal static class DesktopApp
                 Log.Info("Autoplay: the solver bot plays");
             }
 
+            var firstMenuFrame = new FirstMenuFrame();
+            loop.AddSystem(firstMenuFrame);
             loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
             using var drawer = new SceneDrawer();
@@ -94,7 +116,11 @@ internal static class DesktopApp
             }
 
             GameBootstrap.Open(options.Scene ?? GameBootstrap.FirstScene);
-            exitCode = RunFrames(loop, host, audio, options, drawer, ui);
+            exitCode = RunFrames(new Frames(loop, host, audio, options, drawer, ui, firstMenuFrame, report));
+            if (options.ReportPerf)
+            {
+                report.WritePerf();
+            }
         }
         finally
         {
@@ -107,8 +133,9 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibHost host, RaylibAudioOutput audio, LaunchOptions options, SceneDrawer drawer, UiDrawer ui)
+    private static int RunFrames(Frames f)
     {
+        var (loop, host, audio, options, drawer, ui) = (f.Loop, f.Host, f.Audio, f.Options, f.Drawer, f.Ui);
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
         {
@@ -125,6 +152,12 @@ internal static class DesktopApp
             ui.Draw();
             Raylib.EndDrawing();
             frame++;
+            f.Report.FrameShown(f.FirstMenuFrame.Reached);
+            if (options.ReportStartup && f.FirstMenuFrame.Reached)
+            {
+                f.Report.WriteStartup();
+                return 0;
+            }
 
             if (options.Frames > 0 && frame >= options.Frames)
             {
@@ -134,6 +167,8 @@ internal static class DesktopApp
 
         return 0;
     }
+
+    private readonly record struct Frames(EngineLoop Loop, RaylibHost Host, RaylibAudioOutput Audio, LaunchOptions Options, SceneDrawer Drawer, UiDrawer Ui, FirstMenuFrame FirstMenuFrame, RunReport Report);
 
     private static int SaveScreenshot(string path)
     {

@@ -15,6 +15,8 @@ public static class Program
             Console.WriteLine("  levels show NAME [--bonus] [--turn DEG] [--png FILE]   play one file and show the bot's plans");
             Console.WriteLine("  " + SoakCommand.Usage);
             Console.WriteLine("  " + PhysicsSoakCommand.Usage);
+            Console.WriteLine("  " + StartupCommand.Usage);
+            Console.WriteLine("  " + AutoplaySoakCommand.Usage);
             return 0;
         }
 
@@ -31,6 +33,16 @@ public static class Program
         if (args[0] == PreviewsCommand.Name)
         {
             return PreviewsCommand.Run(args[1..]);
+        }
+
+        if (args[0] == StartupCommand.Name)
+        {
+            return StartupCommand.Run(Console.Out);
+        }
+
+        if (args[0] == AutoplaySoakCommand.Name)
+        {
+            return AutoplaySoakCommand.Run(args[1..], Console.Out);
         }
 
         if (args.Length >= 2 && args[0] == "levels" && args[1] == "plan")

@@ -40,7 +40,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Voices sounding now (sounds and streams).</summary>
     public int VoicesSounding => voices.Count;
 
-    /// <summary>Opens the default device once; says in one log line when there is none.</summary>
+    /// <summary>Opens the default device once; <see cref="LogState"/> says whether there is one.</summary>
     public static RaylibAudioOutput Open()
     {
         // raylib's own failure lines would repeat ours; the host logs raylib at Warning.
@@ -51,14 +51,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (ready)
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        }
+
+        return new RaylibAudioOutput(ready);
+    }
+
+    /// <summary>Says in the log whether there is sound; on the game thread, so Open may run on another.</summary>
+    public void LogState()
+    {
+        if (IsReady)
+        {
             Log.Info("Audio device ready");
         }
         else
         {
             Log.Warning("No audio device; running without sound");
         }
-
-        return new RaylibAudioOutput(ready);
     }
 
     public void Start(int voice, AudioClip clip, float fromSeconds, bool loop, float volume, float pitch)

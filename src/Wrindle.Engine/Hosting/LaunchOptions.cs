@@ -17,6 +17,12 @@ public sealed class LaunchOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>Print the time from process start to the first interactive menu frame, then exit.</summary>
+    public bool ReportStartup { get; set; }
+
+    /// <summary>Print frame-rate, memory and collection figures of the run when it ends.</summary>
+    public bool ReportPerf { get; set; }
+
     /// <summary>The scene to start in instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 
@@ -38,6 +44,8 @@ public sealed class LaunchOptions
         "  --frames N            run N frames, then exit\n" +
         "  --screenshot FILE     save the last frame as a PNG (with --frames)\n" +
         "  --autoplay            let the solver bot play\n" +
+        "  --report-startup      print the time to the first interactive menu frame, then exit\n" +
+        "  --report-perf         at exit, print frame rate, peak memory and collection counts\n" +
         "  --scene NAME          start in scene NAME (\"EngineDemo\" shows the engine demo)\n" +
         "  --state NAME          once the game is up, go to play state NAME (MainMenu, GameMode, ResultScreen, ...)\n" +
         "  --windowed WxH        window size (default 540x960)\n" +
@@ -104,6 +112,12 @@ public sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--report-startup":
+                    o.ReportStartup = true;
+                    break;
+                case "--report-perf":
+                    o.ReportPerf = true;
                     break;
                 case "--scene":
                     var scene = Next();

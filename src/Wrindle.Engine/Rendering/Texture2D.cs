@@ -134,6 +134,13 @@ public sealed class Texture2D : Texture
             return;
         }
 
+        // Whole rows land in place; only a narrower block needs a buffer of its own.
+        if (destX == 0 && w == width)
+        {
+            backend.ReadPixels(state.ActiveRenderTexture, sx, sy, w, h, pixels.AsSpan(destY * width, w * h));
+            return;
+        }
+
         var block = new Color32[w * h];
         backend.ReadPixels(state.ActiveRenderTexture, sx, sy, w, h, block);
         for (var row = 0; row < h; row++)

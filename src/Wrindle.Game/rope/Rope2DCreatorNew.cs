@@ -45,6 +45,8 @@ public sealed class Rope2DCreatorNew : Component
     private LevelManager? levelManager;
 
     private int skinPointsLength;
+    private float meshSegmentLength;
+    private int meshBones;
     private Transform?[] bones = [];
     private readonly List<int> activeCollisions = [];
     private readonly List<Rope2dPart> partsPool = [];
@@ -184,14 +186,24 @@ public sealed class Rope2DCreatorNew : Component
     public void CreateMesh()
     {
         var renderer = meshRenderer!;
-        if (renderer.sharedMesh is not null)
+        var length = segmentSize.Y;
+
+        // Every stage load builds the rope again, mostly at the same size: its mesh (arrays large
+        // enough to churn the large-object heap into full collections) is kept for it.
+        var mesh = renderer.sharedMesh;
+        if (mesh == null || length != meshSegmentLength || skinPointsLength != meshBones)
         {
-            Destroy(renderer.sharedMesh);
+            if (renderer.sharedMesh is not null)
+            {
+                Destroy(renderer.sharedMesh);
+            }
+
+            mesh = RopeMeshGenerator.CreateSkinnedCylinder(MeshRadius, MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, sizeDifference: 0f);
+            renderer.sharedMesh = mesh;
+            meshSegmentLength = length;
+            meshBones = skinPointsLength;
         }
 
-        var length = segmentSize.Y;
-        var mesh = RopeMeshGenerator.CreateSkinnedCylinder(MeshRadius, MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, sizeDifference: 0f);
-        renderer.sharedMesh = mesh;
         bones = new Transform?[skinPointsLength];
         var bindPoses = new Matrix4x4[skinPointsLength];
         var tail = tailRigidbody!.transform;

@@ -35,6 +35,8 @@ public sealed class Rope2DCreatorOld : Component
     private MaterialPropertyBlock propertyBlock = null!;
     private HingeJoint2D? tailJoint;
     private int skinPointsLength;
+    private float meshSegmentLength;
+    private int meshBones;
     private Transform?[] bones = [];
     private float currColorFactor;
     private float targetColorFactor;
@@ -256,15 +258,25 @@ public sealed class Rope2DCreatorOld : Component
     private void CreateMesh()
     {
         var renderer = meshRenderer!;
-        if (renderer.sharedMesh is not null)
+        var length = segmentSize.Y;
+
+        // Every stage load builds the rope again, mostly at the same size: its mesh (arrays large
+        // enough to churn the large-object heap into full collections) is kept for it.
+        var mesh = renderer.sharedMesh;
+        if (mesh == null || length != meshSegmentLength || skinPointsLength != meshBones)
         {
-            Destroy(renderer.sharedMesh);
+            if (renderer.sharedMesh is not null)
+            {
+                Destroy(renderer.sharedMesh);
+            }
+
+            mesh = RopeMeshGenerator.CreateSkinnedCylinder(
+                Rope2DCreatorNew.MeshRadius, Rope2DCreatorNew.MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, MeshSizeDifference);
+            renderer.sharedMesh = mesh;
+            meshSegmentLength = length;
+            meshBones = skinPointsLength;
         }
 
-        var length = segmentSize.Y;
-        var mesh = RopeMeshGenerator.CreateSkinnedCylinder(
-            Rope2DCreatorNew.MeshRadius, Rope2DCreatorNew.MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, MeshSizeDifference);
-        renderer.sharedMesh = mesh;
         bones = new Transform?[skinPointsLength];
         var bindPoses = new Matrix4x4[skinPointsLength];
         var tail = tailRigidbody!.transform;

@@ -1,5 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
+using Wrindle.Game.Art.Audio;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Art.Pins;
 using Wrindle.Game.Services;
@@ -27,6 +28,8 @@ public static class GameBootstrap
             QuorKitApp.init();
         }
 
+        // The main scene needs the sounds; a spare core makes them while the loading screen runs.
+        GameSounds.Prepare();
         SkinFigures.Register();
         BoardArt.Register();
         LocationOverlays.Register();

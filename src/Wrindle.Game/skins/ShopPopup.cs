@@ -86,6 +86,10 @@ public sealed class ShopPopup : Component
     private Coroutine? viewportRoutine;
     private Coroutine? rouletteRoutine;
     private bool listening;
+    private readonly List<ShopUIItem> tilesWithoutPicture = [];
+    private SkinPreviewBake? previewBake;
+    private IDisposable? previewWork;
+    private int nextPictureTile;
 
     /// <summary>The skin the stage shows: the skin in use when the shop opens, then each tile picked.</summary>
     public ReactiveProperty<SkinType> SelectedSkin => selectedSkin;
@@ -100,6 +104,7 @@ public sealed class ShopPopup : Component
     /// <summary>Opens the shop; leaving it goes to <paramref name="exitScreen"/>.</summary>
     public void ShowPopup(LevelState exitScreen)
     {
+        FinishPictures();
         exitState = exitScreen;
         Observable.NextFrame().Subscribe(this, static (_, self) => self.ResetSkinSelection()).AddTo(this);
         showAnimation?.SetEndState(0f);
@@ -347,10 +352,12 @@ public sealed class ShopPopup : Component
             previewSceneCamera.enabled = false;
         }
 
-        // The tile pictures are the figures themselves, rendered now unless the scene brought its own.
+        // The tile pictures are the figures themselves. Unless the scene brought its own they are
+        // rendered one a frame once the menu is up, and the rest at once if the shop opens first.
         if (atlas is null && balance is not null)
         {
-            atlas = SkinPreviewAtlas.Create(balance);
+            previewBake = new SkinPreviewBake(balance);
+            atlas = previewBake.Atlas;
         }
 
         BuildPages();
@@ -392,9 +399,48 @@ public sealed class ShopPopup : Component
         playerStats.Coins.Subscribe(this, static (_, self) => self.OnScreenChanged(self.CurrentScreen())).AddTo(this);
         playerStats.OnSkinUnlocked.Subscribe(this, static (_, self) => self.onSkinUnlocked()).AddTo(this);
         scroll?.CurrentPage.Subscribe(this, static (screen, self) => self.OnScreenChanged(screen)).AddTo(this);
+        if (tilesWithoutPicture.Count > 0)
+        {
+            previewWork = Observable.EveryUpdate().Subscribe(this, static (_, self) => self.BakeNextPicture());
+        }
     }
 
-    protected override void OnDestroy() => selectedSkin?.Dispose();
+    protected override void OnDestroy()
+    {
+        selectedSkin?.Dispose();
+        previewWork?.Dispose();
+        previewBake?.Dispose();
+    }
+
+    /// <summary>Renders every tile picture still missing (the shop is about to show).</summary>
+    public void FinishPictures()
+    {
+        while (nextPictureTile < tilesWithoutPicture.Count)
+        {
+            BakeNextPicture();
+        }
+    }
+
+    private void BakeNextPicture()
+    {
+        if (nextPictureTile < tilesWithoutPicture.Count && previewBake is not null)
+        {
+            var tile = tilesWithoutPicture[nextPictureTile++];
+            if (tile != null)
+            {
+                tile.SetPicture(previewBake.Picture(tile.Type));
+            }
+        }
+
+        if (nextPictureTile >= tilesWithoutPicture.Count)
+        {
+            tilesWithoutPicture.Clear();
+            nextPictureTile = 0;
+            previewWork?.Dispose();
+            previewWork = null;
+            previewBake?.Dispose();
+        }
+    }
 
     private static void SetShown(Component? c, bool shown)
     {
@@ -430,6 +476,8 @@ public sealed class ShopPopup : Component
     private void BuildPages()
     {
         pages.Clear();
+        tilesWithoutPicture.Clear();
+        nextPictureTile = 0;
         var categories = balance?.Skins.skinCategories;
         if (pageTemplate == null || categories is null || categories.Count == 0)
         {
@@ -465,7 +513,12 @@ public sealed class ShopPopup : Component
                 var tile = page.items[slot];
                 tile.Init(playerStats);
                 var initialAdCount = forAds && i < category.adsCount.Count ? category.adsCount[i] : 0;
-                tile.SetSkin(skin, atlas?.GetSprite(skin.ToString()), forAds, initialAdCount);
+                var picture = atlas?.GetSprite(skin.ToString());
+                tile.SetSkin(skin, picture, forAds, initialAdCount);
+                if (picture is null && previewBake is not null)
+                {
+                    tilesWithoutPicture.Add(tile);
+                }
             }
         }
     }

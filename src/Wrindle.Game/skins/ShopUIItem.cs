@@ -67,6 +67,17 @@ public sealed class ShopUIItem : Component
     {
         gameObject.SetActive(true);
         type = t;
+        SetPicture(s);
+        UpdateAvaliability();
+        adCount = initialAdCount;
+        isForAds = forAds;
+        adWatched = ShopAdViews.Get(t);
+        ShowBadge();
+    }
+
+    /// <summary>The tile's picture of its skin (it may come a few frames after the tile).</summary>
+    public void SetPicture(Sprite? s)
+    {
         if (carImage != null)
         {
             carImage.sprite = s;
@@ -74,12 +85,6 @@ public sealed class ShopUIItem : Component
             // Without a picture the image would draw a bare rectangle.
             carImage.enabled = s is not null;
         }
-
-        UpdateAvaliability();
-        adCount = initialAdCount;
-        isForAds = forAds;
-        adWatched = ShopAdViews.Get(t);
-        ShowBadge();
     }
 
     public void UpdateAvaliability()

@@ -1,4 +1,4 @@
-using Wrindle.Engine.Core;
+using System.Buffers;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Progress;
@@ -6,60 +6,24 @@ using Wrindle.Game.Progress;
 namespace Wrindle.Game.Skins;
 
 /// <summary>
-/// The shop's tile pictures: every skin's figure rendered at start-up in the preview studio and
-/// kept as a sprite named by its <see cref="SkinType"/> name. In a window the host renders them at
-/// twice the size and they are averaged down, which smooths their edges; headless the figures are
-/// drawn by the managed rasteriser at the final size.
+/// The shop's tile pictures: every skin's figure rendered in the preview studio and kept as a
+/// sprite named by its <see cref="SkinType"/> name.
 /// </summary>
 public static class SkinPreviewAtlas
 {
     public const int TileSize = SkinPreviewCreator.PreviewSize;
 
+    /// <summary>Every skin's picture at once; the shop spreads the same work over frames with <see cref="SkinPreviewBake"/>.</summary>
     public static SpriteAtlas Create(BalanceSettings balance)
     {
         ArgumentNullException.ThrowIfNull(balance);
-        var atlas = new SpriteAtlas { name = "Skin Previews" };
-        var scale = RenderWorld.Backend is null ? 1 : 2;
-        var studio = SkinPreviewStudio.Build(balance, TileSize * scale);
-        try
+        using var bake = new SkinPreviewBake(balance);
+        foreach (var info in balance.Skins.skins)
         {
-            foreach (var info in balance.Skins.skins)
-            {
-                if (atlas.GetSprite(info.type.ToString()) is not null)
-                {
-                    continue;
-                }
-
-                var picture = studio.CapturePreview(info.type, TileSize * scale);
-                if (picture is null)
-                {
-                    continue;
-                }
-
-                if (scale > 1)
-                {
-                    var full = picture;
-                    picture = Downsample(full, scale);
-                    EngineObject.DestroyImmediate(full);
-                }
-
-                picture.name = info.type.ToString();
-                picture.wrapMode = TextureWrapMode.Clamp;
-                atlas.Add(Sprite.Create(picture, null, info.type.ToString()));
-            }
-        }
-        finally
-        {
-            var target = studio.skinTexture;
-            EngineObject.DestroyImmediate(studio.gameObject);
-            if (target is not null)
-            {
-                target.Release();
-                EngineObject.DestroyImmediate(target);
-            }
+            bake.Picture(info.type);
         }
 
-        return atlas;
+        return bake.Atlas;
     }
 
     /// <summary>Averages each block of <paramref name="factor"/> × <paramref name="factor"/> pixels, colours weighted by their opacity so edges keep their colour.</summary>
@@ -69,7 +33,8 @@ public static class SkinPreviewAtlas
         var w = source.width / factor;
         var h = source.height / factor;
         var src = source.PixelData;
-        var result = new Color32[w * h];
+        // Pooled: a tile's worth of pixels is a large-heap array, and each picture needs one only for a moment.
+        var result = ArrayPool<Color32>.Shared.Rent(w * h);
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -96,7 +61,8 @@ public static class SkinPreviewAtlas
         }
 
         var image = new Texture2D(w, h, TextureFormat.ARGB32, false);
-        image.SetPixels32(result);
+        image.SetPixels32(result.AsSpan(0, w * h));
+        ArrayPool<Color32>.Shared.Return(result);
         image.Apply();
         return image;
     }

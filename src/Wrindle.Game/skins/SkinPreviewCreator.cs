@@ -87,8 +87,8 @@ public sealed class SkinPreviewCreator : Component
         }
     }
 
-    /// <summary>The preview picture of a skin's figure, or null when the skin has none.</summary>
-    public Texture2D? CapturePreview(SkinType type, int size)
+    /// <summary>The preview picture of a skin's figure (into <paramref name="into"/> when it is given and of that size), or null when the skin has none.</summary>
+    public Texture2D? CapturePreview(SkinType type, int size, Texture2D? into = null)
     {
         var copy = Place(type);
         if (copy is null)
@@ -96,16 +96,17 @@ public sealed class SkinPreviewCreator : Component
             return null;
         }
 
-        var image = Capture(size);
+        var image = Capture(size, into);
         DestroyImmediate(copy);
         return image;
     }
 
     /// <summary>
     /// Renders the camera into the skin texture and reads the lower-left <paramref name="size"/> ×
-    /// <paramref name="size"/> pixels into a new picture (8-bit ARGB, no mipmaps).
+    /// <paramref name="size"/> pixels into a new picture (8-bit ARGB, no mipmaps), or into
+    /// <paramref name="into"/> when it is given and of that size.
     /// </summary>
-    public Texture2D? Capture(int size)
+    public Texture2D? Capture(int size, Texture2D? into = null)
     {
         if (renderCamera == null || skinTexture == null || skinRoot == null)
         {
@@ -113,7 +114,9 @@ public sealed class SkinPreviewCreator : Component
             return null;
         }
 
-        var image = new Texture2D(size, size, TextureFormat.ARGB32, false) { name = "Preview" };
+        var image = into is not null && into.width == size && into.height == size
+            ? into
+            : new Texture2D(size, size, TextureFormat.ARGB32, false) { name = "Preview" };
         if (RenderWorld.Backend is null)
         {
             SkinPreviewRasterizer.Render(renderCamera, skinRoot, image, renderCamera.backgroundColor);

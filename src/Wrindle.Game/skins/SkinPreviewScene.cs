@@ -24,6 +24,8 @@ public sealed class SkinPreviewScene : Component
     [Inject]
     private LevelManager levelManager = null!;
 
+    private readonly List<(GameObject Group, Action Place)> pendingFigures = [];
+    private IDisposable? placing;
     private GameObject? activeGroup;
     private Animator[] skins = [];
     private WaitForSeconds? switchWait;
@@ -34,11 +36,50 @@ public sealed class SkinPreviewScene : Component
     /// <summary>The animators of the shown group, in the order they attack.</summary>
     public IReadOnlyList<Animator> Skins => skins;
 
+    /// <summary>A figure to stand in <paramref name="group"/>: placed one a frame once the scene runs, or with its group when that is shown first.</summary>
+    public void AddPendingFigure(GameObject group, Action place) => pendingFigures.Add((group, place));
+
     protected override void Start()
     {
+        if (pendingFigures.Count > 0)
+        {
+            placing = Observable.EveryUpdate().Subscribe(this, static (_, self) => self.PlaceNextFigure());
+        }
+
         switchWait = new WaitForSeconds(animationSwitchDelay);
         StartCoroutine(SwitchAnimations());
         levelManager.State.Subscribe(this, static (state, self) => self.onStateChanged(state)).AddTo(this);
+    }
+
+    protected override void OnDestroy() => placing?.Dispose();
+
+    private void PlaceNextFigure()
+    {
+        if (pendingFigures.Count > 0)
+        {
+            var place = pendingFigures[0].Place;
+            pendingFigures.RemoveAt(0);
+            place();
+        }
+
+        if (pendingFigures.Count == 0)
+        {
+            placing?.Dispose();
+            placing = null;
+        }
+    }
+
+    private void PlaceFiguresOf(GameObject group)
+    {
+        for (var i = 0; i < pendingFigures.Count; i++)
+        {
+            if (ReferenceEquals(pendingFigures[i].Group, group))
+            {
+                var place = pendingFigures[i].Place;
+                pendingFigures.RemoveAt(i--);
+                place();
+            }
+        }
     }
 
     private IEnumerator SwitchAnimations()
@@ -102,6 +143,7 @@ public sealed class SkinPreviewScene : Component
             return;
         }
 
+        PlaceFiguresOf(activeGroup);
         activeGroup.SetActive(true);
         skins = activeGroup.GetComponentsInChildren<Animator>();
     }

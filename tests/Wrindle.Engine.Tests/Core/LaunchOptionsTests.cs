@@ -8,7 +8,8 @@ public class LaunchOptionsTests
     public void ParsesTheWholeCommandLine()
     {
         var o = LaunchOptions.Parse(["--data-dir", "/tmp/w", "--set", "levelStages=4", "--set", "name=a=b", "--frames", "120",
-            "--screenshot", "s.png", "--autoplay", "--windowed", "720x1280", "--scene", "EngineDemo", "--state", "ResultScreen"]);
+            "--screenshot", "s.png", "--autoplay", "--windowed", "720x1280", "--scene", "EngineDemo", "--state", "ResultScreen",
+            "--report-startup", "--report-perf"]);
         Assert.Empty(o.Errors);
         Assert.Equal("/tmp/w", o.DataDir);
         Assert.Equal([new("levelStages", "4"), new("name", "a=b")], o.Sets);
@@ -18,6 +19,8 @@ public class LaunchOptionsTests
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("EngineDemo", o.Scene);
         Assert.Equal("ResultScreen", o.State);
+        Assert.True(o.ReportStartup);
+        Assert.True(o.ReportPerf);
     }
 
     [Theory]

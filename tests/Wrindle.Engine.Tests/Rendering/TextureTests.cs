@@ -112,6 +112,17 @@ public sealed class TextureTests
         Assert.Equal(new Color32(109, 69, 0, 255), (Color32)tex.GetPixel(104, 55));
         Assert.Equal(default(Color32), (Color32)tex.GetPixel(4, 6));
         Assert.Equal(256, BinaryPrimitives.ReadInt32BigEndian(tex.EncodeToPNG().AsSpan(16)));
+
+        // Full rows are read straight into the texture: only the rows asked for change.
+        RenderTexture.active = target;
+        var rows = new Texture2D(8, 8);
+        rows.Fill(Color.red);
+        rows.ReadPixels(new Rect(3, 4, 8, 2), 0, 5);
+        RenderTexture.active = null;
+        Assert.Equal(new Color32(3, 4, 0, 255), (Color32)rows.GetPixel(0, 5));
+        Assert.Equal(new Color32(10, 5, 0, 255), (Color32)rows.GetPixel(7, 6));
+        Assert.Equal(Color.red, rows.GetPixel(7, 4));
+        Assert.Equal(Color.red, rows.GetPixel(0, 7));
     }
 
     [Fact]

@@ -85,6 +85,22 @@ public sealed class GameSoundsTests : IClassFixture<GameSoundsTests.Built>
     }
 
     [Fact]
+    public void Sounds_prepared_on_a_worker_are_the_clips_made_in_place()
+    {
+        GameSounds.Prepare();
+        var prepared = GameSounds.Create();
+        var inPlace = GameSounds.Create();
+
+        AudioClip[] a = [.. prepared.Effects, prepared.MenuMusic, prepared.GameplayMusic];
+        AudioClip[] b = [.. inPlace.Effects, inPlace.MenuMusic, inPlace.GameplayMusic];
+        for (var i = 0; i < a.Length; i++)
+        {
+            Assert.Equal((b[i].name, b[i].channels, b[i].frequency, b[i].samples), (a[i].name, a[i].channels, a[i].frequency, a[i].samples));
+            Assert.True(a[i].data.SequenceEqual(b[i].data), a[i].name + " differs");
+        }
+    }
+
+    [Fact]
     public void Building_is_repeatable_and_leaves_the_game_random_sequence_alone()
     {
         GameRandom.InitState(77);

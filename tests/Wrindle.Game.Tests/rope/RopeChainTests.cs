@@ -349,11 +349,11 @@ public sealed class RopeChainTests : IDisposable
         Assert.Equal(source[17 * 9].X + 2.9f, renderer.SkinnedVertices[17 * 9].X, 1e-3f);
         Assert.Equal(source[30 * 9].X + 2f, renderer.SkinnedVertices[30 * 9].X, 1e-3f);
 
-        var old = mesh;
+        // Built again at the same size, the rope keeps its mesh (a new size replaces it: RopeMeshReuseTests).
         Rope.Generate();
-        Assert.NotSame(old, renderer.sharedMesh);
+        Assert.Same(mesh, renderer.sharedMesh);
         bench.Run(1);
-        Assert.True(old.IsDestroyed);
+        Assert.False(mesh.IsDestroyed);
     }
 
     private static void AssertIdle(Rope2dPart part)

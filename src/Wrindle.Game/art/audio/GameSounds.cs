@@ -25,19 +25,22 @@ public sealed class GameSounds
     /// <summary>No sample goes above this: headroom for the mixer when sounds overlap.</summary>
     internal const float PeakLimit = 0.85f;
 
-    private GameSounds()
+    private static readonly Lock PendingLock = new();
+    private static Task<float[][]>? pending;
+
+    private GameSounds(float[][] samples)
     {
-        ButtonClick = Effect("buttonClick", EffectSounds.ButtonClick());
-        SkinSwitch = Effect("switchSound", EffectSounds.SkinSwitch());
-        SkinUnlock = Effect("skinUnlockSound", EffectSounds.SkinUnlock());
-        PinActivation = Effect("pinActivationSound", EffectSounds.PinActivation());
-        Win = Effect("winSound", EffectSounds.Win());
-        GemCollected = Effect("gemCollectingSound", EffectSounds.GemCollected());
-        StageCompleted = Effect("stageCompletedSound", EffectSounds.StageCompleted());
-        GemSpawn = Effect("gemSpawnSound", EffectSounds.GemSpawn());
-        GemArrival = Effect("gemAnimationFinishSound", EffectSounds.GemArrival());
-        MenuMusic = Music("menuMusic", MusicScores.Menu());
-        GameplayMusic = Music("gameplayMusic", MusicScores.Gameplay());
+        ButtonClick = Clip("buttonClick", samples[0], 1, Synth.Rate);
+        SkinSwitch = Clip("switchSound", samples[1], 1, Synth.Rate);
+        SkinUnlock = Clip("skinUnlockSound", samples[2], 1, Synth.Rate);
+        PinActivation = Clip("pinActivationSound", samples[3], 1, Synth.Rate);
+        Win = Clip("winSound", samples[4], 1, Synth.Rate);
+        GemCollected = Clip("gemCollectingSound", samples[5], 1, Synth.Rate);
+        StageCompleted = Clip("stageCompletedSound", samples[6], 1, Synth.Rate);
+        GemSpawn = Clip("gemSpawnSound", samples[7], 1, Synth.Rate);
+        GemArrival = Clip("gemAnimationFinishSound", samples[8], 1, Synth.Rate);
+        MenuMusic = Clip("menuMusic", samples[9], 2, MusicLoop.Rate);
+        GameplayMusic = Clip("gameplayMusic", samples[10], 2, MusicLoop.Rate);
         Effects = [ButtonClick, SkinSwitch, SkinUnlock, PinActivation, Win, GemCollected, StageCompleted, GemSpawn, GemArrival];
     }
 
@@ -69,8 +72,30 @@ public sealed class GameSounds
     /// <summary>The nine effects, mono.</summary>
     public IReadOnlyList<AudioClip> Effects { get; }
 
-    /// <summary>Synthesises every clip; nothing is read from or written to disk.</summary>
-    public static GameSounds Create() => new();
+    /// <summary>
+    /// Starts synthesising the samples on a worker thread, so that the next <see cref="Create"/>
+    /// finds them ready. Only plain sample arrays are made there; the clips are made by Create.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (PendingLock)
+        {
+            pending ??= Task.Run(Synthesise);
+        }
+    }
+
+    /// <summary>Every clip, from the samples <see cref="Prepare"/> started if it did, else synthesised now; nothing is read from or written to disk.</summary>
+    public static GameSounds Create()
+    {
+        Task<float[][]>? prepared;
+        lock (PendingLock)
+        {
+            prepared = pending;
+            pending = null;
+        }
+
+        return new GameSounds(prepared is null ? Synthesise() : prepared.GetAwaiter().GetResult());
+    }
 
     /// <summary>
     /// Gives <paramref name="manager"/> every clip, a pool of <paramref name="effectPlayers"/>
@@ -121,12 +146,29 @@ public sealed class GameSounds
         return child;
     }
 
-    private static AudioClip Effect(string name, float[] samples)
+    /// <summary>The nine effects brought to one loudness, then the two music loops (stereo, interleaved).</summary>
+    private static float[][] Synthesise() =>
+    [
+        Effect(EffectSounds.ButtonClick()),
+        Effect(EffectSounds.SkinSwitch()),
+        Effect(EffectSounds.SkinUnlock()),
+        Effect(EffectSounds.PinActivation()),
+        Effect(EffectSounds.Win()),
+        Effect(EffectSounds.GemCollected()),
+        Effect(EffectSounds.StageCompleted()),
+        Effect(EffectSounds.GemSpawn()),
+        Effect(EffectSounds.GemArrival()),
+        MusicScores.Menu(),
+        MusicScores.Gameplay(),
+    ];
+
+    private static float[] Effect(float[] samples)
     {
         var loudness = Loudness.LoudestWindowRms(samples, Synth.Samples(Loudness.WindowSeconds));
         Loudness.Normalize(samples, loudness, Loudness.Peak(samples), EffectLoudness, PeakLimit);
-        return AudioClip.Create(name, samples.Length, 1, Synth.Rate, samples);
+        return samples;
     }
 
-    private static AudioClip Music(string name, float[] frames) => AudioClip.Create(name, frames.Length / 2, 2, MusicLoop.Rate, frames);
+    private static AudioClip Clip(string name, float[] samples, int channels, int rate) =>
+        AudioClip.Create(name, samples.Length / channels, channels, rate, samples);
 }

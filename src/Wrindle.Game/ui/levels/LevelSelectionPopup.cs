@@ -13,7 +13,8 @@ namespace Wrindle.Game.UI.Levels;
 /// The level selection, opened from the menu: every stage of every level of every pack, pack by
 /// pack under its title, with the stars earned and the player's level highlighted. Choosing an
 /// entry makes its level and stage the current ones and loads it behind the menu; nothing is
-/// locked. The list is built once, before the first frame.
+/// locked. The list is built once: a pack a frame from the frame after the menu comes up, and the
+/// rest at once whenever it is needed sooner.
 /// </summary>
 public sealed class LevelSelectionPopup : Component
 {
@@ -36,21 +37,49 @@ public sealed class LevelSelectionPopup : Component
     private readonly List<LevelsGrid> grids = [];
     private readonly CompositeDisposable disposable = [];
     private LevelUIItem? selectedItem;
+    private IDisposable? building;
+    private int packsBuilt;
 
-    public IReadOnlyList<LevelsTitle> Titles => titles;
+    public IReadOnlyList<LevelsTitle> Titles
+    {
+        get
+        {
+            BuildList();
+            return titles;
+        }
+    }
 
-    public IReadOnlyList<LevelsGrid> Grids => grids;
+    public IReadOnlyList<LevelsGrid> Grids
+    {
+        get
+        {
+            BuildList();
+            return grids;
+        }
+    }
 
     /// <summary>The highlighted entry: the player's level at stage 0, or null when no pack lists it.</summary>
-    public LevelUIItem? SelectedItem => selectedItem;
+    public LevelUIItem? SelectedItem
+    {
+        get
+        {
+            BuildList();
+            return selectedItem;
+        }
+    }
 
-    public void ShowPopup() => showAnimation?.SetEndState(0f);
+    public void ShowPopup()
+    {
+        BuildList();
+        showAnimation?.SetEndState(0f);
+    }
 
     public void ClosePopup() => showAnimation?.SetBeginState(0f);
 
     protected override void Start()
     {
-        BuildList();
+        // Built after the menu's first frame: the list is not needed until the popup opens.
+        building = Observable.EveryUpdate().Subscribe(this, static (_, self) => self.BuildNextPack());
         disposable.AddTo(this);
         levelManager.gameWon
             .Subscribe(this, static (_, self) => self.onGameWon())
@@ -61,32 +90,57 @@ public sealed class LevelSelectionPopup : Component
             .AddTo(this);
     }
 
+    protected override void OnDestroy() => building?.Dispose();
+
+    /// <summary>Builds every pack not built yet.</summary>
     private void BuildList()
     {
-        foreach (var pack in balance.GameSettings.LevelSettingses)
+        while (BuildNextPack())
         {
-            if (titleTemplate is not null)
-            {
-                var title = Instantiate(titleTemplate, titleTemplate.transform.parent);
-                title.gameObject.SetActive(true);
-                title.SetTitle(pack.packTitle);
-                titles.Add(title);
-            }
+        }
+    }
 
-            if (gridTemplate is not null)
-            {
-                var grid = Instantiate(gridTemplate, gridTemplate.transform.parent);
-                grid.Init(playerStats);
-                grid.SetupLevelPack(pack);
-                grid.gameObject.SetActive(true);
-                grid.itemClicked
-                    .Subscribe(this, static (item, self) => self.OnLevelSelected(item))
-                    .AddTo(disposable);
-                grids.Add(grid);
-            }
+    /// <summary>Builds the next pack's title and grid; false once every pack is built.</summary>
+    private bool BuildNextPack()
+    {
+        var packs = balance.GameSettings.LevelSettingses;
+        if (packsBuilt >= packs.Count)
+        {
+            building?.Dispose();
+            building = null;
+            return false;
         }
 
-        moreComing?.transform.SetAsLastSibling();
+        var pack = packs[packsBuilt++];
+        if (titleTemplate is not null)
+        {
+            var title = Instantiate(titleTemplate, titleTemplate.transform.parent);
+            title.gameObject.SetActive(true);
+            title.SetTitle(pack.packTitle);
+            titles.Add(title);
+        }
+
+        if (gridTemplate is not null)
+        {
+            var grid = Instantiate(gridTemplate, gridTemplate.transform.parent);
+            grid.Init(playerStats);
+            grid.SetupLevelPack(pack);
+            grid.gameObject.SetActive(true);
+            grid.itemClicked
+                .Subscribe(this, static (item, self) => self.OnLevelSelected(item))
+                .AddTo(disposable);
+            grids.Add(grid);
+        }
+
+        if (packsBuilt == packs.Count)
+        {
+            moreComing?.transform.SetAsLastSibling();
+            building?.Dispose();
+            building = null;
+            UpdateLevelSelection();
+        }
+
+        return true;
     }
 
     private void onGameWon()

@@ -59,8 +59,12 @@ public sealed class MainMenu : Component
 
     private int lastSkinOfferLevel = -1;
     private int getSkinButtonSessionsCycleParam;
+    private bool started;
 
     public int GetSkinButtonSessionsCycleParam => getSkinButtonSessionsCycleParam;
+
+    /// <summary>Whether a tap in this frame would be taken: the menu has started, is shown, and play is at the menu.</summary>
+    public bool IsInteractive => started && isActiveAndEnabled && levelManager.State.Value == LevelState.MainMenu;
 
     /// <summary>Whether a press at this screen position (pixels, origin bottom-left) starts the level.</summary>
     public static bool IsInTapArea(float x, float y, int screenWidth, int screenHeight) =>
@@ -134,6 +138,7 @@ public sealed class MainMenu : Component
         SetText(instagrammGemsLabel, "+" + config.instagrammGems.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetText(facebookGemsLabel, "+" + config.facebookGems.ToString(System.Globalization.CultureInfo.InvariantCulture));
         UpdateSkinButtonState();
+        started = true;
     }
 
     protected override void Update()

@@ -40,21 +40,16 @@ public static class SkinPreviewStageBuilder
             var group = Node("Group " + (groups.Count + 1), root, Vector3.Zero);
             for (var i = 0; i < FiguresPerGroup && first + i < skins.Count; i++)
             {
-                var template = skins[first + i].GetSkinTemplate();
-                if (template is null)
-                {
-                    continue;
-                }
-
                 // The middle one stands a step in front; the outer ones turn a little toward it.
                 var x = (i - 1) * 0.8f;
                 var spot = Node("Spot " + i, group, new Vector3(x, 0f, i == 1 ? -0.25f : 0f));
-                var figure = EngineObject.Instantiate(template, spot);
-                figure.transform.localRotation = Quat.Euler(0f, 180f - (x * 22f), 0f);
-                SetLayer(figure.transform);
+                var skin = skins[first + i];
                 var shadow = Node("Shadow", spot, new Vector3(0f, 0.005f, 0f));
                 shadow.gameObject.AddComponent<MeshFilter>().sharedMesh = shadowMesh;
                 shadow.gameObject.AddComponent<MeshRenderer>().sharedMaterial = shadowMaterial;
+
+                // Building a figure is the costly part: the scene places them after it starts.
+                scene.AddPendingFigure(group.gameObject, () => PlaceFigure(skin, spot, x));
             }
 
             group.gameObject.SetActive(false);
@@ -77,6 +72,19 @@ public static class SkinPreviewStageBuilder
         camera.enabled = false;
         scene.camera = camera;
         return scene;
+    }
+
+    private static void PlaceFigure(SkinInfo skin, Transform spot, float x)
+    {
+        var template = skin.GetSkinTemplate();
+        if (template is null)
+        {
+            return;
+        }
+
+        var figure = EngineObject.Instantiate(template, spot);
+        figure.transform.localRotation = Quat.Euler(0f, 180f - (x * 22f), 0f);
+        SetLayer(figure.transform);
     }
 
     private static void SetLayer(Transform t)

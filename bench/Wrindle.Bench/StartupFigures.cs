@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
+namespace Wrindle.Bench;
+
+/// <summary>
+/// Start-up, window and collection figures. Each is measured in a fresh child process (start-up
+/// is a property of a whole process): the tools' headless `startup`; the desktop host with
+/// --report-startup under a virtual screen, as built and as published ahead-of-time compiled,
+/// on a first start and on later ones; the host with --autoplay --report-perf; and a short
+/// headless `autoplay-soak`.
+/// </summary>
+public static partial class StartupFigures
+{
+    public const int StartupRuns = 5;
+    public const int WindowRuns = 3;
+    public const int AutoplayFrames = 1800;
+    public const double SoakMinutes = 2;
+
+    private const string VirtualScreen = "-screen 0 1280x1024x24";
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromMinutes(3);
+
+    public static void Run(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var root = FindRepositoryRoot();
+        if (root is null)
+        {
+            Console.Error.WriteLine("startup figures: the repository (Wrindle.sln) was not found above " + AppContext.BaseDirectory);
+            return;
+        }
+
+        var configuration = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+        var tools = Path.Combine(root, "tools", "Wrindle.Tools");
+        if (Exec("dotnet", ["build", "-c", configuration, "-v", "q", "-nologo", tools], null).Code != 0)
+        {
+            Console.Error.WriteLine("startup figures: building the desktop host and tools failed");
+            return;
+        }
+
+        var toolsDll = Path.Combine(tools, "bin", configuration, "net10.0", "Wrindle.Tools.dll");
+        var gameDll = Path.Combine(root, "src", "Wrindle.Desktop", "bin", configuration, "net10.0", "Wrindle.dll");
+
+        Median(output, StartupRuns, "headless-startup-first-menu-frame", "headless-startup-first-menu-frame", () => Exec("dotnet", [toolsDll, "startup"], null));
+
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            Console.Error.WriteLine("startup figures: xvfb-run not found; no window figures");
+        }
+        else
+        {
+            WindowStartups(output, xvfb, gameDll, "window-startup");
+
+            // The shipped form: published for this machine and compiled ahead of time.
+            var published = Path.Combine(Path.GetTempPath(), "wrindle-bench-publish-" + Guid.NewGuid().ToString("N"));
+            var desktop = Path.Combine(root, "src", "Wrindle.Desktop");
+            if (Exec("dotnet", ["publish", "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-v", "q", "-nologo", "-o", published, desktop], null).Code == 0)
+            {
+                WindowStartups(output, xvfb, Path.Combine(published, "Wrindle.dll"), "window-startup-published");
+            }
+
+            TryDelete(published);
+            output.WriteLine("window-autoplay-frames: " + AutoplayFrames.ToString(CultureInfo.InvariantCulture) + " count");
+            Forward(output, Windowed(xvfb, gameDll, null, ["--autoplay", "--frames", AutoplayFrames.ToString(CultureInfo.InvariantCulture), "--report-perf"]),
+                static name => name is not "window-frames" && !name.StartsWith("window-startup", StringComparison.Ordinal), "window-autoplay-");
+        }
+
+        Forward(output, Exec("dotnet", [toolsDll, "autoplay-soak", "--minutes", SoakMinutes.ToString(CultureInfo.InvariantCulture)], null), static _ => true, "");
+    }
+
+    /// <summary>
+    /// A first start (a new data folder) and then later starts in the same folder, which find the
+    /// multi-core JIT record the earlier ones left.
+    /// </summary>
+    private static void WindowStartups(TextWriter output, string xvfb, string gameDll, string prefix)
+    {
+        const string Figure = "window-startup-first-menu-frame";
+        var first = new List<double>();
+        var later = new List<double>();
+        for (var run = 0; run < WindowRuns; run++)
+        {
+            var data = NewDataFolder();
+            for (var start = 0; start < 3; start++)
+            {
+                foreach (var (name, value, _) in Windowed(xvfb, gameDll, data, ["--report-startup"]).Figures)
+                {
+                    if (name == Figure)
+                    {
+                        (start == 0 ? first : later).Add(value);
+                    }
+                }
+            }
+
+            TryDelete(data);
+        }
+
+        Report(output, prefix + "-first-start", first);
+        Report(output, prefix + "-later-start", later);
+    }
+
+    /// <summary>Runs <paramref name="run"/> several times and prints the median and the fastest of one figure.</summary>
+    private static void Median(TextWriter output, int runs, string figure, string shownAs, Func<ChildResult> run)
+    {
+        var values = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            var result = run();
+            foreach (var (name, value, _) in result.Figures)
+            {
+                if (name == figure)
+                {
+                    values.Add(value);
+                }
+            }
+        }
+
+        Report(output, shownAs, values);
+    }
+
+    private static void Report(TextWriter output, string figure, List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            Console.Error.WriteLine("startup figures: no " + figure + " measured");
+            return;
+        }
+
+        values.Sort();
+        output.WriteLine(figure + "-median: " + F(values[values.Count / 2]) + " ms");
+        output.WriteLine(figure + "-best: " + F(values[0]) + " ms");
+    }
+
+    private static void Forward(TextWriter output, ChildResult result, Func<string, bool> keep, string rename)
+    {
+        foreach (var (name, value, unit) in result.Figures)
+        {
+            if (keep(name))
+            {
+                var shown = rename.Length > 0 && name.StartsWith("window-", StringComparison.Ordinal) ? rename + name["window-".Length..] : name;
+                output.WriteLine(shown + ": " + F(value) + " " + unit);
+            }
+        }
+    }
+
+    /// <summary>The desktop host under a virtual screen, in <paramref name="data"/> or else a new data folder removed afterwards.</summary>
+    private static ChildResult Windowed(string xvfb, string gameDll, string? data, string[] options)
+    {
+        var folder = data ?? NewDataFolder();
+        try
+        {
+            return Exec(xvfb, ["-a", "-s", VirtualScreen, "dotnet", gameDll, "--data-dir", folder, .. options], null);
+        }
+        finally
+        {
+            if (data is null)
+            {
+                TryDelete(folder);
+            }
+        }
+    }
+
+    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "wrindle-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("startup figures: could not remove " + folder + ": " + e.Message);
+        }
+    }
+
+    private static ChildResult Exec(string file, IEnumerable<string> args, string? workingDirectory)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start " + file);
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(ChildTimeout))
+        {
+            child.Kill(entireProcessTree: true);
+            Console.Error.WriteLine("startup figures: " + file + " ran past " + ChildTimeout + " and was stopped");
+        }
+
+        child.WaitForExit();
+        var figures = new List<(string, double, string)>();
+        foreach (var line in stdout.Result.Split('\n'))
+        {
+            var m = FigureLine().Match(line.Trim());
+            if (m.Success && double.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                figures.Add((m.Groups[1].Value, v, m.Groups[3].Value));
+            }
+        }
+
+        if (child.ExitCode != 0)
+        {
+            Console.Error.WriteLine("startup figures: " + file + " " + string.Join(' ', args) + " exited with " + child.ExitCode + "\n" + stderr.Result);
+        }
+
+        return new ChildResult(child.ExitCode, figures);
+    }
+
+    private static string? FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Wrindle.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^([a-z0-9][a-z0-9-]*): (-?[0-9.]+(?:E[-+]?[0-9]+)?) (\S+)$")]
+    private static partial Regex FigureLine();
+
+    private readonly record struct ChildResult(int Code, List<(string Name, double Value, string Unit)> Figures);
+}

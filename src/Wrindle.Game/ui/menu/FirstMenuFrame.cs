@@ -1,0 +1,58 @@
+using Wrindle.Engine.Core;
+
+namespace Wrindle.Game.UI.Menu;
+
+/// <summary>
+/// Watches for the first frame in which the main menu takes a tap, for start-up figures. It looks
+/// after LateUpdate, so the frame it names is the one the host is about to draw.
+/// </summary>
+public sealed class FirstMenuFrame : IEngineSystem
+{
+    private Scene? scene;
+    private MainMenu? menu;
+
+    public bool Reached { get; private set; }
+
+    /// <summary>The engine's frame count of that frame, or −1 before it.</summary>
+    public int Frame { get; private set; } = -1;
+
+    void IEngineSystem.AfterLateUpdate()
+    {
+        if (Reached)
+        {
+            return;
+        }
+
+        var active = SceneManager.activeScene;
+        if (active is null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(active, scene) || menu == null)
+        {
+            scene = active;
+            menu = Find(active);
+        }
+
+        if (menu != null && menu.IsInteractive)
+        {
+            Reached = true;
+            Frame = Time.frameCount;
+        }
+    }
+
+    private static MainMenu? Find(Scene scene)
+    {
+        foreach (var root in scene.GetRootGameObjects())
+        {
+            var found = root.GetComponentInChildren<MainMenu>(includeInactive: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
