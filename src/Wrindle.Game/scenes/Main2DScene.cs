@@ -187,6 +187,13 @@ public sealed class Main2DScene : ISceneBuilder
         var wall = Visual(name, board, Primitives.Box(new Vector3(size, 0.6f)), new Vector3(center, -0.1f), Quaternion.Identity, BoardArt.Overlay);
         wall.tag = RopeTags.Border;
         wall.AddComponent<BoxCollider2D>().size = size;
+
+        // A lighter band along the wall's top face reads as a raised, bevelled rim.
+        var rim = new GameObject("Rim");
+        rim.transform.SetParent(wall.transform, false);
+        rim.transform.localPosition = new Vector3(0f, 0f, -0.31f);
+        rim.AddComponent<MeshFilter>().sharedMesh = Primitives.Quad(MathF.Max(size.X - 0.24f, 0.05f), MathF.Max(size.Y - 0.24f, 0.05f));
+        rim.AddComponent<MeshRenderer>().sharedMaterial = BoardArt.Rim;
     }
 
     private static void Post(string name, Transform board, Vector2 center)

@@ -92,11 +92,11 @@ public static class BoardTextures
             {
                 var u = (float)x / Size;
                 var w = (float)y / Size;
-                var phase = (9f * w) + (0.35f * MathF.Sin(MathF.Tau * 2f * u)) + (0.12f * MathF.Sin(MathF.Tau * 3f * (u + w)));
+                var phase = (7f * w) + (0.35f * MathF.Sin(MathF.Tau * 2f * u)) + (0.12f * MathF.Sin(MathF.Tau * 3f * (u + w)));
                 var s = MathF.Sin(MathF.Tau * phase);
                 var crest = MathF.Pow(MathF.Max(s, 0f), 6f);
                 var trough = MathF.Pow(MathF.Max(-s, 0f), 3f);
-                v[(y * Size) + x] = Base + (0.09f * crest) - (0.07f * trough);
+                v[(y * Size) + x] = Base + (0.06f * crest) - (0.035f * trough);
             }
         }
     }
