@@ -7,7 +7,7 @@ using Wrindle.Game.Services;
 namespace Wrindle.Game.Play;
 
 /// <summary>
-/// Frames the stage in play: the pins and the gap the rope comes out of, below the HUD, as large as
+/// Frames the stage in play: the pins, a chest on offer and the gap the rope comes out of, below the HUD, as large as
 /// the screen allows. It moves the camera controller's target, so the controller's own follow glides
 /// the camera there, and eases the orthographic size the same way; outside play the size eases back to
 /// the whole-board view the controller and the size fixer set up. Steering does not depend on the
@@ -109,6 +109,15 @@ public sealed class StageFraming : Component
             }
 
             var p = pin.transform.position;
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        // A chest on offer is part of the stage: the rope's connections run to it.
+        var offer = levelManager.offerTransform;
+        if (offer != null && offer.gameObject.activeInHierarchy)
+        {
+            var p = offer.position;
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }

@@ -233,7 +233,9 @@ public sealed class Main2DScene : ISceneBuilder
 
         var offer = new GameObject("Offer").transform;
         offer.SetParent(go.transform, false);
-        offer.localPosition = new Vector3(4.6f, 8.8f, -0.2f);
+        // High on the right, below the HUD's skip button, so the chest stays in view however the stage is framed.
+        offer.localPosition = new Vector3(4.5f, 5.4f, -0.2f);
+        offer.localScale = new Vector3(1.4f);
         offer.gameObject.SetActive(false);
         var connections = new GameObject("OfferConnections").transform;
         connections.SetParent(offer, false);

@@ -16,7 +16,7 @@ public sealed class BoardBackdrop : Component
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
 
     /// <summary>How much lighter the rim is than the walls.</summary>
-    public const float RimLift = 0.45f;
+    public const float RimLift = 0.28f;
 
     public Material? background;
     public Material? overlay;

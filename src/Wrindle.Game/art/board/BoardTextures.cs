@@ -104,16 +104,16 @@ public static class BoardTextures
     /// <summary>Round stones of a few sizes, each lit from the top left.</summary>
     private static void Pebbles(float[] v)
     {
-        for (var i = 0; i < 55; i++)
+        for (var i = 0; i < 42; i++)
         {
             var c = new Vector2(Hash(i, 1) * Size, Hash(i, 2) * Size);
             var r = 3f + (Hash(i, 3) * Hash(i, 3) * 9f);
-            var tone = Hash(i, 4) < 0.5f ? -0.1f : 0.07f;
+            var tone = Hash(i, 4) < 0.5f ? -0.06f : 0.05f;
             Splat(v, c, r + 2f, (d, dx, dy) =>
             {
                 if (d > r)
                 {
-                    return d < r + 1.6f ? -0.05f : 0f;
+                    return d < r + 1.6f ? -0.03f : 0f;
                 }
 
                 return tone + (0.05f * (-dx - dy) / (r * 1.4f));
@@ -153,13 +153,13 @@ public static class BoardTextures
 
                 var gap = second - first;
                 var value = Base + (0.04f * (first / 60f));
-                if (gap < 1.4f)
+                if (gap < 1.1f)
                 {
                     value = 1f;
                 }
-                else if (gap < 3f)
+                else if (gap < 2.2f)
                 {
-                    value -= 0.08f;
+                    value -= 0.06f;
                 }
 
                 v[(y * Size) + x] = value;

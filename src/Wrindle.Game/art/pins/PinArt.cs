@@ -91,9 +91,9 @@ public static class PinArt
 
             pin.gem = CreateGem(root.transform);
             pin.resourceTemplate = CoinsBuilder.FlyingCoinTemplate();
-            pin.pinActivationFx = Burst(root.transform, "ActivationFx", 10, ActiveEnabledColor, 0.35f);
-            pin.pinFinalActivationFx = Burst(root.transform, "FinalActivationFx", 24, Color.white, 0.6f);
-            pin.gemPickUpFx = Burst(root.transform, "GemPickUpFx", 16, GemColor, 0.5f);
+            pin.pinActivationFx = Burst(root.transform, "ActivationFx", 14, ActiveEnabledColor, 0.5f, 0.28f);
+            pin.pinFinalActivationFx = Burst(root.transform, "FinalActivationFx", 32, Color.FromHex("#FFE27A"), 0.8f, 0.36f);
+            pin.gemPickUpFx = Burst(root.transform, "GemPickUpFx", 22, GemColor, 0.6f, 0.3f);
             return pin;
         }
     }
@@ -158,14 +158,15 @@ public static class PinArt
         return group;
     }
 
-    private static ParticleSystem Burst(Transform parent, string name, int count, Color color, float lifetime)
+    /// <summary>A one-shot ring of sparks thrown out from the peg; <paramref name="size"/> is the largest spark's size on the board.</summary>
+    private static ParticleSystem Burst(Transform parent, string name, int count, Color color, float lifetime, float size)
     {
         var fx = Child(name, parent, new Vector3(0f, 0f, -0.3f)).gameObject.AddComponent<ParticleSystem>();
         fx.duration = lifetime;
         fx.startLifetime = new ParticleRange(lifetime * 0.6f, lifetime);
-        fx.startSpeed = new ParticleRange(1.5f, 3f);
-        fx.startSize = new ParticleRange(0.12f, 0.22f);
-        fx.startColor = new ParticleGradient(color);
+        fx.startSpeed = new ParticleRange(2f, 4f);
+        fx.startSize = new ParticleRange(size * 0.5f, size);
+        fx.startColor = new ParticleGradient(color, Color.white);
         fx.colorOverLifetime = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
         fx.sizeOverLifetime = new ParticleRange(1f, 0.3f);
         fx.bursts = [new ParticleBurst(0f, count)];
