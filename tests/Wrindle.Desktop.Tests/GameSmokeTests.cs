@@ -20,7 +20,8 @@ public sealed class GameSmokeTests : IDisposable
 
         // The menu shows the whole board: 13.5 units across at 40 pixels a unit, its centre in the middle of the window.
         Expect(shot, 400, 800, "green ground", c => c.G > c.R + 20 && c.G > c.B + 15);
-        Expect(shot, 4, 480, "left wall's rim", c => c.R > 110 && c.G > c.R && Math.Abs(c.G - c.B) < 30);
+        var (groundR, _, _, _) = shot[400, 800];
+        Expect(shot, 4, 480, "left wall's rim, lighter than the ground", c => c.R > groundR + 25 && c.G > c.R && Math.Abs(c.G - c.B) < 30);
         Expect(shot, 150, 680, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
         Expect(shot, 390, 680, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
         Expect(shot, 270, 935, "rope under the gap", c => c.R > 170 && c.B < 130);
