@@ -102,14 +102,14 @@ public sealed class GameSession : IDisposable
     /// Steers the head to <paramref name="world"/> with the finger held down: each frame the finger
     /// points from its anchor the way the head should go, leading for the head's own speed, and
     /// reaches less far near the target so the head slows. True once the head is within
-    /// <paramref name="within"/>.
+    /// <paramref name="within"/>, or as soon as <paramref name="until"/> holds.
     /// </summary>
-    public bool SteerTo(Vector2 world, float within = 0.35f, int maxFrames = 900)
+    public bool SteerTo(Vector2 world, float within = 0.35f, int maxFrames = 900, Func<bool>? until = null)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             var toTarget = world - HeadPosition;
-            if (toTarget.Length() <= within)
+            if (toTarget.Length() <= within || (until is not null && until()))
             {
                 return true;
             }

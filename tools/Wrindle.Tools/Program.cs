@@ -13,7 +13,19 @@ public static class Program
             Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
             Console.WriteLine("  levels plan [NAME]...   the shortest rope each file's best plan needs, without playing");
             Console.WriteLine("  levels show NAME [--bonus] [--turn DEG] [--png FILE]   play one file and show the bot's plans");
+            Console.WriteLine("  " + SoakCommand.Usage);
+            Console.WriteLine("  " + PhysicsSoakCommand.Usage);
             return 0;
+        }
+
+        if (args[0] == PhysicsSoakCommand.Name)
+        {
+            return PhysicsSoakCommand.Run(args[1..], Console.Out);
+        }
+
+        if (args[0] == SoakCommand.Name)
+        {
+            return SoakCommand.Run(args[1..], Console.Out);
         }
 
         if (args[0] == PreviewsCommand.Name)

@@ -3,6 +3,8 @@ namespace Wrindle.Engine.Core;
 /// <summary>A scene object: a name, a tag, a layer, a transform and its components.</summary>
 public sealed class GameObject : EngineObject
 {
+    private static int liveCount;
+
     internal readonly List<Component> components = [];
     private bool isActiveSelf = true;
     private bool isActiveInHierarchy;
@@ -30,7 +32,11 @@ public sealed class GameObject : EngineObject
         this.scene = scene;
         scene.AddRoot(this);
         isActiveInHierarchy = scene.isRunning;
+        liveCount++;
     }
+
+    /// <summary>Scene objects (templates included) created and not yet destroyed; soak runs watch it for leaks.</summary>
+    public static int LiveCount => liveCount;
 
     public Transform transform { get; }
 
@@ -303,6 +309,7 @@ public sealed class GameObject : EngineObject
 
         components.Clear();
         IsDestroyed = true;
+        liveCount--;
     }
 
     private void CollectInChildren<T>(List<T> results, bool includeInactive)

@@ -2,16 +2,23 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Input;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
+using Wrindle.Game.UI.Rating;
+using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.Bot;
 
 /// <summary>
 /// Plays the game from the menu, level after level, with a synthetic finger and keys: a tap on the
 /// board starts play, the <see cref="StageBot"/> clears each stage, Return goes on to the next
-/// stage and past the result screen, Escape closes whatever else opens. It decides after each
+/// stage and past the result screen, and every other screen is left by a tap on its way out (the
+/// offer's close button or its first skin, the chest's "no thanks", the rating prompt's close, and so
+/// on), as a player would. It decides after each
 /// frame; <see cref="AutoplayHost"/> puts its finger and keys into the next frame's input.
 /// </summary>
 public sealed class AutoplayDirector : IEngineSystem
@@ -26,6 +33,16 @@ public sealed class AutoplayDirector : IEngineSystem
     private LevelManager? manager;
     private StageBot? bot;
     private Scene? scene;
+    private RateUsPopup? ratePopup;
+
+    // Each screen's ways out, best first, found with the scene (the frame's decision allocates nothing).
+    private Button?[] rateWayOut = [];
+    private Button?[] skinOfferWayOut = [];
+    private Button?[] skinOfferAdsWayOut = [];
+    private Button?[] chestWayOut = [];
+    private Button?[] settingsWayOut = [];
+    private Button?[] shopWayOut = [];
+    private Button?[] metagameWayOut = [];
     private float sincePress = PressInterval;
     private float sinceGiveUp;
     private bool tapDown;
@@ -79,6 +96,14 @@ public sealed class AutoplayDirector : IEngineSystem
 
         var w = host.ScreenWidth;
         var h = host.ScreenHeight;
+
+        // The rating prompt opens over the won stage, in play.
+        if (ratePopup != null && ratePopup.IsOpen)
+        {
+            TapWayOut(rateWayOut);
+            return;
+        }
+
         switch (manager!.State.Value)
         {
             case LevelState.MainMenu:
@@ -98,11 +123,57 @@ public sealed class AutoplayDirector : IEngineSystem
                 Finger = Finger with { Down = false };
                 Press(KeyCode.Return);
                 break;
+            case LevelState.SkinOffer:
+                TapWayOut(skinOfferWayOut);
+                break;
+            case LevelState.SkinOfferAds:
+                TapWayOut(skinOfferAdsWayOut);
+                break;
+            case LevelState.ChestSpawn:
+                TapWayOut(chestWayOut);
+                break;
+            case LevelState.Settings:
+                TapWayOut(settingsWayOut);
+                break;
+            case LevelState.ShopScreen:
+                TapWayOut(shopWayOut);
+                break;
+            case LevelState.Metagame:
+                TapWayOut(metagameWayOut);
+                break;
             default:
                 Finger = Finger with { Down = false };
                 Press(KeyCode.Escape);
                 break;
         }
+    }
+
+    /// <summary>Taps the first of <paramref name="buttons"/> that is shown and can be pressed.</summary>
+    private void TapWayOut(Button?[] buttons)
+    {
+        var button = FirstPressable(buttons);
+        if (button is null)
+        {
+            // Buttons that come in late (an entry animation, a delay) are waited for.
+            Finger = Finger with { Down = false };
+            tapDown = false;
+            return;
+        }
+
+        Tap(button.GetComponent<RectTransform>()!.GetWorldRect().center);
+    }
+
+    private static Button? FirstPressable(Button?[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            if (b != null && b.gameObject.activeInHierarchy && b.IsInteractable() && b.GetComponent<RectTransform>() != null)
+            {
+                return b;
+            }
+        }
+
+        return null;
     }
 
     private void Play(float dt, float w, float h)
@@ -173,10 +244,28 @@ public sealed class AutoplayDirector : IEngineSystem
             scene = active;
             manager = FindIn<LevelManager>(active);
             var controller = FindIn<Controller>(active);
+            ratePopup = FindIn<RateUsPopup>(active);
+            FindWaysOut(active);
             bot = manager != null && controller != null ? new StageBot(manager, controller, QuorKit.gameConfig) : null;
         }
 
         return manager != null && bot is not null;
+    }
+
+    private void FindWaysOut(Scene active)
+    {
+        rateWayOut = [ratePopup?.closeButton];
+
+        // Without an advert to offer there is no close button and a skin must be picked.
+        var skinOffer = FindIn<SkinOfferPopup>(active);
+        skinOfferWayOut = [skinOffer?.closeButton, skinOffer?.leftSkinButton];
+        skinOfferAdsWayOut = [FindIn<SkinOfferADPopup>(active)?.cancelButton];
+        var chest = FindIn<ChestSpawnPopup>(active);
+        chestWayOut = chest is null ? [] : [.. chest.noThanksButtons, chest.fakeOpenButton, chest.getSkinButton, chest.watchAdButton];
+        settingsWayOut = [FindIn<SettingsPopup>(active)?.closeButton];
+        var shop = FindIn<ShopPopup>(active);
+        shopWayOut = [shop?.closeButton, shop?.backButton];
+        metagameWayOut = [FindIn<MetagameMenu>(active)?.backButton];
     }
 
     private static T? FindIn<T>(Scene scene)

@@ -15,8 +15,8 @@ namespace Wrindle.Game.Rope;
 /// Turns the player's finger (or the mouse) into motion of the rope head. Each frame it samples
 /// and smooths the input, switches the head between dynamic (steered) and kinematic, drives the
 /// figure's "MoveSpeedFactor" and turns the figure toward its motion; each physics step it sets
-/// the head's velocity, slows it while the tail presses on the border, and with the older rope
-/// pulls the slack rope down.
+/// the head's velocity (none while the head is kinematic, not steered), slows it while the tail
+/// presses on the border, and with the older rope pulls the slack rope down.
 /// </summary>
 public sealed class Controller : Component
 {
@@ -201,7 +201,11 @@ public sealed class Controller : Component
         }
 
         SpeedFactor = BorderFactor(p);
-        head.velocity = newVel * SpeedFactor;
+
+        // A head that is not steered is kinematic, and nothing stops a kinematic body: gliding on with
+        // the last steering's velocity it went through the walls and the pins and dragged the rope
+        // with it. Let go, it stays where it is.
+        head.velocity = head.isKinematic ? Vector2.Zero : newVel * SpeedFactor;
 
         if (config.useOldRope > 0 && ropeOld != null)
         {

@@ -81,4 +81,43 @@ public class SceneTests
         Assert.Equal("S", SceneManager.activeScene!.name);
         Assert.True(h.LogCapture.Contains("Scene 'Nope' couldn't be loaded"));
     }
+
+    [Fact]
+    public void TheLiveObjectCountFollowsCreationDestructionAndSceneUnloads()
+    {
+        using var h = new GameHarness();
+        GameObject? parent = null;
+        GameObject? later = null;
+        GameObject? now = null;
+        h.Load("Counted", _ =>
+        {
+            parent = new GameObject("parent");
+            new GameObject("child").transform.SetParent(parent.transform, false);
+            new GameObject("grandchild").transform.SetParent(parent.transform.GetChild(0), false);
+            later = new GameObject("later");
+            now = new GameObject("now");
+        });
+        var loaded = GameObject.LiveCount;
+
+        EngineObject.DestroyImmediate(now);
+        EngineObject.DestroyImmediate(now);
+        Assert.Equal(loaded - 1, GameObject.LiveCount);
+
+        // A deferred destroy counts once it has taken effect, at the end of the frame.
+        EngineObject.Destroy(later);
+        Assert.Equal(loaded - 1, GameObject.LiveCount);
+        h.Step();
+        Assert.Equal(loaded - 2, GameObject.LiveCount);
+
+        // A parent takes its whole subtree with it.
+        EngineObject.Destroy(parent);
+        h.Step();
+        Assert.Equal(loaded - 5, GameObject.LiveCount);
+
+        var clone = EngineObject.Instantiate(new GameObject("original"));
+        Assert.Equal(loaded - 3, GameObject.LiveCount);
+        h.Load("Empty", _ => { });
+        Assert.True(clone.IsDestroyed);
+        Assert.Equal(loaded - 5, GameObject.LiveCount);
+    }
 }

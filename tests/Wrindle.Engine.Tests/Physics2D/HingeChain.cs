@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
+using Wrindle.TestSupport;
 using static Wrindle.Engine.Tests.Physics2D.PhysicsBench;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
 
@@ -74,26 +75,11 @@ internal sealed class HingeChain
     }
 
     /// <summary>Distance between a link's anchor and its connected anchor, in world units, as the transforms show it.</summary>
-    public static float Gap(HingeJoint2D joint)
-    {
-        var a = joint.transform.TransformPoint(new Vector3(joint.anchor, 0f));
-        var b = joint.connectedBody!.transform.TransformPoint(new Vector3(joint.connectedAnchor, 0f));
-        return Vector3.Distance(a, b);
-    }
+    public static float Gap(HingeJoint2D joint) => RopeGauge.Gap(joint);
 
     /// <summary>How deep a circle of <paramref name="radius"/> at <paramref name="center"/> reaches into a link's collider box.</summary>
-    public static float Penetration(HingeJoint2D link, Vector2 center, float radius)
-    {
-        var local = link.transform.InverseTransformPoint(new Vector3(center, 0f));
-        var hx = LinkWidth;
-        var hy = LinkLength;
-        var dx = MathF.Abs(local.X) - hx;
-        var dy = MathF.Abs(local.Y) - hy;
-        var distance = dx > 0f || dy > 0f
-            ? MathF.Sqrt((MathF.Max(dx, 0f) * MathF.Max(dx, 0f)) + (MathF.Max(dy, 0f) * MathF.Max(dy, 0f)))
-            : MathF.Max(dx, dy);
-        return radius - distance;
-    }
+    public static float Penetration(HingeJoint2D link, Vector2 center, float radius) =>
+        RopeGauge.Penetration(link.transform, new Vector2(LinkWidth, LinkLength) * 2f, center, radius);
 
     public float MaxGap()
     {

@@ -1,44 +1,54 @@
-using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Storage;
-using Wrindle.Engine.Templates;
-using Wrindle.Game.Bot;
-using Wrindle.Game.Play;
-using Wrindle.Game.Progress;
-using Wrindle.Game.Scenes;
+using Wrindle.Tools;
 using Wrindle.TestSupport;
+using Xunit.Abstractions;
 
 namespace Wrindle.Game.Tests.Bot;
 
 /// <summary>The desktop's --autoplay, headless: the bot's finger and keys through the host's input, from the loading screen on.</summary>
-public sealed class AutoplayTests
+public sealed class AutoplayTests(ITestOutputHelper output)
 {
+    private const int Levels = 6;
+
+    /// <summary>
+    /// A short soak: six levels from the menu, past the result screens and whatever offers, chests and
+    /// prompts open on the way. Nothing throws or logs an error, every stage load leaves as many scene
+    /// objects outside the stage as the first after the warm-up, and managed memory stays flat.
+    /// </summary>
     [Fact]
-    public void From_the_loading_screen_the_bot_wins_the_first_level_and_starts_the_next()
+    public void From_the_loading_screen_the_bot_plays_level_after_level_and_leaves_nothing_behind()
     {
-        Log.ConsoleEnabled = false;
-        using var log = new LogCapture();
-        Resources.ClearCaches();
-        using var headless = new HeadlessHost { ScreenWidth = 540, ScreenHeight = 960 };
-        var host = new AutoplayHost(headless);
-        using var loop = new EngineLoop(host);
-        using var store = new SqliteKeyValueStore(headless.DataFolder);
-        loop.RootServices.AddSingleton<IKeyValueStore>(store);
-        loop.AddSystem(host.Director);
-        GameBootstrap.Register(loop);
-        GameBootstrap.Open(GameBootstrap.FirstScene);
+        using var soak = new LevelSoak();
+        var finished = soak.Run(Levels);
 
-        var frames = 0;
-        const float Frame = 1f / 60f;
-        while (store.GetInt(PlayerStats.LevelKey, 1) < 2 && frames < 60 * 240)
+        output.WriteLine(FormattableString.Invariant(
+            $"{soak.LevelsWon} levels, {soak.StageLoads} stage loads, {soak.SimulatedSeconds:F0} s simulated in {soak.WallSeconds:F0} s; objects outside the stage {soak.FewestOutside}..{soak.MostOutside} (baseline {soak.Baseline}); memory {soak.MemoryAfterWarmUp / 1024} KB -> {soak.MemoryAtEnd / 1024} KB"));
+        Assert.True(finished, soak.Stopped);
+        Assert.Null(soak.Thrown);
+        Assert.Equal(Levels, soak.LevelsWon);
+        Assert.True(soak.Director.StagesCleared >= 5 * (Levels - 1), "cleared " + soak.Director.StagesCleared);
+        Assert.DoesNotContain(soak.LevelWarnings, w => w.Level == 1 && w.Message.Contains("gave up", StringComparison.Ordinal));
+        Assert.Empty(soak.Errors);
+        Assert.True(soak.Baseline > 0);
+        Assert.Empty(soak.CountChanges);
+        Assert.True(SoakCommand.MemoryFlat(soak.MemoryAfterWarmUp, soak.MemoryAtEnd), "managed memory grew from " + soak.MemoryAfterWarmUp + " to " + soak.MemoryAtEnd);
+    }
+
+    /// <summary>The soak's count sees one scene object left behind, and says where it hangs.</summary>
+    [Fact]
+    public void An_object_left_behind_after_the_warm_up_is_reported_at_the_next_stage_loads()
+    {
+        using var soak = new LevelSoak();
+        GameObject? stray = null;
+        Assert.True(soak.Run(2, s =>
         {
-            headless.AdvanceClock(Frame);
-            loop.RunFrame();
-            frames++;
-        }
+            if (stray is null && s.LevelsWon == LevelSoak.WarmUpLevels && s.Baseline > 0)
+            {
+                stray = new GameObject("Stray");
+            }
+        }), soak.Stopped);
 
-        Assert.True(store.GetInt(PlayerStats.LevelKey, 1) >= 2, "level 1 was not won in " + (frames * Frame) + " s; cleared " + host.Director.StagesCleared + "; " + string.Join(" | ", log.Messages.Where(m => m.Contains("Autoplay", StringComparison.Ordinal))));
-        Assert.True(host.Director.StagesCleared >= 5, "cleared " + host.Director.StagesCleared);
-        Assert.DoesNotContain(log.Messages, m => m.Contains("gave up", StringComparison.Ordinal));
+        Assert.NotEmpty(soak.CountChanges);
+        Assert.All(soak.CountChanges, c => Assert.Contains("Main2D:Stray +1", c, StringComparison.Ordinal));
     }
 }

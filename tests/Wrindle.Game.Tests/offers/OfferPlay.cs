@@ -73,7 +73,10 @@ internal static class OfferPlay
     {
         if (session.LevelManager.PinsToActivate.Count > 0)
         {
-            Assert.True(session.SteerTo(PinAt + new Vector2(0f, 1.2f)), "the head did not reach the pin");
+            // The stage may clear on the way; steering then stops, and so does the head.
+            var cleared = session.ClearedStages.Count;
+            var manager = session.LevelManager;
+            Assert.True(session.SteerTo(PinAt + new Vector2(0f, 1.2f), until: () => session.ClearedStages.Count > cleared || session.Won || manager.State.Value == LevelState.ChestSpawn), "the head did not reach the pin");
         }
     }
 

@@ -28,7 +28,8 @@ public sealed class LevelFlowTests
         var pin = Assert.Single(manager.PinsToActivate);
         session.StartGame();
 
-        Assert.True(session.SteerTo(PastFirstPin));
+        // The stage may clear before the head is there; steering then stops, and so does the head.
+        Assert.True(session.SteerTo(PastFirstPin, until: () => session.ClearedStages.Count > 0));
         Assert.True(session.WaitForClear());
 
         // The pin has been touched without a break for the hold time.

@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Rope;
 
@@ -71,32 +72,8 @@ internal static class RopeCourse
     }
 
     /// <summary>How deep a circle reaches into a segment's collider box (negative: apart).</summary>
-    public static float Penetration(Rope2dPart part, Vector2 center, float radius)
-    {
-        var size = part.Collider!.size;
-        var t = part.CachedTransform!;
-        var local = t.InverseTransformPoint(new Vector3(center, 0f));
-        var dx = MathF.Abs(local.X) - (size.X / 2f);
-        var dy = MathF.Abs(local.Y) - (size.Y / 2f);
-        var distance = dx > 0f || dy > 0f
-            ? MathF.Sqrt((MathF.Max(dx, 0f) * MathF.Max(dx, 0f)) + (MathF.Max(dy, 0f) * MathF.Max(dy, 0f)))
-            : MathF.Max(dx, dy);
-        return radius - distance;
-    }
-
-    /// <summary>World distance between a hinge's two anchor points.</summary>
-    public static float Gap(HingeJoint2D joint)
-    {
-        var connected = joint.connectedBody;
-        if (connected is null)
-        {
-            return 0f;
-        }
-
-        var a = joint.transform.TransformPoint(new Vector3(joint.anchor, 0f));
-        var b = connected.transform.TransformPoint(new Vector3(joint.connectedAnchor, 0f));
-        return Vector3.Distance(a, b);
-    }
+    public static float Penetration(Rope2dPart part, Vector2 center, float radius) =>
+        RopeGauge.Penetration(part.CachedTransform!, part.Collider!.size, center, radius);
 }
 
 /// <summary>Steers a body toward a point running along a closed path at <see cref="speed"/>; stops it when told.</summary>

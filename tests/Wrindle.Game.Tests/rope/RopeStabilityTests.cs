@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
+using Wrindle.TestSupport;
 using Xunit.Abstractions;
 
 namespace Wrindle.Game.Tests.Rope;
@@ -38,7 +39,7 @@ public sealed class RopeStabilityTests(ITestOutputHelper output)
         // With the older rope the steering also pulls its slack down below the board's bottom edge.
         driver.oldRope = bench.Old;
 
-        var run = new Run(bench, pins);
+        var run = RopeWatch.Of(rope, () => pins);
         for (var f = 0; f < 30 * FramesPerSecond; f++)
         {
             bench.Harness.Step();
@@ -70,7 +71,7 @@ public sealed class RopeStabilityTests(ITestOutputHelper output)
         }
 
         output.WriteLine(FormattableString.Invariant(
-            $"{(oldRope ? "older rope" : "rope chain")}: {bench.Segments.Count} segments; largest joint gap moving {run.Moving / Length:F3}, after stopping {run.AfterStop / Length:F3}, settled {run.Settled / Length:F4} segment lengths; last length change {lastChange / (float)FramesPerSecond:F2} s after stopping; deepest into a pin {run.Deepest:F3}; most pins touched {run.MostTouched}; mean head lag {driver.lagSum / driver.lagSteps:F3}"));
+            $"{(oldRope ? "older rope" : "rope chain")}: {bench.Segments.Count} segments; {run.Summary(Length)}; last length change {lastChange / (float)FramesPerSecond:F2} s after stopping; mean head lag {driver.lagSum / driver.lagSteps:F3}"));
         Assert.True(run.MostTouched >= 4, "the rope touched at most " + run.MostTouched + " pins at once");
         if (bench.New is not null)
         {
@@ -85,95 +86,30 @@ public sealed class RopeStabilityTests(ITestOutputHelper output)
 
         // Crossing a pin would take the pin's centre through a segment's collider (a step moves a body at
         // most 0.2, less than pin and collider together); pressing against one stays far shallower.
-        Assert.InRange(run.Deepest, -1f, RopeCourse.PinSolidRadius * RopeCourse.PinScale);
+        Assert.InRange(run.DeepestSegment, -1f, RopeCourse.PinSolidRadius * RopeCourse.PinScale);
         Assert.Empty(run.Miscounted);
     }
 
-    /// <summary>Per-frame measures of one run.</summary>
-    private sealed class Run(RopeBench bench, List<Pin> pins)
+    /// <summary>
+    /// The same limits in the real game, steered by a finger through the host's input at full speed:
+    /// zigzags and circles over a board of pins, each drag let go for a rest. Every frame the rope must
+    /// hold together, no pin may get into a segment or the head far into a pin, no pin may count a part
+    /// that has left it, and the head must stay on the board.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SteeredByAFingerAtFullSpeedOverABoardOfPinsTheRopeStaysWholeAndOnTheBoard(bool oldRope)
     {
-        private const float Margin = 0.01f;
+        using var soak = new SteeringSoak(oldRope);
+        soak.Run(30f);
 
-        public float Moving { get; private set; }
-
-        public float AfterStop { get; private set; }
-
-        public float Settled { get; set; }
-
-        public float Deepest { get; private set; } = float.MinValue;
-
-        public bool NotFinite { get; private set; }
-
-        /// <summary>Most pins touched at once: the course must have the rope lying over and round them.</summary>
-        public int MostTouched { get; private set; }
-
-        public List<string> Miscounted { get; } = [];
-
-        /// <summary>Checks the frame and returns its largest joint gap.</summary>
-        public float Check(bool moving)
-        {
-            var gap = LargestGap();
-            if (moving)
-            {
-                Moving = MathF.Max(Moving, gap);
-            }
-            else
-            {
-                AfterStop = MathF.Max(AfterStop, gap);
-            }
-
-            var head = bench.Head.GetComponent<Rope2dPart>()!;
-            var touched = 0;
-            foreach (var pin in pins)
-            {
-                touched += pin.IsActivated ? 1 : 0;
-                var p = pin.transform.position;
-                var c = new Vector2(p.X, p.Y);
-                var trigger = RopeCourse.PinTriggerRadius * RopeCourse.PinScale;
-                foreach (var part in bench.Segments)
-                {
-                    Deepest = MathF.Max(Deepest, RopeCourse.Penetration(part, c, RopeCourse.PinSolidRadius * RopeCourse.PinScale));
-                    Compare(pin, part, RopeCourse.Penetration(part, c, trigger));
-                }
-
-                var hp = bench.Head.position;
-                Compare(pin, head, trigger + RopeSetup.HeadRadius - Vector2.Distance(hp, c));
-            }
-
-            MostTouched = Math.Max(MostTouched, touched);
-            return gap;
-        }
-
-        /// <summary>A part overlapping the trigger must be counted; a counted dynamic part must overlap it.</summary>
-        private void Compare(Pin pin, Rope2dPart part, float depth)
-        {
-            var counted = pin.CollidedParts.Contains(part);
-            if ((depth > Margin && !counted) || (depth < -Margin && counted && !part.MyRigidbody!.isKinematic))
-            {
-                if (Miscounted.Count < 10)
-                {
-                    Miscounted.Add($"{pin.name} {part.name} depth {depth:F3} counted {counted} at frame {Time.frameCount}");
-                }
-            }
-        }
-
-        private float LargestGap()
-        {
-            var max = 0f;
-            foreach (var part in bench.Segments)
-            {
-                var g = RopeCourse.Gap(part.Joint!);
-                var p = part.CachedTransform!.position;
-                if (!float.IsFinite(g) || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
-                {
-                    NotFinite = true;
-                }
-
-                max = MathF.Max(max, g);
-            }
-
-            var tail = bench.New?.TailRigidbody ?? bench.Old!.TailRigidbody!;
-            return MathF.Max(max, RopeCourse.Gap(tail.GetComponent<HingeJoint2D>()!));
-        }
+        output.WriteLine(FormattableString.Invariant(
+            $"{(oldRope ? "older rope" : "rope chain")}, {soak.SimulatedSeconds:F0} s, {soak.Drags} drags, head travelled {soak.Travelled:F0} at up to {soak.TopSpeed:F1}: {soak.Watch.Summary(soak.SegmentLength)}; head out by {soak.FarthestOut:F3} {soak.FirstOut}"));
+        Assert.True(soak.Travelled > 100f, "the finger led the head only " + soak.Travelled + " units");
+        Assert.True(soak.Watch.MostTouched >= 4, "the rope touched at most " + soak.Watch.MostTouched + " pins at once");
+        var problems = Wrindle.Tools.PhysicsSoakCommand.Problems(soak);
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+        Assert.Empty(soak.Watch.Miscounted);
     }
 }

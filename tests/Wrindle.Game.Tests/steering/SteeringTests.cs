@@ -44,6 +44,32 @@ public sealed class SteeringTests
         Assert.True(animator.GetFloat(Controller.MoveSpeedFactorName) < 0.1f);
     }
 
+    /// <summary>A kinematic head is pushed by nothing: gliding on after the finger lifted, it went through the side wall.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_head_let_go_at_full_speed_stops_where_it_is_and_stays_on_the_board(int useOldRope)
+    {
+        using var session = new GameSession(c => c.useOldRope = useOldRope);
+        session.StartGame();
+        var host = session.Harness.Host;
+        session.Harness.PointerDown(session.ToScreen(session.HeadPosition));
+        for (var i = 0; i < 300 && session.HeadPosition.X < 3.5f; i++)
+        {
+            host.SetPointer(session.Controller.TouchAnchor + new Vector2(SteeringSoak.Reach, 0f), true);
+            session.Harness.Step();
+        }
+
+        Assert.True(session.Head.velocity.X > 5f, "the head was not going fast: " + session.Head.velocity);
+        session.Harness.PointerUp();
+        var letGo = session.HeadPosition;
+        session.Harness.Step(180);
+
+        Assert.True(session.Head.isKinematic);
+        Assert.True(Vector2.Distance(letGo, session.HeadPosition) < 0.05f, "the head glided from " + letGo + " to " + session.HeadPosition);
+        Assert.InRange(session.HeadPosition.X, -BoardLayout.HalfWidth, BoardLayout.HalfWidth);
+    }
+
     [Fact]
     public void A_finger_resting_within_the_anchor_radius_keeps_the_head_on_its_course()
     {

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wrindle.TestSupport;
+
+namespace Wrindle.Tools;
+
+/// <summary>
+/// `physics-soak [--minutes M] [--rope old|chain]`: steers each rope (or the one named) for M minutes
+/// of game time (10 unless told) at full speed over a board of pins through the real input, drags
+/// and rests in turn, and prints the rope's figures; the exit code is 1 when a limit was broken.
+/// </summary>
+public static class PhysicsSoakCommand
+{
+    public const string Name = "physics-soak";
+
+    public const string Usage = "physics-soak [--minutes M] [--rope old|chain]   each rope steered at full speed among pins for M minutes (10)";
+
+    /// <summary>Widest joint gap while moving, and once settled, in segment lengths.</summary>
+    public const float MovingLimit = 0.4f;
+
+    public const float SettledLimit = SteeringSoak.SettledLimit;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        var minutes = 10f;
+        bool[] ropes = [true, false];
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--minutes" && i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0f)
+            {
+                minutes = m;
+                i++;
+            }
+            else if (args[i] == "--rope" && i + 1 < args.Length && args[i + 1] is "old" or "chain")
+            {
+                ropes = [args[++i] == "old"];
+            }
+            else
+            {
+                Console.Error.WriteLine("physics-soak: unknown option " + args[i]);
+                return 2;
+            }
+        }
+
+        var failed = false;
+        foreach (var old in ropes)
+        {
+            var wall = Stopwatch.StartNew();
+            using var soak = new SteeringSoak(old);
+            output.WriteLine((old ? "older rope" : "rope chain") + string.Create(CultureInfo.InvariantCulture, $", {minutes} min of game time:"));
+            soak.Run(minutes * 60f, output);
+            var problems = Problems(soak);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(old ? "older rope" : "rope chain")}: {soak.SimulatedSeconds:F0} s simulated in {wall.Elapsed.TotalSeconds:F0} s wall; {soak.Drags} drags, {soak.Reached} points reached, {soak.Skipped} skipped; head travelled {soak.Travelled:F0} units steered, top speed {soak.TopSpeed:F1} (maxWorldSpeed {Wrindle.Game.Services.QuorKit.gameConfig.maxWorldSpeed})"));
+            output.WriteLine("  " + soak.Watch.Summary(soak.SegmentLength));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  limits: gap {MovingLimit} moving, {SettledLimit} settled; a pin's centre inside a segment at depth {SteeringSoak.PinCentreDepth(soak):F3}; head into a pin {SteeringSoak.HeadDepthLimit}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rests with a joint still open past {SettledLimit} segment lengths: {soak.OpenRests} of {soak.Rests}; widest: {soak.SettledWorst}"));
+            foreach (var d in soak.OpenRestDetails)
+            {
+                output.WriteLine("    open rest at " + d);
+            }
+
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  head past a wall's inside by at most {soak.FarthestOut:F3} (limit {SteeringSoak.OutLimit:F2}){(soak.FirstOut.Length > 0 ? " (first: " + soak.FirstOut + ")" : string.Empty)}"));
+            foreach (var m in soak.Watch.Miscounted)
+            {
+                output.WriteLine("  miscounted: " + m);
+            }
+
+            foreach (var p in problems)
+            {
+                output.WriteLine("  FAIL: " + p);
+            }
+
+            failed |= problems.Count > 0;
+        }
+
+        output.WriteLine(failed ? "physics soak FAILED" : "physics soak passed");
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>The limits a run broke.</summary>
+    public static List<string> Problems(SteeringSoak soak)
+    {
+        ArgumentNullException.ThrowIfNull(soak);
+        var w = soak.Watch;
+        var l = soak.SegmentLength;
+        var problems = new List<string>();
+        Check(problems, !w.NotFinite, "a pose was not finite");
+        Check(problems, w.Moving <= MovingLimit * l && w.AfterStop <= MovingLimit * l, "a joint opened past " + MovingLimit + " segment lengths");
+        Check(problems, w.Settled <= SettledLimit * l, "a joint stayed open past " + SettledLimit + " segment lengths after stopping");
+        Check(problems, w.DeepestSegment < SteeringSoak.PinCentreDepth(soak), "a pin's centre got inside a segment");
+        Check(problems, w.DeepestHead <= SteeringSoak.HeadDepthLimit, "the head went into a pin's solid circle deeper than " + SteeringSoak.HeadDepthLimit);
+        Check(problems, w.MiscountedFrames == 0, "a pin's count disagreed with the parts on it");
+        Check(problems, soak.FarthestOut <= SteeringSoak.OutLimit, "the head left the board");
+        return problems;
+    }
+
+    private static void Check(List<string> problems, bool ok, string what)
+    {
+        if (!ok)
+        {
+            problems.Add(what);
+        }
+    }
+}
