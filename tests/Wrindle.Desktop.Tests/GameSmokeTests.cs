@@ -15,28 +15,59 @@ public sealed class GameSmokeTests : IDisposable
     [DesktopFact]
     public void A_normal_start_loads_a_stage_and_shows_its_board_pins_rope_and_figure()
     {
-        // Level 2 opens on a stage with an obstacle above the gap and three pins to wrap.
+        // Level 2 lies in the first location, on a green ground; its stage has two pins to wrap either side of the gap.
+        var shot = Run(2, "stage.png");
+
+        // The menu shows the whole board: 13.5 units across at 40 pixels a unit, its centre in the middle of the window.
+        Expect(shot, 400, 800, "green ground", c => c.G > c.R + 20 && c.G > c.B + 15);
+        var (groundR, _, _, _) = shot[400, 800];
+        Expect(shot, 4, 480, "left wall's rim, lighter than the ground", c => c.R > groundR + 25 && c.G > c.R && Math.Abs(c.G - c.B) < 30);
+        Expect(shot, 150, 680, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
+        Expect(shot, 390, 680, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
+        Expect(shot, 270, 935, "rope under the gap", c => c.R > 170 && c.B < 130);
+        Expect(shot, 270, 850, "figure on the head", c => c.R > 200 && c.G > 170 && c.B < 150);
+        AssertNoErrors();
+    }
+
+    [DesktopFact]
+    public void In_play_the_stage_is_framed_large_with_glossy_pins_on_a_patterned_ground()
+    {
+        // Level 15 is in the desert: obstacles and active pins above the gap.
+        var shot = Run(15, "play.png", "--state", "GameMode", "--frames", "200");
+
+        Expect(shot, 200, 600, "sand ground", c => c.R > 150 && c.R > c.G + 25 && c.G > c.B + 25);
+        Expect(shot, 291, 370, "red obstacle", c => c.R > c.G + 120 && c.R > c.B + 120);
+
+        // Framed closer than the whole board (where a peg is 10 pixels across): 12 pixels out is still the peg.
+        Expect(shot, 279, 370, "the same obstacle's side", c => c.R > c.G + 100);
+        Expect(shot, 285, 364, "the shine on the peg", c => c.R > 240 && c.G > 170 && c.B > 170);
+        var (top, _, _, _) = shot[291, 370];
+        var (bottom, _, _, _) = shot[291, 382];
+        Assert.True(bottom + 30 < top, $"the dome is shaded: {bottom} at its foot against {top} on top");
+        Expect(shot, 90, 502, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 150);
+        Expect(shot, 270, 900, "rope", c => c.R > 200 && c.G > 200 && c.B < 140);
+        AssertNoErrors();
+    }
+
+    private PngImage Run(int level, string file, params string[] extra)
+    {
         using (var store = new SqliteKeyValueStore(dataDir))
         {
-            store.SetInt(PlayerStats.LevelKey, 2);
+            store.SetInt(PlayerStats.LevelKey, level);
             store.Save();
         }
 
-        var shot = Path.Combine(dataDir, "stage.png");
-        var (code, output) = DesktopRun.Run(["--frames", "90", "--screenshot", shot, "--windowed", "540x960"], dataDir);
-
+        var shot = Path.Combine(dataDir, file);
+        string[] args = ["--frames", "90", .. extra, "--screenshot", shot, "--windowed", "540x960"];
+        var (code, output) = DesktopRun.Run(args, dataDir);
         Assert.True(code == 0, output);
         var image = PngImage.Load(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
+        return image;
+    }
 
-        // The board is 13.5 units across at 40 pixels a unit, its centre in the middle of the window.
-        Expect(image, 400, 800, "dusk ground", c => c.B > c.G + 30 && c.R > c.G);
-        Expect(image, 4, 480, "left wall", c => c.R < 90 && c.G < 90 && c.B < 130);
-        Expect(image, 270, 680, "red obstacle", c => c.R > c.G + 80 && c.R > c.B + 80);
-        Expect(image, 110, 600, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
-        Expect(image, 430, 600, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
-        Expect(image, 270, 935, "rope under the gap", c => c.R > 170 && c.B < 110);
-        Expect(image, 270, 850, "figure on the head", c => c.R > 200 && c.G > 170 && c.B < 150);
+    private void AssertNoErrors()
+    {
         var log = File.ReadAllText(Path.Combine(dataDir, "wrindle.log"));
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
     }

@@ -19,7 +19,7 @@ public sealed class Rope2DCreatorNew : Component
     public const int PoolSize = 200;
     public const int GeneratedSegments = 10;
     public const int SkinBones = 1000;
-    public const float MeshRadius = 0.12f;
+    public const float MeshRadius = 0.135f;
     public const int MeshRingsPerBone = 5;
 
     /// <summary>Shrinking never takes the rope below this many segments (see <see cref="Shrink"/>).</summary>

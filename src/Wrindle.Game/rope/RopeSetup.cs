@@ -28,6 +28,9 @@ public static class RopeSetup
     public const float SegmentAngularDrag = 2f;
     public const float HeadRadius = 0.15f;
     public const float HeadAngularDrag = 20f;
+
+    /// <summary>The figure on the head is drawn larger than the head's collider, so it reads at a glance; the skin's own scale comes on top.</summary>
+    public const float HeadVisualScale = 1.6f;
     public const float TailRadius = 0.2f;
     public const float OldTailMass = 4f;
 
@@ -160,6 +163,7 @@ public static class RopeSetup
         go.AddComponent<Rope2dPart>().Setup(body, null, null);
         visual = new GameObject("HeadVisual").transform;
         visual.SetParent(go.transform, false);
+        visual.localScale = new Vector3(HeadVisualScale);
         return body;
     }
 

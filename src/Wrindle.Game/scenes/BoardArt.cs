@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Rendering;
+using Wrindle.Game.Art.Board;
 using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Scenes;
@@ -17,21 +18,21 @@ public static class BoardArt
     public const string LiveOverlay = "LiveOverlay";
 
     /// <summary>The ground colour of every look the balance asset names, by the stem of its material names.</summary>
-    private static readonly (string Stem, string Ground)[] looks =
+    private static readonly (string Stem, string Ground, BoardPattern Pattern)[] looks =
     [
-        ("Meadow", "#86B86B"),
-        ("Dusk", "#6C5B9E"),
-        ("Sand", "#D9B77E"),
-        ("Ice", "#8FC7D6"),
-        ("Coral", "#E98A7F"),
-        ("Forest", "#4E7A57"),
-        ("Dune", "#D8A05F"),
-        ("Oasis", "#6FAE9A"),
-        ("BonusMeadow", "#E8B94A"),
-        ("BonusDusk", "#A463D8"),
-        ("BonusCoral", "#FFB37A"),
-        ("BonusDune", "#F2A541"),
-        ("BonusIce", "#9AD0F5"),
+        ("Meadow", "#8CC26E", BoardPattern.Grass),
+        ("Dusk", "#7463A8", BoardPattern.Stars),
+        ("Sand", "#E6C48A", BoardPattern.Ripples),
+        ("Ice", "#9DD3E2", BoardPattern.Cracks),
+        ("Coral", "#F09A86", BoardPattern.Pebbles),
+        ("Forest", "#5C8C62", BoardPattern.Grass),
+        ("Dune", "#E3AC68", BoardPattern.Ripples),
+        ("Oasis", "#79BBA5", BoardPattern.Pebbles),
+        ("BonusMeadow", "#F0C456", BoardPattern.Tiles),
+        ("BonusDusk", "#AE6FE0", BoardPattern.Tiles),
+        ("BonusCoral", "#FFBD86", BoardPattern.Tiles),
+        ("BonusDune", "#F7B04E", BoardPattern.Tiles),
+        ("BonusIce", "#A6D8F8", BoardPattern.Tiles),
     ];
 
     public static Material Background { get; private set; } = Live(LiveBackground, Shader.Unlit, Color.FromHex("#86B86B"));
@@ -40,26 +41,38 @@ public static class BoardArt
 
     public static Material PinGlow { get; private set; } = Live(LivePinGlow, Shader.Unlit, Color.white);
 
+    /// <summary>The light top edge of the walls; <see cref="BoardBackdrop"/> keeps it a lift of <see cref="Overlay"/>.</summary>
+    public static Material Rim { get; private set; } = Live("Rim", Shader.Unlit, Color.white);
+
+    /// <summary>Soft shadows on the ground: black, shaded by vertex alpha.</summary>
+    public static Material Shadow { get; private set; } = Live("BoardShadow", Shader.Unlit, Color.black);
+
     /// <summary>Walls and decorations: a darker shade of the ground.</summary>
     public static Material Overlay { get; private set; } = Live(LiveOverlay, Shader.Lit, Color.FromHex("#4D7040"));
 
     /// <summary>Makes fresh live materials in the first look and registers them with every look's sources.</summary>
     public static void Register()
     {
-        var (_, first) = looks[0];
+        var (_, first, firstPattern) = looks[0];
         Background = Live(LiveBackground, Shader.Unlit, Color.FromHex(first));
+        Background.SetFloat(BoardBackdrop.PatternId, (float)firstPattern);
         Tube = Live(LiveTube, Shader.Lit, Color.white);
         PinGlow = Live(LivePinGlow, Shader.Unlit, Glow(Color.FromHex(first)));
         PinGlow.renderQueue = 3000;
         Overlay = Live(LiveOverlay, Shader.Lit, Shade(Color.FromHex(first)));
+        Rim = Live("Rim", Shader.Unlit, Color.white);
+        Shadow = Live("BoardShadow", Shader.Unlit, Color.black);
+        Shadow.renderQueue = 2600;
         BalanceAssets.Register(LiveBackground, new MaterialValues(Background));
         BalanceAssets.Register(LiveTube, new MaterialValues(Tube));
         BalanceAssets.Register(LivePinGlow, new MaterialValues(PinGlow));
         BalanceAssets.Register(LiveOverlay, new MaterialValues(Overlay));
-        foreach (var (stem, ground) in looks)
+        foreach (var (stem, ground, pattern) in looks)
         {
             var c = Color.FromHex(ground);
-            BalanceAssets.Register(stem + "Background", new MaterialValues(Source(stem + "Background", c)));
+            var source = Source(stem + "Background", c);
+            source.SetFloat(BoardBackdrop.PatternId, (float)pattern);
+            BalanceAssets.Register(stem + "Background", new MaterialValues(source));
             BalanceAssets.Register(stem + "Tube", new MaterialValues(Source(stem + "Tube", Color.Lerp(c, Color.white, 0.3f))));
             BalanceAssets.Register(stem + "PinGlow", new MaterialValues(Source(stem + "PinGlow", Glow(c))));
             BalanceAssets.Register(stem + "Overlay", new MaterialValues(Source(stem + "Overlay", Shade(c))));

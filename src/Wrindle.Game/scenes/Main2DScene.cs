@@ -5,6 +5,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Audio;
+using Wrindle.Game.Art.Board;
 using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
@@ -70,6 +71,13 @@ public sealed class Main2DScene : ISceneBuilder
         follow.currCamera = camera;
         follow.levelManager = manager;
         camera.gameObject.AddComponent<CameraSizeFixer>();
+        var framing = camera.gameObject.AddComponent<StageFraming>();
+        framing.currCamera = camera;
+        framing.target = cameraTarget;
+        framing.levelManager = manager;
+        framing.ropeEntry = new Vector2(0f, BoardLayout.Bottom);
+        framing.boardHalfWidth = BoardLayout.HalfWidth + BoardLayout.WallThickness;
+        framing.viewBottom = BoardLayout.Bottom - 2.5f;
 
         var screens = GameScreens.Build();
         var shop = ShopBuilder.Build();
@@ -106,7 +114,11 @@ public sealed class Main2DScene : ISceneBuilder
     private static void BuildBoard()
     {
         var board = new GameObject("Board").transform;
-        Visual("Ground", board, Primitives.Quad(40f, 60f), new Vector3(0f, 0f, 1f), Quaternion.Identity, BoardArt.Background);
+        var backdrop = board.gameObject.AddComponent<BoardBackdrop>();
+        backdrop.background = BoardArt.Background;
+        backdrop.overlay = BoardArt.Overlay;
+        backdrop.rim = BoardArt.Rim;
+        BuildGround(board);
 
         const float w = BoardLayout.WallThickness;
         var outer = BoardLayout.HalfWidth + w;
@@ -125,11 +137,63 @@ public sealed class Main2DScene : ISceneBuilder
         Post("PostRight", board, new Vector2(inner, BoardLayout.Bottom - BoardLayout.PostRadius));
     }
 
+    /// <summary>
+    /// The ground outside the walls, dimmed, and the play area in front of it, brightest in its middle
+    /// and darker toward the walls, with soft shadows the walls cast along their inner edges.
+    /// </summary>
+    private static void BuildGround(Transform board)
+    {
+        const float tile = BoardTextures.Tile;
+        Visual("Ground", board, SoftMeshes.Grid(40f, 60f, 4, 6, tile, static (_, _) => new Color(0.62f, 0.62f, 0.62f, 1f)), new Vector3(0f, 0f, 1f), Quaternion.Identity, BoardArt.Background);
+
+        var width = 2f * BoardLayout.HalfWidth;
+        var height = BoardLayout.Top - BoardLayout.Bottom;
+        var midY = (BoardLayout.Top + BoardLayout.Bottom) / 2f;
+        var play = SoftMeshes.Grid(width, height, 24, 40, tile, (x, y) => PlayShade(x, y + midY));
+        var playArea = Visual("PlayArea", board, play, new Vector3(0f, midY, 0.9f), Quaternion.Identity, BoardArt.Background);
+
+        // The light comes from the top left: the shadows lie deeper under the top and left walls.
+        const float l = -BoardLayout.HalfWidth;
+        const float r = BoardLayout.HalfWidth;
+        const float top = BoardLayout.Top;
+        const float bottom = BoardLayout.Bottom;
+        Shadow(playArea.transform, "LeftShadow", new Vector2(l, top), new Vector2(l, bottom), 0.9f, 0.34f, midY);
+        Shadow(playArea.transform, "TopShadow", new Vector2(r, top), new Vector2(l, top), 0.9f, 0.34f, midY);
+        Shadow(playArea.transform, "RightShadow", new Vector2(r, bottom), new Vector2(r, top), 0.45f, 0.2f, midY);
+        Shadow(playArea.transform, "BottomShadow", new Vector2(l, bottom), new Vector2(r, bottom), 0.45f, 0.2f, midY);
+    }
+
+    /// <summary>The play area's vertex shade at (x, y): a broad pool of light over the pins, falling off toward the walls.</summary>
+    private static Color PlayShade(float x, float y)
+    {
+        var d = new Vector2(x / 1.4f, (y + 3f) / 2.2f).Length();
+        var light = 1f - (0.2f * MathF.Min(d / 6f, 1f));
+        var toWall = BoardLayout.HalfWidth - MathF.Abs(x);
+        light *= 1f - (0.1f * MathF.Exp(-toWall / 1.2f));
+        return new Color(light, light, light, 1f);
+    }
+
+    private static void Shadow(Transform playArea, string name, Vector2 from, Vector2 to, float width, float alpha, float midY)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(playArea, false);
+        go.transform.localPosition = new Vector3(0f, -midY, -0.05f);
+        go.AddComponent<MeshFilter>().sharedMesh = SoftMeshes.Fade(from, to, width, alpha);
+        go.AddComponent<MeshRenderer>().sharedMaterial = BoardArt.Shadow;
+    }
+
     private static void Wall(string name, Transform board, Vector2 center, Vector2 size)
     {
         var wall = Visual(name, board, Primitives.Box(new Vector3(size, 0.6f)), new Vector3(center, -0.1f), Quaternion.Identity, BoardArt.Overlay);
         wall.tag = RopeTags.Border;
         wall.AddComponent<BoxCollider2D>().size = size;
+
+        // A lighter band along the wall's top face reads as a raised, bevelled rim.
+        var rim = new GameObject("Rim");
+        rim.transform.SetParent(wall.transform, false);
+        rim.transform.localPosition = new Vector3(0f, 0f, -0.31f);
+        rim.AddComponent<MeshFilter>().sharedMesh = Primitives.Quad(MathF.Max(size.X - 0.24f, 0.05f), MathF.Max(size.Y - 0.24f, 0.05f));
+        rim.AddComponent<MeshRenderer>().sharedMaterial = BoardArt.Rim;
     }
 
     private static void Post(string name, Transform board, Vector2 center)
@@ -169,7 +233,9 @@ public sealed class Main2DScene : ISceneBuilder
 
         var offer = new GameObject("Offer").transform;
         offer.SetParent(go.transform, false);
-        offer.localPosition = new Vector3(4.6f, 8.8f, -0.2f);
+        // High on the right, below the HUD's skip button, so the chest stays in view however the stage is framed.
+        offer.localPosition = new Vector3(4.5f, 5.4f, -0.2f);
+        offer.localScale = new Vector3(1.4f);
         offer.gameObject.SetActive(false);
         var connections = new GameObject("OfferConnections").transform;
         connections.SetParent(offer, false);

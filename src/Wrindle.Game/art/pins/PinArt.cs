@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
+using Wrindle.Game.Art.Board;
 using Wrindle.Game.Play;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
@@ -55,16 +56,30 @@ public static class PinArt
             // Visual (appears and vanishes) > Body (swells while touched) > the two looks.
             var visual = Child("Visual", root.transform);
             var body = Child("Body", visual);
+            Draw(Child("Shadow", visual, new Vector3(0.14f, -0.2f, 0.28f)), SoftMeshes.Ring(0f, SolidRadius * 1.4f, 0.6f, 0f, 32), ShadowMaterial);
             var defaultLook = Child("Default", body);
             pin.renderer = Draw(defaultLook, Peg(), PegMaterial());
+            Draw(Child("Rim", defaultLook, new Vector3(0f, 0f, -0.02f)), SoftMeshes.Ring(SolidRadius * 0.97f, SolidRadius * 1.1f, 0.45f, 0.2f, 40), ShadowMaterial);
+            Draw(Child("Shine", defaultLook, new Vector3(-0.15f, 0.16f, -0.42f)), SoftMeshes.Ring(0f, 0.17f, 0.85f, 0f, 20), ShineMaterial);
             pin.pinDefaultVisual = defaultLook.gameObject;
             var bonusLook = Child("Bonus", body);
             Draw(bonusLook, BonusPeg(), PegMaterial());
+            Draw(Child("Rim", bonusLook, new Vector3(0f, 0f, -0.02f)), SoftMeshes.Ring(SolidRadius * 0.97f, SolidRadius * 1.12f, 0.5f, 0.2f, 8), ShadowMaterial);
+            Draw(Child("Shine", bonusLook, new Vector3(-0.16f, 0.15f, -0.32f)), SoftMeshes.Ring(0f, 0.14f, 0.8f, 0f, 16), ShineMaterial);
             bonusLook.gameObject.SetActive(false);
             pin.pinBonusVisual = bonusLook.gameObject;
 
+            var look = root.AddComponent<PinLook>();
+            look.pin = pin;
+            var ring = Child("Ring", visual, new Vector3(0f, 0f, 0.02f));
+            look.ring = Draw(ring, SoftMeshes.Ring(SolidRadius * 1.22f, SolidRadius * 1.42f, 1f, 0.85f, 48), RingMaterial());
+            ring.gameObject.SetActive(false);
+            var dashes = Child("Dashes", visual, new Vector3(0f, 0f, 0.02f));
+            look.dashes = Draw(dashes, SoftMeshes.Dashes(SolidRadius * 1.2f, SolidRadius * 1.5f, 8, 0.6f), RingMaterial());
+            dashes.gameObject.SetActive(false);
+
             var glow = Child("Glow", visual, new Vector3(0f, 0f, 0.05f));
-            Draw(glow, Primitives.Disc(TriggerRadius * 1.1f, 40), GlowMaterial());
+            Draw(glow, SoftMeshes.Ring(SolidRadius * 0.9f, TriggerRadius * 1.5f, 1f, 0f, 40), GlowMaterial());
             var pulse = Scale(glow.gameObject, glow, new Vector3(0.9f, 0.9f, 1f), Vector3.One, 0.6f);
             pulse.looping = LoopType.PingPong;
             pulse.enabled = true;
@@ -76,14 +91,14 @@ public static class PinArt
 
             pin.gem = CreateGem(root.transform);
             pin.resourceTemplate = CoinsBuilder.FlyingCoinTemplate();
-            pin.pinActivationFx = Burst(root.transform, "ActivationFx", 10, ActiveEnabledColor, 0.35f);
-            pin.pinFinalActivationFx = Burst(root.transform, "FinalActivationFx", 24, Color.white, 0.6f);
-            pin.gemPickUpFx = Burst(root.transform, "GemPickUpFx", 16, GemColor, 0.5f);
+            pin.pinActivationFx = Burst(root.transform, "ActivationFx", 14, ActiveEnabledColor, 0.5f, 0.28f);
+            pin.pinFinalActivationFx = Burst(root.transform, "FinalActivationFx", 32, Color.FromHex("#FFE27A"), 0.8f, 0.36f);
+            pin.gemPickUpFx = Burst(root.transform, "GemPickUpFx", 22, GemColor, 0.6f, 0.3f);
             return pin;
         }
     }
 
-    private static readonly Color GemColor = Color.FromHex("#5AD2F4");
+    private static readonly Color GemColor = Color.FromHex("#FF4F93");
 
     /// <summary>Gem (shrinks away when hidden) > GemBody (pops when collected) and the counter ring.</summary>
     private static PinGem CreateGem(Transform parent)
@@ -92,6 +107,8 @@ public static class PinArt
         var gem = gemRoot.gameObject.AddComponent<PinGem>();
         var gemBody = Child("GemBody", gemRoot);
         Draw(gemBody, Gem(), new Material(Shader.Lit) { name = "Gem", color = GemColor });
+        Draw(Child("Sparkle", gemBody, new Vector3(-0.12f, 0.14f, -0.3f)), SoftMeshes.Ring(0f, 0.13f, 0.95f, 0f, 16), ShineMaterial);
+        gemBody.gameObject.AddComponent<Metagame.Spinner>().degreesPerSecond = 50f;
         var counter = Child("Counter", gemRoot, new Vector3(0f, 0f, 0.02f));
         Draw(counter, Ring(0.55f, 0.7f, 32), new Material(Shader.Unlit) { name = "GemCounter", color = Color.white });
 
@@ -141,14 +158,15 @@ public static class PinArt
         return group;
     }
 
-    private static ParticleSystem Burst(Transform parent, string name, int count, Color color, float lifetime)
+    /// <summary>A one-shot ring of sparks thrown out from the peg; <paramref name="size"/> is the largest spark's size on the board.</summary>
+    private static ParticleSystem Burst(Transform parent, string name, int count, Color color, float lifetime, float size)
     {
         var fx = Child(name, parent, new Vector3(0f, 0f, -0.3f)).gameObject.AddComponent<ParticleSystem>();
         fx.duration = lifetime;
         fx.startLifetime = new ParticleRange(lifetime * 0.6f, lifetime);
-        fx.startSpeed = new ParticleRange(1.5f, 3f);
-        fx.startSize = new ParticleRange(0.12f, 0.22f);
-        fx.startColor = new ParticleGradient(color);
+        fx.startSpeed = new ParticleRange(2f, 4f);
+        fx.startSize = new ParticleRange(size * 0.5f, size);
+        fx.startColor = new ParticleGradient(color, Color.white);
         fx.colorOverLifetime = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
         fx.sizeOverLifetime = new ParticleRange(1f, 0.3f);
         fx.bursts = [new ParticleBurst(0f, count)];
@@ -161,23 +179,109 @@ public static class PinArt
 
     private static Material PegMaterial() => new(Shader.Lit) { name = "Pin", color = Color.white };
 
+    /// <summary>Shared by every pin: a soft black shaded by the meshes' vertex alpha.</summary>
+    private static readonly Material ShadowMaterial = new(Shader.Unlit) { name = "PinShadow", color = Color.black, renderQueue = 2700 };
+
+    private static readonly Material ShineMaterial = new(Shader.Unlit) { name = "PinShine", color = Color.white, renderQueue = 3100 };
+
+    private static Material RingMaterial() => new(Shader.Unlit) { name = "PinRing", color = Color.white, renderQueue = 2800 };
+
     private static Material GlowMaterial() => new(Shader.Unlit) { name = "PinGlow", color = new Color(0.55f, 1f, 0.6f, 0.45f), renderQueue = 3000 };
 
-    /// <summary>A short cylinder standing toward the viewer, its top at z = −0.3.</summary>
-    private static Mesh Peg()
+    /// <summary>A peg standing toward the viewer with a rounded cap, so the light shades it like a glossy bead; its top at z = −0.42.</summary>
+    private static Mesh Peg() => Revolved("Peg", 32, PegProfile);
+
+    /// <summary>The bonus look: a lower, eight-sided peg with a flatter cap.</summary>
+    private static Mesh BonusPeg() => Revolved("BonusPeg", 8, BonusProfile);
+
+    /// <summary>(radius, z) from the foot to the tip of the cap.</summary>
+    private static readonly Vector2[] PegProfile =
+    [
+        new(SolidRadius, 0.3f), new(SolidRadius, -0.1f), new(SolidRadius * 0.96f, -0.2f), new(SolidRadius * 0.86f, -0.29f),
+        new(SolidRadius * 0.7f, -0.36f), new(SolidRadius * 0.48f, -0.4f), new(SolidRadius * 0.24f, -0.42f), new(0f, -0.425f),
+    ];
+
+    private static readonly Vector2[] BonusProfile =
+    [
+        new(SolidRadius, 0.3f), new(SolidRadius, -0.12f), new(SolidRadius * 0.88f, -0.22f), new(SolidRadius * 0.6f, -0.28f), new(0f, -0.3f),
+    ];
+
+    /// <summary>A profile turned round the z axis, with smooth normals from the profile's slope.</summary>
+    private static Mesh Revolved(string name, int sides, Vector2[] profile)
     {
-        var mesh = Primitives.Cylinder(SolidRadius, 0.6f, 28);
-        return Turned(mesh, "Peg");
+        var perRing = sides + 1;
+        var v = new Vector3[profile.Length * perRing];
+        var n = new Vector3[v.Length];
+        var t = new List<int>();
+        for (var p = 0; p < profile.Length; p++)
+        {
+            var before = profile[Math.Max(p - 1, 0)];
+            var after = profile[Math.Min(p + 1, profile.Length - 1)];
+            var slope = after - before;
+
+            // Outward in the (radius, z) plane: the slope turned a quarter.
+            var normal = Vector2.Normalize(new Vector2(-slope.Y, slope.X));
+            if (normal.X < 0f || (profile[p].X == 0f && normal.Y > 0f))
+            {
+                normal = -normal;
+            }
+
+            for (var s = 0; s <= sides; s++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * s / sides);
+                var i = (p * perRing) + s;
+                v[i] = new Vector3(cos * profile[p].X, sin * profile[p].X, profile[p].Y);
+                n[i] = Vector3.Normalize(new Vector3(cos * normal.X, sin * normal.X, normal.Y));
+                if (p < profile.Length - 1 && s < sides)
+                {
+                    t.AddRange([i, i + 1, i + perRing, i + perRing, i + 1, i + perRing + 1]);
+                }
+            }
+        }
+
+        var mesh = new Mesh { name = name };
+        mesh.SetVertices(v);
+        mesh.SetNormals(n);
+        mesh.SetTriangles(t.ToArray(), 0);
+        return mesh;
     }
 
-    /// <summary>The bonus look: a wider, flatter peg.</summary>
-    private static Mesh BonusPeg() => Turned(Primitives.Cylinder(SolidRadius, 0.35f, 8), "BonusPeg");
-
+    /// <summary>A cut stone seen from above: an octagonal table, crown facets round it and a pointed pavilion behind; no normals, so every facet is shaded flat.</summary>
     private static Mesh Gem()
     {
-        var mesh = Primitives.Sphere(0.42f, 6, 4);
-        mesh.name = "Gem";
+        const int sides = 8;
+        const float radius = 0.48f;
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (var i = 0; i < sides; i++)
+        {
+            var (s0, c0) = MathF.SinCos(MathF.Tau * i / sides);
+            var (s1, c1) = MathF.SinCos(MathF.Tau * (i + 1) / sides);
+            var (sm, cm) = MathF.SinCos(MathF.Tau * (i + 0.5f) / sides);
+            var girdle0 = new Vector3(c0 * radius, s0 * radius, 0f);
+            var girdle1 = new Vector3(c1 * radius, s1 * radius, 0f);
+            var table0 = new Vector3(cm * radius * 0.55f, sm * radius * 0.55f, -radius * 0.45f);
+            var table1 = new Vector3(MathF.Cos(MathF.Tau * (i + 1.5f) / sides) * radius * 0.55f, MathF.Sin(MathF.Tau * (i + 1.5f) / sides) * radius * 0.55f, -radius * 0.45f);
+            Face(v, t, girdle0, girdle1, table0);
+            Face(v, t, girdle1, table1, table0);
+            Face(v, t, Vector3.Zero with { Z = -radius * 0.45f }, table0, table1);
+            Face(v, t, girdle0, girdle1, new Vector3(0f, 0f, radius * 0.7f));
+        }
+
+        var mesh = new Mesh { name = "Gem" };
+        mesh.SetVertices(v);
+        mesh.SetTriangles(t.ToArray(), 0);
         return mesh;
+    }
+
+    private static void Face(List<Vector3> v, List<int> t, Vector3 a, Vector3 b, Vector3 c)
+    {
+        t.Add(v.Count);
+        v.Add(a);
+        t.Add(v.Count);
+        v.Add(b);
+        t.Add(v.Count);
+        v.Add(c);
     }
 
     /// <summary>Lays a y-axis mesh along −z (toward the viewer).</summary>
