@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Wrindle.Engine.Core;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Play;
 
@@ -24,7 +25,7 @@ public static class LevelInfoReader
         {
             doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error(CorruptedMessage + text);
             return null;
