@@ -6,6 +6,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Progress;
 
@@ -382,7 +383,7 @@ public sealed class PlayerStats
                 {
                     list.Add((SkinType)n);
                 }
-                else if (e.ValueKind == JsonValueKind.String && TryParseName(e.GetString(), out var named))
+                else if (JsonText.TryGetString(e, out var name) && TryParseName(name, out var named))
                 {
                     list.Add(named);
                 }
@@ -407,7 +408,7 @@ public sealed class PlayerStats
             Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
             return list;
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error("Stored " + AvaliableSkinsKey + " cannot be read (" + e.Message + "): " + text + "; using the default skin");
             return DefaultSkins();
@@ -428,7 +429,7 @@ public sealed class PlayerStats
 
             Log.Error("Stored " + MetagameKey + " is null; starting with no clusters bought");
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error("Stored " + MetagameKey + " cannot be read (" + e.Message + "): " + text + "; starting with no clusters bought");
         }
