@@ -18,6 +18,9 @@ public static class LevelFiles
     /// <summary>The older rope never gets more segments from a level file than this.</summary>
     public const int MaxFileRopeSegments = 150;
 
+    /// <summary>A pin scaled past this on any axis would cover many boards; it gets the default scale.</summary>
+    public const float MaxPinScale = 100f;
+
     /// <summary>The scale of a pin the file gives none.</summary>
     public static readonly Vector3 DefaultPinScale = new(0.5f, 0.5f, 0.5f);
 

@@ -53,8 +53,8 @@ public static class LevelInfoReader
     }
 
     /// <summary>
-    /// Makes the record playable, one log line per fault: scales that are not finite become the
-    /// default scale, unknown pin kinds become Default, links to a link number no pin carries are
+    /// Makes the record playable, one log line per fault: scales that are not finite or beyond
+    /// <see cref="LevelFiles.MaxPinScale"/> become the default scale, unknown pin kinds become Default, links to a link number no pin carries are
     /// dropped. False when the pins cannot be placed at all (a pin without a kind, a position
     /// that is not finite); the stage then has no file pins.
     /// </summary>
@@ -83,6 +83,13 @@ public static class LevelInfoReader
             if (!IsFinite(info.scales[i]))
             {
                 Log.Warning("Level file " + fileName + ": pin " + Count(i) + " has a scale that is not finite; it gets the default scale");
+                info.scales[i] = LevelFiles.DefaultPinScale;
+            }
+            else if (!IsWithin(info.scales[i], LevelFiles.MaxPinScale))
+            {
+                // A movable pin that size gets a mass the solver turns into NaN positions.
+                Log.Warning("Level file " + fileName + ": pin " + Count(i) + " has a scale beyond " +
+                    LevelFiles.MaxPinScale.ToString(CultureInfo.InvariantCulture) + "; it gets the default scale");
                 info.scales[i] = LevelFiles.DefaultPinScale;
             }
         }
@@ -268,6 +275,8 @@ public static class LevelInfoReader
 
         return true;
     }
+
+    private static bool IsWithin(Vector3 v, float limit) => MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit && MathF.Abs(v.Z) <= limit;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -393,19 +393,18 @@ public sealed class PlayerStats
                 }
             }
 
-            if (unreadable is null)
-            {
-                return list;
-            }
-
-            // Not one element could be read: as unreadable as a broken text.
+            // No skin at all (not even the one worn) is as unreadable as a broken text: the game never writes it.
             if (list.Count == 0)
             {
                 Log.Error("Stored " + AvaliableSkinsKey + " holds no skin: " + text + "; using the default skin");
                 return DefaultSkins();
             }
 
-            Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+            if (unreadable is not null)
+            {
+                Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+            }
+
             return list;
         }
         catch (Exception e) when (JsonText.IsUnreadable(e))

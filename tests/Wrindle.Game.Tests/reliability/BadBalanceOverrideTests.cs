@@ -65,7 +65,9 @@ public sealed class BadBalanceOverrideTests
                 session.NextStage();
             }
 
-            Assert.True(float.IsFinite(session.HeadPosition.X), Bounded.Shorten(mode) + " / " + Bounded.Shorten(skins) + " / " + Bounded.Shorten(locations));
+            var context = mode + " / " + skins + " / " + locations;
+            Assert.True(float.IsFinite(session.HeadPosition.X), Bounded.Shorten(context));
+            Bounded.NoExceptionLogged(session.Harness.LogCapture, context);
             Assert.NotEmpty(session.PlayerStats.AvaliableSkins);
         }
     }

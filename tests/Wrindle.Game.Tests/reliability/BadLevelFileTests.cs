@@ -80,7 +80,7 @@ public sealed class BadLevelFileTests
                 for (var i = 0; i < info.positions.Count; i++)
                 {
                     Assert.True(Finite(info.positions[i]) && Enum.IsDefined(info.types[i]));
-                    Assert.True(i >= info.scales.Count || Finite(info.scales[i]));
+                    Assert.True(i >= info.scales.Count || (Finite(info.scales[i]) && info.scales[i].Length() <= 2 * LevelFiles.MaxPinScale));
                 }
             }
             else
@@ -117,6 +117,7 @@ public sealed class BadLevelFileTests
             var context = "file: " + Bounded.Shorten(samples[i]);
             Assert.True(float.IsFinite(session.HeadPosition.X) && float.IsFinite(session.HeadPosition.Y), context);
             Assert.All(manager.LevelPins, p => Assert.True(Finite(p.transform.position), context));
+            Bounded.NoExceptionLogged(session.Harness.LogCapture, samples[i]);
         }
     }
 

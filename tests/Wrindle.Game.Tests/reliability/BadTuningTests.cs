@@ -86,6 +86,7 @@ public sealed class BadTuningTests
             session.StartGame();
             session.Hold(30);
             Assert.True(float.IsFinite(session.HeadPosition.X) && float.IsFinite(session.HeadPosition.Y), Bounded.Shorten(text));
+            Bounded.NoExceptionLogged(session.Harness.LogCapture, text);
         }
     }
 

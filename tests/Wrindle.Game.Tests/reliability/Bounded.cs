@@ -1,3 +1,5 @@
+using Wrindle.TestSupport;
+
 namespace Wrindle.Game.Tests.Reliability;
 
 /// <summary>Runs one fuzz case with a deadline, so a reader that loops forever fails the case instead of the run.</summary>
@@ -14,6 +16,15 @@ internal static class Bounded
         }
 
         return task.Result;
+    }
+
+    /// <summary>The engine logs what a component throws and goes on; a logged stack trace is still a crash.</summary>
+    public static void NoExceptionLogged(LogCapture log, string input)
+    {
+        foreach (var (_, message) in log.Lines)
+        {
+            Assert.False(message.Contains("\n   at ", StringComparison.Ordinal), "a component threw: " + Shorten(message) + "\nfor: " + Shorten(input));
+        }
     }
 
     public static string Shorten(string text) => text.Length <= 300 ? text : text[..300] + "… (" + text.Length + " chars)";
