@@ -353,8 +353,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         else if (result == OpenResult.Unavailable)
         {
-            Log.Error(LogPrefix + "cannot open " + FileName + " (" + reason +
-                "); the file is left as it is and progress is kept in memory only");
+            // The saved progress is still shown, read from a copy so the file is never touched.
+            var shown = LoadReadOnlyCopy(out var note);
+            Log.Error(LogPrefix + "cannot open " + FileName + " (" + reason + "); the file is left as it is" +
+                (shown ? ", its saved values are read from a copy," : note) + " and new progress is kept in memory only");
         }
 
         if (result == OpenResult.Opened)
@@ -412,6 +414,88 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             reason = e.Message;
             var code = e.SqliteErrorCode & 0xFF;
             return code is SqliteCorrupt or SqliteNotADatabase ? OpenResult.Corrupt : OpenResult.Unavailable;
+        }
+    }
+
+    /// <summary>
+    /// Fills the cache from a copy of the file and its -wal in the temp folder, for a file that can
+    /// be read but not opened for writing (a read-only data folder). False, with why, when it cannot.
+    /// </summary>
+    private bool LoadReadOnlyCopy(out string note)
+    {
+        note = "";
+        if (!File.Exists(FilePath))
+        {
+            return false;
+        }
+
+        var copyFolder = Path.Combine(Path.GetTempPath(), "wrindle-store-read-" + Guid.NewGuid().ToString("N"));
+        var copy = Path.Combine(copyFolder, FileName);
+        try
+        {
+            Directory.CreateDirectory(copyFolder);
+            CopyAsStated(FilePath, copy);
+            if (File.Exists(FilePath + "-wal"))
+            {
+                CopyAsStated(FilePath + "-wal", copy + "-wal");
+            }
+
+            using var reader = new SqliteConnection(ConnectionString(copy));
+            reader.Open();
+            var check = QuickCheck(reader);
+            if (check != "ok")
+            {
+                note = ", it fails its check (" + check + "),";
+                return false;
+            }
+
+            var loaded = Load(reader);
+            lock (gate)
+            {
+                foreach (var pair in loaded)
+                {
+                    cache[pair.Key] = pair.Value;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            note = ", it cannot be read either (" + e.Message + "),";
+            return false;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(copyFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover copy in the temp folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>Copies no more than the size the file states, so a link to a device cannot make it read forever.</summary>
+    private static void CopyAsStated(string from, string to)
+    {
+        var length = new FileInfo(from).Length;
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write);
+        var buffer = new byte[81920];
+        for (long left = length; left > 0;)
+        {
+            var n = source.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+            if (n == 0)
+            {
+                break;
+            }
+
+            target.Write(buffer, 0, n);
+            left -= n;
         }
     }
 
