@@ -68,6 +68,46 @@ public sealed class StoreFaultTests
         Assert.Empty(folder.Aside());
     }
 
+    /// <summary>
+    /// A game whose disk fills up: the child may grow no file past 300 KB, so its saves start
+    /// failing with EFBIG after some 60 values of 4 KB. It must go on to the end, say so in one
+    /// line, and a fresh process must read back every value it reported saved.
+    /// </summary>
+    [Fact]
+    public void A_full_disk_loses_nothing_saved_before_it_filled_and_is_reported_once()
+    {
+        const int Values = 200;
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        int saved;
+        string childLog;
+        using (var child = StoreChild.StartWithFileLimit(300, "fill", folder.Path, Values.ToString(CultureInfo.InvariantCulture)))
+        {
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(20)), "the child did not finish: " + child.Errors);
+            childLog = child.Errors;
+            Assert.True(child.ExitCode == 0, "the child did not keep running: exit " + child.ExitCode + ", " + childLog);
+            saved = child.LastReported;
+        }
+
+        Assert.InRange(saved, 10, Values - 10);
+        var lines = childLog.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var warning = Assert.Single(lines);
+        Assert.StartsWith("log Warning: Key-value store: could not save", warning, StringComparison.Ordinal);
+
+        using var store = folder.Open();
+        Assert.True(store.GetInt("counter", -1) >= saved);
+        for (var i = 0; i <= saved; i++)
+        {
+            var n = i.ToString(CultureInfo.InvariantCulture);
+            if (store.GetString("s" + n) != new string('f', 4096) + n)
+            {
+                Assert.Fail("s" + n + " was saved before the disk filled and is lost");
+            }
+        }
+
+        Assert.Empty(log.Lines);
+    }
+
     private static void Save(SqliteKeyValueStore store, int from, int to)
     {
         for (var i = from; i < to; i++)
