@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Storage;
 

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 
-namespace Wrindle.Engine.Tests.Storage;
+namespace Wrindle.TestSupport;
 
 /// <summary>
 /// Makes a data folder and its files read-only for real: the immutable attribute, which stops root
 /// too and stops writes through files already open. Permission bits do neither.
 /// </summary>
-internal sealed class ReadOnlyFolder : IDisposable
+public sealed class ReadOnlyFolder : IDisposable
 {
     private readonly List<string> paths = [];
 
@@ -71,18 +71,6 @@ internal sealed class ReadOnlyFolder : IDisposable
         if (process.ExitCode != 0)
         {
             throw new InvalidOperationException("chattr " + flag + " " + path + " failed: " + error.Trim());
-        }
-    }
-}
-
-/// <summary>A test that needs <see cref="ReadOnlyFolder"/>: skipped, with the reason, where it cannot be made.</summary>
-internal sealed class ReadOnlyFolderFactAttribute : FactAttribute
-{
-    public ReadOnlyFolderFactAttribute()
-    {
-        if (ReadOnlyFolder.SkipReason is { } reason)
-        {
-            Skip = reason;
         }
     }
 }
