@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 using Wrindle.Engine.Core;
@@ -78,6 +79,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Int = 0,
         Float = 1,
         String = 2,
+
+        // On disk only: a string that is no valid UTF-16 (a lone surrogate), kept as its UTF-16
+        // code units, since as TEXT SQLite would get it as UTF-8 with U+FFFD in place of the
+        // surrogate. Older builds skip rows of a kind they do not know.
+        Utf16String = 3,
     }
 
     private enum OpenResult
@@ -278,8 +284,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                     if (entry is { } value)
                     {
                         upsert.Parameters[0].Value = key;
-                        upsert.Parameters[1].Value = (int)value.Kind;
-                        upsert.Parameters[2].Value = value.Kind == Kind.String ? value.Text! : value.Bits;
+                        if (value.Kind != Kind.String)
+                        {
+                            upsert.Parameters[1].Value = (int)value.Kind;
+                            upsert.Parameters[2].Value = value.Bits;
+                        }
+                        else if (IsValidUtf16(value.Text!))
+                        {
+                            upsert.Parameters[1].Value = (int)Kind.String;
+                            upsert.Parameters[2].Value = value.Text!;
+                        }
+                        else
+                        {
+                            upsert.Parameters[1].Value = (int)Kind.Utf16String;
+                            upsert.Parameters[2].Value = MemoryMarshal.AsBytes(value.Text!.AsSpan()).ToArray();
+                        }
+
                         upsert.ExecuteNonQuery();
                     }
                     else
@@ -694,6 +714,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 case Kind.String:
                     loaded[key] = new Entry(Kind.String, 0, reader.GetString(2));
                     break;
+                case Kind.Utf16String:
+                    loaded[key] = new Entry(Kind.String, 0, new string(MemoryMarshal.Cast<byte, char>(reader.GetFieldValue<byte[]>(2))));
+                    break;
                 default:
                     // A kind this build does not know; leave the row alone.
                     break;
@@ -744,6 +767,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
 
         connection = null;
+    }
+
+    private static bool IsValidUtf16(string text)
+    {
+        var span = text.AsSpan();
+        for (var i = span.IndexOfAnyInRange('\uD800', '\uDFFF'); i >= 0 && i < span.Length; i++)
+        {
+            if (char.IsHighSurrogate(span[i]) && i + 1 < span.Length && char.IsLowSurrogate(span[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(span[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
