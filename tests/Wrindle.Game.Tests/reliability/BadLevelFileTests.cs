@@ -90,9 +90,14 @@ public sealed class BadLevelFileTests
         }, iter: 3000, threads: 1, print: Bounded.Shorten);
     }
 
-    /// <summary>A sample of the broken files loaded as stages of the real game, which then goes on being played.</summary>
-    [Fact]
-    public void Broken_files_load_as_stages_and_the_game_plays_on()
+    /// <summary>
+    /// A sample of the broken files loaded as stages of the real game, which then goes on being
+    /// played: with the rope chain, and with the older rope taking its length from the file.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void Broken_files_load_as_stages_and_the_game_plays_on(int useOldRope, int overrideRopeLength)
     {
         var samples = MalformedJson.Mutations(ValidLevel).Array[40].Single();
         var names = samples.Select((_, i) => "Fuzz" + i).ToArray();
@@ -103,7 +108,11 @@ public sealed class BadLevelFileTests
             File.WriteAllText(Path.Combine(files.Folder, LevelFiles.Folder, names[i] + ".json"), samples[i], new UTF8Encoding(false));
         }
 
-        using var session = new GameSession();
+        using var session = new GameSession(c =>
+        {
+            c.useOldRope = useOldRope;
+            c.overrideRopeLength = overrideRopeLength;
+        });
         var manager = session.LevelManager;
         session.StartGame();
 
