@@ -18,8 +18,9 @@ namespace Wrindle.Engine.Storage;
 /// <para>
 /// Every open checks the file and then keeps a last-good copy beside it. A file that cannot be
 /// read as a database or fails the check is moved aside and the last-good copy takes its place.
-/// A folder that cannot be written leaves the store working from its cache; nothing on disk is
-/// touched in that case. Every storage failure is logged; none is thrown to the game.
+/// A folder that cannot be written leaves the store working from its cache, filled from a copy of
+/// the file when it can still be read; nothing on disk is touched in that case. Every storage
+/// failure is logged; none is thrown to the game.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
@@ -487,7 +488,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         finally
         {
-            SqliteConnection.ClearAllPools();
             try
             {
                 Directory.Delete(copyFolder, recursive: true);

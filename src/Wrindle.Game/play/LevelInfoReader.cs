@@ -54,7 +54,8 @@ public static class LevelInfoReader
 
     /// <summary>
     /// Makes the record playable, one log line per fault: scales that are not finite or beyond
-    /// <see cref="LevelFiles.MaxPinScale"/> become the default scale, unknown pin kinds become Default, links to a link number no pin carries are
+    /// <see cref="LevelFiles.MaxPinScale"/> become the default scale, unknown pin kinds become
+    /// Default, links to a link number no pin carries are
     /// dropped. False when the pins cannot be placed at all (a pin without a kind, a position
     /// that is not finite); the stage then has no file pins.
     /// </summary>

@@ -21,7 +21,6 @@ public sealed class BadBalanceOverrideTests
         using var harness = new GameHarness();
         var packaged = BalanceSettings.LoadPackaged();
         var valid = OverrideOf(packaged, section);
-        var packagedJson = OverrideOf(packaged, section);
 
         MalformedJson.Mutations(valid).Sample(text =>
         {
@@ -34,7 +33,7 @@ public sealed class BadBalanceOverrideTests
             Assert.True(errors.Count <= 1, string.Join(" | ", errors.Select(e => Bounded.Shorten(e.Message))));
             if (errors.Count == 1)
             {
-                Assert.Equal(packagedJson, OverrideOf(balance, section));
+                Assert.Equal(valid, OverrideOf(balance, section));
             }
 
             Bounded.Run(() => { Exercise(balance); return 0; }, text);
@@ -58,6 +57,7 @@ public sealed class BadBalanceOverrideTests
                 Use(c, "balance_skins", skins);
                 Use(c, "balance_locations", locations);
             });
+            Assert.True(session.Harness.LogCapture.Contains("balance_gameMode: "), "the overrides were not applied");
             session.StartGame();
             for (var stage = 0; stage < 3; stage++)
             {

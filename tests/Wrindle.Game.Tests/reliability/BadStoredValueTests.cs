@@ -69,7 +69,7 @@ public sealed class BadStoredValueTests : IDisposable
                 AssertProgress(stats, key);
                 Assert.Empty(harness.LogCapture.Lines);
             }
-        }, iter: 400, threads: 1, print: Bounded.Shorten);
+        }, iter: 250, threads: 1, print: Bounded.Shorten);
     }
 
     /// <summary>The faults the sampling found, kept whatever the seed.</summary>

@@ -83,6 +83,7 @@ public sealed class BadTuningTests
             var harness = new GameHarness();
             File.WriteAllText(Path.Combine(harness.Host.DataFolder, QuorKitDocument.UserFileName), text, new System.Text.UTF8Encoding(false));
             using var session = new GameSession(harness: harness);
+            Assert.True(harness.LogCapture.Contains("applying configuration from"), "the user file was not read");
             session.StartGame();
             session.Hold(30);
             Assert.True(float.IsFinite(session.HeadPosition.X) && float.IsFinite(session.HeadPosition.Y), Bounded.Shorten(text));
