@@ -56,13 +56,21 @@ public static class LevelInfoReader
     /// Makes the record playable, one log line per fault: scales that are not finite or beyond
     /// <see cref="LevelFiles.MaxPinScale"/> become the default scale, unknown pin kinds become
     /// Default, links to a link number no pin carries are
-    /// dropped. False when the pins cannot be placed at all (a pin without a kind, a position
-    /// that is not finite); the stage then has no file pins.
+    /// dropped. False when the pins cannot be placed at all (more than
+    /// <see cref="LevelFiles.MaxFilePins"/>, a pin without a kind, a position that is not
+    /// finite); the stage then has no file pins.
     /// </summary>
     public static bool Validate(LevelInfo info, string fileName)
     {
         ArgumentNullException.ThrowIfNull(info);
         var positions = info.positions;
+        if (positions.Count > LevelFiles.MaxFilePins)
+        {
+            Log.Error("Level file " + fileName + " is invalid: " + Count(positions.Count) + " pins, more than " +
+                Count(LevelFiles.MaxFilePins) + "; no pins placed");
+            return false;
+        }
+
         if (info.types.Count < positions.Count)
         {
             Log.Error("Level file " + fileName + " is invalid: " + Count(info.types.Count) + " types for " +

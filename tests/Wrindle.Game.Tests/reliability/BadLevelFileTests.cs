@@ -130,6 +130,22 @@ public sealed class BadLevelFileTests
         }
     }
 
+    /// <summary>A file of twenty thousand pins once held the stage load for minutes; now it loads without its pins.</summary>
+    [Fact]
+    public void A_file_of_twenty_thousand_pins_loads_at_once_without_them()
+    {
+        var pins = Enumerable.Range(0, 20_000).Select(i => (i % 100 * 0.3f, i / 100 * 0.3f, PinType.Active)).ToArray();
+        using var files = GameSession.Levels(["Many"], ["Many"], ("Many", GameSession.LevelJson(pins)));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var session = new GameSession();
+        session.StartGame();
+        session.Hold(10);
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the stage load stalled for " + clock.Elapsed);
+        Assert.DoesNotContain(session.LevelManager.LevelPins, p => p.transform.parent == session.LevelManager.pinsRoot);
+        Assert.Equal(1, session.Harness.LogCapture.Count("20000 pins, more than 500"));
+    }
+
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static string Field(LevelInfo info, string name) => JsonSerializer.Serialize(fields[name].GetValue(info), compare);
