@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 using Wrindle.Engine.Core;
@@ -17,8 +18,9 @@ namespace Wrindle.Engine.Storage;
 /// <para>
 /// Every open checks the file and then keeps a last-good copy beside it. A file that cannot be
 /// read as a database or fails the check is moved aside and the last-good copy takes its place.
-/// A folder that cannot be written leaves the store working from its cache; nothing on disk is
-/// touched in that case. Every storage failure is logged; none is thrown to the game.
+/// A folder that cannot be written leaves the store working from its cache, filled from a copy of
+/// the file when it can still be read; nothing on disk is touched in that case. Every storage
+/// failure is logged; none is thrown to the game.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
@@ -78,6 +80,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Int = 0,
         Float = 1,
         String = 2,
+
+        // On disk only: a string that is no valid UTF-16 (a lone surrogate), kept as its UTF-16
+        // code units, since as TEXT SQLite would get it as UTF-8 with U+FFFD in place of the
+        // surrogate. Older builds skip rows of a kind they do not know.
+        Utf16String = 3,
     }
 
     private enum OpenResult
@@ -278,8 +285,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                     if (entry is { } value)
                     {
                         upsert.Parameters[0].Value = key;
-                        upsert.Parameters[1].Value = (int)value.Kind;
-                        upsert.Parameters[2].Value = value.Kind == Kind.String ? value.Text! : value.Bits;
+                        if (value.Kind != Kind.String)
+                        {
+                            upsert.Parameters[1].Value = (int)value.Kind;
+                            upsert.Parameters[2].Value = value.Bits;
+                        }
+                        else if (IsValidUtf16(value.Text!))
+                        {
+                            upsert.Parameters[1].Value = (int)Kind.String;
+                            upsert.Parameters[2].Value = value.Text!;
+                        }
+                        else
+                        {
+                            upsert.Parameters[1].Value = (int)Kind.Utf16String;
+                            upsert.Parameters[2].Value = MemoryMarshal.AsBytes(value.Text!.AsSpan()).ToArray();
+                        }
+
                         upsert.ExecuteNonQuery();
                     }
                     else
@@ -353,8 +374,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         else if (result == OpenResult.Unavailable)
         {
-            Log.Error(LogPrefix + "cannot open " + FileName + " (" + reason +
-                "); the file is left as it is and progress is kept in memory only");
+            // The saved progress is still shown, read from a copy so the file is never touched.
+            var shown = LoadReadOnlyCopy(out var note);
+            Log.Error(LogPrefix + "cannot open " + FileName + " (" + reason + "); the file is left as it is" +
+                (shown ? ", its saved values are read from a copy," : note) + " and new progress is kept in memory only");
         }
 
         if (result == OpenResult.Opened)
@@ -412,6 +435,87 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             reason = e.Message;
             var code = e.SqliteErrorCode & 0xFF;
             return code is SqliteCorrupt or SqliteNotADatabase ? OpenResult.Corrupt : OpenResult.Unavailable;
+        }
+    }
+
+    /// <summary>
+    /// Fills the cache from a copy of the file and its -wal in the temp folder, for a file that can
+    /// be read but not opened for writing (a read-only data folder). False, with why, when it cannot.
+    /// </summary>
+    private bool LoadReadOnlyCopy(out string note)
+    {
+        note = "";
+        if (!File.Exists(FilePath))
+        {
+            return false;
+        }
+
+        var copyFolder = Path.Combine(Path.GetTempPath(), "wrindle-store-read-" + Guid.NewGuid().ToString("N"));
+        var copy = Path.Combine(copyFolder, FileName);
+        try
+        {
+            Directory.CreateDirectory(copyFolder);
+            CopyAsStated(FilePath, copy);
+            if (File.Exists(FilePath + "-wal"))
+            {
+                CopyAsStated(FilePath + "-wal", copy + "-wal");
+            }
+
+            using var reader = new SqliteConnection(ConnectionString(copy));
+            reader.Open();
+            var check = QuickCheck(reader);
+            if (check != "ok")
+            {
+                note = ", it fails its check (" + check + "),";
+                return false;
+            }
+
+            var loaded = Load(reader);
+            lock (gate)
+            {
+                foreach (var pair in loaded)
+                {
+                    cache[pair.Key] = pair.Value;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            note = ", it cannot be read either (" + e.Message + "),";
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(copyFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover copy in the temp folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>Copies no more than the size the file states, so a link to a device cannot make it read forever.</summary>
+    private static void CopyAsStated(string from, string to)
+    {
+        var length = new FileInfo(from).Length;
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.Write);
+        var buffer = new byte[81920];
+        for (long left = length; left > 0;)
+        {
+            var n = source.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+            if (n == 0)
+            {
+                break;
+            }
+
+            target.Write(buffer, 0, n);
+            left -= n;
         }
     }
 
@@ -610,6 +714,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 case Kind.String:
                     loaded[key] = new Entry(Kind.String, 0, reader.GetString(2));
                     break;
+                case Kind.Utf16String:
+                    loaded[key] = new Entry(Kind.String, 0, new string(MemoryMarshal.Cast<byte, char>(reader.GetFieldValue<byte[]>(2))));
+                    break;
                 default:
                     // A kind this build does not know; leave the row alone.
                     break;
@@ -660,6 +767,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
 
         connection = null;
+    }
+
+    private static bool IsValidUtf16(string text)
+    {
+        var span = text.AsSpan();
+        for (var i = span.IndexOfAnyInRange('\uD800', '\uDFFF'); i >= 0 && i < span.Length; i++)
+        {
+            if (char.IsHighSurrogate(span[i]) && i + 1 < span.Length && char.IsLowSurrogate(span[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(span[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;

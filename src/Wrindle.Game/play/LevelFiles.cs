@@ -18,6 +18,15 @@ public static class LevelFiles
     /// <summary>The older rope never gets more segments from a level file than this.</summary>
     public const int MaxFileRopeSegments = 150;
 
+    /// <summary>
+    /// A file with more pins than this is no level: the packaged ones have a dozen at most, and
+    /// placing twenty thousand stalled the stage load for minutes.
+    /// </summary>
+    public const int MaxFilePins = 500;
+
+    /// <summary>A pin scaled past this on any axis would cover many boards; it gets the default scale.</summary>
+    public const float MaxPinScale = 100f;
+
     /// <summary>The scale of a pin the file gives none.</summary>
     public static readonly Vector3 DefaultPinScale = new(0.5f, 0.5f, 0.5f);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Wrindle.Engine.Core;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Play;
 
@@ -24,7 +25,7 @@ public static class LevelInfoReader
         {
             doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error(CorruptedMessage + text);
             return null;
@@ -52,15 +53,24 @@ public static class LevelInfoReader
     }
 
     /// <summary>
-    /// Makes the record playable, one log line per fault: scales that are not finite become the
-    /// default scale, unknown pin kinds become Default, links to a link number no pin carries are
-    /// dropped. False when the pins cannot be placed at all (a pin without a kind, a position
-    /// that is not finite); the stage then has no file pins.
+    /// Makes the record playable, one log line per fault: scales that are not finite or beyond
+    /// <see cref="LevelFiles.MaxPinScale"/> become the default scale, unknown pin kinds become
+    /// Default, links to a link number no pin carries are
+    /// dropped. False when the pins cannot be placed at all (more than
+    /// <see cref="LevelFiles.MaxFilePins"/>, a pin without a kind, a position that is not
+    /// finite); the stage then has no file pins.
     /// </summary>
     public static bool Validate(LevelInfo info, string fileName)
     {
         ArgumentNullException.ThrowIfNull(info);
         var positions = info.positions;
+        if (positions.Count > LevelFiles.MaxFilePins)
+        {
+            Log.Error("Level file " + fileName + " is invalid: " + Count(positions.Count) + " pins, more than " +
+                Count(LevelFiles.MaxFilePins) + "; no pins placed");
+            return false;
+        }
+
         if (info.types.Count < positions.Count)
         {
             Log.Error("Level file " + fileName + " is invalid: " + Count(info.types.Count) + " types for " +
@@ -82,6 +92,13 @@ public static class LevelInfoReader
             if (!IsFinite(info.scales[i]))
             {
                 Log.Warning("Level file " + fileName + ": pin " + Count(i) + " has a scale that is not finite; it gets the default scale");
+                info.scales[i] = LevelFiles.DefaultPinScale;
+            }
+            else if (!IsWithin(info.scales[i], LevelFiles.MaxPinScale))
+            {
+                // A movable pin that size gets a mass the solver turns into NaN positions.
+                Log.Warning("Level file " + fileName + ": pin " + Count(i) + " has a scale beyond " +
+                    LevelFiles.MaxPinScale.ToString(CultureInfo.InvariantCulture) + "; it gets the default scale");
                 info.scales[i] = LevelFiles.DefaultPinScale;
             }
         }
@@ -267,6 +284,8 @@ public static class LevelInfoReader
 
         return true;
     }
+
+    private static bool IsWithin(Vector3 v, float limit) => MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit && MathF.Abs(v.Z) <= limit;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Services;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Progress;
 
@@ -53,7 +54,7 @@ public sealed class BalanceSettings
 
             return Prepared(balance);
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error("Balance asset is not readable: " + e.Message);
             return null;
@@ -153,7 +154,7 @@ public sealed class BalanceSettings
         {
             return JsonSerializer.Deserialize<T>(text, BalanceJson.Override);
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error(field + " is not valid JSON for its section (" + e.Message + "); the packaged section stays");
             return null;

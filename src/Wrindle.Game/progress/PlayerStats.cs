@@ -6,6 +6,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Progress;
 
@@ -382,7 +383,7 @@ public sealed class PlayerStats
                 {
                     list.Add((SkinType)n);
                 }
-                else if (e.ValueKind == JsonValueKind.String && TryParseName(e.GetString(), out var named))
+                else if (JsonText.TryGetString(e, out var name) && TryParseName(name, out var named))
                 {
                     list.Add(named);
                 }
@@ -392,22 +393,21 @@ public sealed class PlayerStats
                 }
             }
 
-            if (unreadable is null)
-            {
-                return list;
-            }
-
-            // Not one element could be read: as unreadable as a broken text.
+            // No skin at all (not even the one worn) is as unreadable as a broken text: the game never writes it.
             if (list.Count == 0)
             {
                 Log.Error("Stored " + AvaliableSkinsKey + " holds no skin: " + text + "; using the default skin");
                 return DefaultSkins();
             }
 
-            Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+            if (unreadable is not null)
+            {
+                Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+            }
+
             return list;
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error("Stored " + AvaliableSkinsKey + " cannot be read (" + e.Message + "): " + text + "; using the default skin");
             return DefaultSkins();
@@ -428,7 +428,7 @@ public sealed class PlayerStats
 
             Log.Error("Stored " + MetagameKey + " is null; starting with no clusters bought");
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error("Stored " + MetagameKey + " cannot be read (" + e.Message + "): " + text + "; starting with no clusters bought");
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Wrindle.Engine.Core;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Progress;
 
@@ -206,13 +207,13 @@ public static class TuningLimits
 
             foreach (var e in doc.RootElement.EnumerateArray())
             {
-                if (e.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(e.GetString()))
+                if (JsonText.TryGetString(e, out var placement) && placement.Length > 0)
                 {
-                    result.Add(e.GetString()!);
+                    result.Add(placement);
                 }
             }
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (JsonText.IsUnreadable(ex))
         {
             Log.Warning("Placement list is not JSON (" + ex.Message + "): " + json);
         }

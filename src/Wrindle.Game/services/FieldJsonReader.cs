@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Wrindle.Engine.Core;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Services;
 
@@ -126,7 +127,7 @@ public static class FieldJsonReader
             using var doc = JsonDocument.Parse(text);
             return TryRead(doc.RootElement, type, out value);
         }
-        catch (JsonException)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             return false;
         }
@@ -179,9 +180,9 @@ public static class FieldJsonReader
 
         if (t == typeof(string))
         {
-            if (e.ValueKind == JsonValueKind.String)
+            if (JsonText.TryGetString(e, out var s))
             {
-                value = e.GetString();
+                value = s;
                 return true;
             }
 
@@ -204,12 +205,12 @@ public static class FieldJsonReader
             var list = new List<string>();
             foreach (var item in e.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.String)
+                if (!JsonText.TryGetString(item, out var s))
                 {
                     return false;
                 }
 
-                list.Add(item.GetString()!);
+                list.Add(s);
             }
 
             value = list;

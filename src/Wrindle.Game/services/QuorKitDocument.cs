@@ -2,6 +2,7 @@ using System.Text.Json;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Services;
 
@@ -81,7 +82,7 @@ public static class QuorKitDocument
                 CommentHandling = JsonCommentHandling.Skip,
             });
         }
-        catch (JsonException e)
+        catch (Exception e) when (JsonText.IsUnreadable(e))
         {
             Log.Error("QuorKit: " + source + " is not JSON (" + e.Message + "); nothing taken from it");
             return;

@@ -99,14 +99,27 @@ internal sealed class StoreChild : IDisposable
     private readonly StringBuilder errors = new();
     private int lastReported = -1;
 
-    private StoreChild(params string[] args)
+    private StoreChild(int fileLimitKilobytes, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(fileLimitKilobytes > 0 ? "bash" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (fileLimitKilobytes > 0)
+        {
+            // With SIGXFSZ ignored, a write past the limit fails with EFBIG as on a full disk,
+            // instead of killing the process.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("trap '' XFSZ; ulimit -f " + fileLimitKilobytes.ToString(CultureInfo.InvariantCulture) + "; exec \"$0\" \"$@\"");
+            start.ArgumentList.Add(dotnet);
+
+            // The runtime's W^X double mapping backs code memory with a file, which the limit would refuse.
+            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
+
         start.ArgumentList.Add(ChildPath);
         foreach (var arg in args)
         {
@@ -163,7 +176,10 @@ internal sealed class StoreChild : IDisposable
         }
     }
 
-    public static StoreChild Start(params string[] args) => new(args);
+    public static StoreChild Start(params string[] args) => new(0, args);
+
+    /// <summary>The child with no file of it allowed past <paramref name="kilobytes"/>: a disk that fills up.</summary>
+    public static StoreChild StartWithFileLimit(int kilobytes, params string[] args) => new(kilobytes, args);
 
     /// <summary>SIGKILL, then waits until the child's output is read to its end.</summary>
     public void Kill()

@@ -90,7 +90,9 @@ public sealed class LevelFileTests
         // file text, pins placed, what the log says
         { """{ "positions": [ {"x":0}, {"x":1} ], "types": [ 2 ] }""", false, "1 types for 2 positions" },
         { """{ "positions": [ {"x":0}, {"x":1e39} ], "types": [ 2, 2 ] }""", false, "pin 1 has a position that is not finite" },
+        { GameSession.LevelJson([.. Enumerable.Range(0, 501).Select(i => (i * 0.1f, 0f, PinType.Active))]), false, "501 pins, more than 500" },
         { """{ "positions": [ {"x":0} ], "types": [ 2 ], "scales": [ {"x":-1e40} ] }""", true, "pin 0 has a scale that is not finite" },
+        { """{ "positions": [ {"x":0} ], "types": [ 2 ], "isMovable": [ true ], "scales": [ {"x":1,"y":2147483648} ] }""", true, "pin 0 has a scale beyond 100" },
         { """{ "positions": [ {"x":0} ], "types": [ 9 ] }""", true, "pin 0 has the unknown kind 9" },
         { """{ "positions": [ {"x":0}, {"x":1} ], "types": [ 2, 2 ], "pinRelatives": [ 4, -1 ], "pinIndices": [ -1, 3 ] }""", true, "pin 0 is linked to 4, which no pin carries" },
     };
