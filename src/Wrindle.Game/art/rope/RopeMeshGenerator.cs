@@ -72,6 +72,44 @@ public static class RopeMeshGenerator
         return mesh;
     }
 
+    /// <summary>
+    /// The leading vertices and indices of a cylinder from <see cref="CreateSkinnedCylinder"/> still
+    /// worth skinning and drawing when every bone from <paramref name="firstTailBone"/> on follows
+    /// the same transform (a rope's tail). Past the ring at that bone's centre every ring is a blend
+    /// of those bones that lands on the same circle, so the triangles beyond are degenerate; the
+    /// prefix ends with that ring, where the rope joins the tail.
+    /// </summary>
+    public static (int VertexCount, int IndexCount) ActivePrefix(int ringsPerBone, int boneCount, bool restrictFirstBone, int firstTailBone, int sides = DefaultSides)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(ringsPerBone, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(boneCount, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        var lastRing = ringsPerBone * boneCount;
+        if (firstTailBone < boneCount)
+        {
+            // Bone 0 alone holds its first span when restricted, so the rings only start to collapse past bone 1's centre.
+            var bone = Math.Max(firstTailBone, 0);
+            if (restrictFirstBone && boneCount > 1)
+            {
+                bone = Math.Max(bone, 1);
+            }
+
+            // The first ring at or past the bone's centre, (bone + 0.5) × ringsPerBone rounded up.
+            lastRing = Math.Min(lastRing, (((2 * bone) + 1) * ringsPerBone + 1) / 2);
+        }
+
+        return ((lastRing + 1) * (sides + 1), lastRing * sides * 6);
+    }
+
+    /// <summary>Limits <paramref name="renderer"/> to <see cref="ActivePrefix"/> of its rope cylinder.</summary>
+    public static void LimitToBones(SkinnedMeshRenderer renderer, int ringsPerBone, int boneCount, bool restrictFirstBone, int firstTailBone, int sides = DefaultSides)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        var (vertices, indices) = ActivePrefix(ringsPerBone, boneCount, restrictFirstBone, firstTailBone, sides);
+        renderer.activeVertexCount = vertices;
+        renderer.SetActiveIndexCount(0, indices);
+    }
+
     /// <summary>Weights for a ring <paramref name="position"/> bone lengths from the head end.</summary>
     private static BoneWeight WeightAt(float position, int boneCount, bool restrictFirstBone)
     {
