@@ -321,6 +321,32 @@ public sealed class RopeChainTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheMeshUpToTheTailIsSkinnedAndDrawnAsTheRopeGrowsAndShrinks()
+    {
+        Rope.Generate();
+        var renderer = Rope.meshRenderer!;
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, 0f);
+        var built = renderer.activeVertexCount;
+
+        // Bone 1 jumps to segment 5 at the first growth, so eleven segments skin fewer rings than ten.
+        Rope.removeDisplacement = 0f;
+        Rope.addDispalcement = -1f;
+        Rope.HeadRigidbody!.transform.position = new Vector3(0f, 0.5f, 0f);
+        bench.Run(2);
+        Assert.Equal(11, Rope.Segments.Count);
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, 0f);
+        var grown = renderer.activeVertexCount;
+        Assert.NotEqual(built, grown);
+
+        Rope.removeDisplacement = 1f;
+        Rope.addDispalcement = 1f;
+        bench.Harness.Step(20, 0.025f);
+        Assert.Equal(Rope2DCreatorNew.MinSegments, Rope.Segments.Count);
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, 0f);
+        Assert.True(renderer.activeVertexCount < grown);
+    }
+
+    [Fact]
     public void TheMeshLiesAlongTheSegmentsAndFollowsThem()
     {
         Rope.transform.position = new Vector3(2f, 3f, 0f);
