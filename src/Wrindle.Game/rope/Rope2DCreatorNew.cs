@@ -198,7 +198,7 @@ public sealed class Rope2DCreatorNew : Component
                 Destroy(renderer.sharedMesh);
             }
 
-            mesh = RopeMeshGenerator.CreateSkinnedCylinder(MeshRadius, MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, sizeDifference: 0f);
+            mesh = RopeMeshGenerator.CreateSkinnedCylinder(MeshRadius, MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, sizeDifference: 0f, tailEndFirst: true);
             renderer.sharedMesh = mesh;
             meshSegmentLength = length;
             meshBones = skinPointsLength;

@@ -272,7 +272,7 @@ public sealed class Rope2DCreatorOld : Component
             }
 
             mesh = RopeMeshGenerator.CreateSkinnedCylinder(
-                Rope2DCreatorNew.MeshRadius, Rope2DCreatorNew.MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, MeshSizeDifference);
+                Rope2DCreatorNew.MeshRadius, Rope2DCreatorNew.MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, MeshSizeDifference, tailEndFirst: true);
             renderer.sharedMesh = mesh;
             meshSegmentLength = length;
             meshBones = skinPointsLength;

@@ -98,8 +98,8 @@ public sealed class OldRopeTests : IDisposable
     [Fact]
     public void OnlyTheMeshUpToTheTailIsSkinnedAndDrawnAsTheRopeShrinksAndGrows()
     {
-        // The old rope thins by a hundredth along the whole mesh, so collapsed rings differ by up to that.
-        const float thinning = Rope2DCreatorOld.MeshSizeDifference;
+        // The old rope thins along the whole mesh, so the collapsed rings left out make slivers a hundredth wide.
+        const float thinning = 6e-4f;
         Rope.Generate();
         var renderer = Rope.meshRenderer!;
         RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, thinning);
