@@ -9,6 +9,8 @@ namespace Wrindle.Desktop.Rendering;
 /// An engine mesh on the GPU: one raylib mesh per sub-mesh, or several when a sub-mesh reaches
 /// more than 65,535 vertices (raylib indexes with 16 bits). Every chunk carries positions, uv,
 /// normals and colours (absent ones filled with neutral values), because raylib binds all four.
+/// Positions and normals may cover only the leading vertices in use (a skinned mesh limited to a
+/// prefix): the buffers still hold the whole mesh, and only that prefix is written and uploaded.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
@@ -45,15 +47,18 @@ internal sealed class GpuMesh : IDisposable
 
     public List<Chunk> ChunksOf(int subMesh) => subMeshes[subMesh];
 
+    /// <summary>Whether the mesh's vertices carry normals (then skinning yields them too).</summary>
+    public static bool NormalsOf(EngineMesh source) => source.vertexCount > 0 && source.NormalData.Length == source.vertexCount;
+
     /// <summary>Uploads the mesh; positions and normals may come from skinning instead of the mesh.</summary>
     public static GpuMesh Create(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool dynamic)
     {
-        var gpu = new GpuMesh(source, source.subMeshCount, normals.Length == positions.Length && positions.Length > 0)
+        var gpu = new GpuMesh(source, source.subMeshCount, NormalsOf(source))
         {
             LayoutVersion = source.layoutVersion,
             Version = source.version,
         };
-        var local = new int[positions.Length];
+        var local = new int[source.vertexCount];
         Array.Fill(local, -1);
         for (var s = 0; s < source.subMeshCount; s++)
         {
@@ -64,12 +69,13 @@ internal sealed class GpuMesh : IDisposable
             }
 
             // The common case, one sub-mesh that fits, needs no remapping.
-            if (source.subMeshCount == 1 && positions.Length <= MaxChunkVertices)
+            if (source.subMeshCount == 1 && source.vertexCount <= MaxChunkVertices)
             {
-                gpu.subMeshes[s].Add(Chunk.Build(source, positions, normals, null, indices, dynamic));
+                gpu.subMeshes[s].Add(Chunk.Build(source, positions, normals, null, indices, 0, dynamic));
                 continue;
             }
 
+            var firstTriangle = 0;
             var remap = new List<int>();
             var chunkIndices = new List<int>();
             for (var t = 0; t + 2 < indices.Length; t += 3)
@@ -85,7 +91,8 @@ internal sealed class GpuMesh : IDisposable
 
                 if (remap.Count + fresh > MaxChunkVertices)
                 {
-                    gpu.subMeshes[s].Add(Chunk.Build(source, positions, normals, [.. remap], chunkIndices.ToArray(), dynamic));
+                    gpu.subMeshes[s].Add(Chunk.Build(source, positions, normals, [.. remap], chunkIndices.ToArray(), firstTriangle, dynamic));
+                    firstTriangle = t / 3;
                     foreach (var v in remap)
                     {
                         local[v] = -1;
@@ -110,7 +117,7 @@ internal sealed class GpuMesh : IDisposable
 
             if (chunkIndices.Count > 0)
             {
-                gpu.subMeshes[s].Add(Chunk.Build(source, positions, normals, [.. remap], chunkIndices.ToArray(), dynamic));
+                gpu.subMeshes[s].Add(Chunk.Build(source, positions, normals, [.. remap], chunkIndices.ToArray(), firstTriangle, dynamic));
             }
 
             foreach (var v in remap)
@@ -149,20 +156,24 @@ internal sealed class GpuMesh : IDisposable
 
     internal sealed class Chunk
     {
-        private Chunk(Mesh mesh, int[]? remap)
+        private Chunk(Mesh mesh, int[]? remap, int firstTriangle)
         {
             Mesh = mesh;
             Remap = remap;
+            FirstTriangle = firstTriangle;
         }
 
         public Mesh Mesh { get; }
 
+        /// <summary>The sub-mesh triangle this chunk's first triangle is.</summary>
+        public int FirstTriangle { get; }
+
         /// <summary>For each chunk vertex, the engine vertex it copies; null when they are the same.</summary>
         public int[]? Remap { get; }
 
-        public static Chunk Build(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, int[]? remap, ReadOnlySpan<int> indices, bool dynamic)
+        public static Chunk Build(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, int[]? remap, ReadOnlySpan<int> indices, int firstTriangle, bool dynamic)
         {
-            var count = remap?.Length ?? positions.Length;
+            var count = remap?.Length ?? source.vertexCount;
             var mesh = new Mesh(count, indices.Length / 3);
             mesh.AllocVertices();
             mesh.AllocTexCoords();
@@ -177,15 +188,18 @@ internal sealed class GpuMesh : IDisposable
             }
 
             Raylib.UploadMesh(ref mesh, dynamic);
-            return new Chunk(mesh, remap);
+            return new Chunk(mesh, remap, firstTriangle);
         }
 
         public void Refill(EngineMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, bool positionsOnly)
         {
             var m = Mesh;
             Fill(m, Remap, source, positions, normals, positionsOnly);
-            Raylib.UpdateMeshBuffer(m, 0, (ReadOnlySpan<Vector3>)m.VerticesAs<Vector3>(), 0);
-            Raylib.UpdateMeshBuffer(m, 2, (ReadOnlySpan<Vector3>)m.NormalsAs<Vector3>(), 0);
+
+            // A remapped chunk's vertices are in first-use order, not a prefix of the mesh: it goes up whole.
+            var upload = Remap is null ? Math.Min(positions.Length, m.VertexCount) : m.VertexCount;
+            Raylib.UpdateMeshBuffer(m, 0, (ReadOnlySpan<Vector3>)m.VerticesAs<Vector3>()[..upload], 0);
+            Raylib.UpdateMeshBuffer(m, 2, (ReadOnlySpan<Vector3>)m.NormalsAs<Vector3>()[..upload], 0);
             if (!positionsOnly)
             {
                 Raylib.UpdateMeshBuffer(m, 1, (ReadOnlySpan<Vector2>)m.TexCoordsAs<Vector2>(), 0);
@@ -207,15 +221,19 @@ internal sealed class GpuMesh : IDisposable
                 }
                 else
                 {
-                    n.Clear();
+                    n[..positions.Length].Clear();
                 }
             }
             else
             {
                 for (var i = 0; i < remap.Length; i++)
                 {
-                    p[i] = positions[remap[i]];
-                    n[i] = hasNormals ? normals[remap[i]] : Vector3.Zero;
+                    var v = remap[i];
+                    if (v < positions.Length)
+                    {
+                        p[i] = positions[v];
+                        n[i] = hasNormals ? normals[v] : Vector3.Zero;
+                    }
                 }
             }
 

@@ -360,9 +360,19 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
         var texture = textures.Sample(r.ResolveTexture(slot, ShaderIds.MainTex));
         Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, texture);
         var transposed = Matrix4x4.Transpose(model);
+        var activeTriangles = r is SkinnedMeshRenderer smr ? smr.GetActiveIndexCount(subMesh) / 3 : int.MaxValue;
         for (var c = 0; c < chunks.Count; c++)
         {
-            Raylib.DrawMesh(chunks[c].Mesh, material, transposed);
+            // The mesh is a copy: a shorter triangle count draws only the leading triangles in use.
+            var m = chunks[c].Mesh;
+            var count = Math.Clamp(activeTriangles - chunks[c].FirstTriangle, 0, m.TriangleCount);
+            if (count == 0)
+            {
+                continue;
+            }
+
+            m.TriangleCount = count;
+            Raylib.DrawMesh(m, material, transposed);
         }
     }
 
@@ -542,7 +552,7 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
         var normals = smr.SkinnedNormals;
         if (meshes.TryGetValue(smr, out var gpu))
         {
-            if (ReferenceEquals(gpu.Source, mesh) && gpu.LayoutVersion == mesh.layoutVersion && gpu.HasNormals == (normals.Length == positions.Length))
+            if (ReferenceEquals(gpu.Source, mesh) && gpu.LayoutVersion == mesh.layoutVersion && gpu.HasNormals == GpuMesh.NormalsOf(mesh))
             {
                 if (gpu.Version != mesh.version || gpu.SkinVersion != smr.skinVersion)
                 {

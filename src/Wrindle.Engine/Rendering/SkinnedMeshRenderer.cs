@@ -9,7 +9,8 @@ namespace Wrindle.Engine.Rendering;
 /// skinning on the CPU). The skinned vertices are in world space and are computed when first
 /// read after a bone, the bone list or the mesh changed — once per drawn frame while the rope
 /// moves, never while nothing reads them. A vertex whose bone is missing stays where the
-/// renderer's own transform puts it.
+/// renderer's own transform puts it. A mesh whose tail end is not in use (a rope's collapsed bones)
+/// can limit skinning to its leading vertices and drawing to its leading indices.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -31,6 +32,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     private int bonesVersion;
     private int lastBonesVersion = -1;
     private bool warnedBindPoses;
+    private int activeVertexLimit = int.MaxValue;
+    private int[] activeIndexLimits = [];
+    private int activeVersion;
+    private int lastActiveVersion = -1;
+
+    // How many leading vertices the last skin computed, and how many of those are in use.
+    private int skinnedCount;
+    private int activeCount;
 
     public Mesh? sharedMesh
     {
@@ -70,24 +79,81 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Bumped each time the skinned vertices are recomputed, so the host uploads only then.</summary>
     public int skinVersion { get; private set; }
 
-    /// <summary>The skinned positions in world space, one per mesh vertex (empty without a mesh).</summary>
+    /// <summary>The skinned positions in world space, one per vertex in use (empty without a mesh).</summary>
     public ReadOnlySpan<Vector3> SkinnedVertices
     {
         get
         {
             UpdateSkin();
-            return skinnedPositions;
+            return skinnedPositions.AsSpan(0, activeCount);
         }
     }
 
-    /// <summary>The skinned normals in world space, not renormalised (empty when the mesh has no normals).</summary>
+    /// <summary>The skinned normals in world space, not renormalised, one per vertex in use (empty when the mesh has no normals).</summary>
     public ReadOnlySpan<Vector3> SkinnedNormals
     {
         get
         {
             UpdateSkin();
-            return skinnedNormals;
+            return skinnedNormals.Length == 0 ? [] : skinnedNormals.AsSpan(0, activeCount);
         }
+    }
+
+    /// <summary>
+    /// How many leading vertices are skinned (the whole mesh unless limited). The indices drawn
+    /// (<see cref="GetActiveIndexCount"/>) must only use these.
+    /// </summary>
+    public int activeVertexCount
+    {
+        get
+        {
+            var mesh = sharedMeshValue;
+            return mesh is null || mesh.IsDestroyed ? 0 : Math.Min(activeVertexLimit, mesh.vertexCount);
+        }
+        set
+        {
+            var v = Math.Max(0, value);
+            if (v != activeVertexLimit)
+            {
+                activeVertexLimit = v;
+                activeVersion++;
+            }
+        }
+    }
+
+    /// <summary>How many leading indices of <paramref name="subMesh"/> are drawn: whole triangles, never more than the sub-mesh has.</summary>
+    public int GetActiveIndexCount(int subMesh)
+    {
+        var mesh = sharedMeshValue;
+        if (mesh is null || mesh.IsDestroyed || (uint)subMesh >= (uint)mesh.subMeshCount)
+        {
+            return 0;
+        }
+
+        var limit = subMesh < activeIndexLimits.Length ? activeIndexLimits[subMesh] : int.MaxValue;
+        return Math.Min(limit, mesh.GetIndexCount(subMesh)) / 3 * 3;
+    }
+
+    /// <summary>Draws only the first <paramref name="count"/> indices of <paramref name="subMesh"/> (int.MaxValue: all of them).</summary>
+    public void SetActiveIndexCount(int subMesh, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
+        if (subMesh >= activeIndexLimits.Length)
+        {
+            var grown = new int[subMesh + 1];
+            Array.Fill(grown, int.MaxValue);
+            activeIndexLimits.CopyTo(grown, 0);
+            activeIndexLimits = grown;
+        }
+
+        activeIndexLimits[subMesh] = Math.Max(0, count);
+    }
+
+    /// <summary>Skins and draws the whole mesh again.</summary>
+    public void ClearActiveRange()
+    {
+        activeVertexCount = int.MaxValue;
+        Array.Fill(activeIndexLimits, int.MaxValue);
     }
 
     /// <summary>The bind pose for <paramref name="bone"/> of a mesh drawn at <paramref name="meshRoot"/>: mesh space to bone space.</summary>
@@ -110,6 +176,13 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
 
         UpdateSkin();
+
+        // A bake is the whole shape, vertices out of use included.
+        if (skinnedCount < mesh.vertexCount)
+        {
+            Skin(mesh, mesh.vertexCount);
+        }
+
         var toLocal = transform.worldToLocalMatrix;
         var p = new Vector3[skinnedPositions.Length];
         for (var i = 0; i < p.Length; i++)
@@ -149,6 +222,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             {
                 skinnedPositions = [];
                 skinnedNormals = [];
+                skinnedCount = activeCount = 0;
                 skinVersion++;
             }
 
@@ -156,7 +230,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
 
         var stamp = BoneStamp();
-        if (ReferenceEquals(mesh, lastMesh) && mesh.version == lastMeshVersion && stamp == lastBoneStamp && bonesVersion == lastBonesVersion)
+        if (ReferenceEquals(mesh, lastMesh) && mesh.version == lastMeshVersion && stamp == lastBoneStamp && bonesVersion == lastBonesVersion && activeVersion == lastActiveVersion)
         {
             return;
         }
@@ -165,7 +239,9 @@ public sealed class SkinnedMeshRenderer : Renderer
         lastMeshVersion = mesh.version;
         lastBoneStamp = stamp;
         lastBonesVersion = bonesVersion;
-        Skin(mesh);
+        lastActiveVersion = activeVersion;
+        activeCount = Math.Min(activeVertexLimit, mesh.vertexCount);
+        Skin(mesh, activeCount);
         skinVersion++;
     }
 
@@ -186,23 +262,27 @@ public sealed class SkinnedMeshRenderer : Renderer
         return sum;
     }
 
-    private void Skin(Mesh mesh)
+    /// <summary>Skins the first <paramref name="limit"/> vertices; the buffers always hold the whole mesh.</summary>
+    private void Skin(Mesh mesh, int limit)
     {
         var source = mesh.VertexData;
         var sourceNormals = mesh.NormalData;
         var weights = mesh.BoneWeightData;
         var binds = mesh.BindPoseData;
-        var count = source.Length;
-        if (skinnedPositions.Length != count)
+        var total = source.Length;
+        if (skinnedPositions.Length != total)
         {
-            skinnedPositions = new Vector3[count];
+            skinnedPositions = new Vector3[total];
         }
 
-        var hasNormals = sourceNormals.Length == count && count > 0;
-        if (skinnedNormals.Length != (hasNormals ? count : 0))
+        var hasNormals = sourceNormals.Length == total && total > 0;
+        if (skinnedNormals.Length != (hasNormals ? total : 0))
         {
-            skinnedNormals = hasNormals ? new Vector3[count] : [];
+            skinnedNormals = hasNormals ? new Vector3[total] : [];
         }
+
+        var count = Math.Min(limit, total);
+        skinnedCount = count;
 
         var rigid = transform.localToWorldMatrix;
         var boneCount = Math.Min(boneArray.Length, binds.Length);
@@ -225,7 +305,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
 
         StoreRows(boneCount, rigid);
-        var skinned = weights.Length == count && boneCount > 0;
+        var skinned = weights.Length == total && boneCount > 0;
         var rows = skinRows.AsSpan();
         for (var i = 0; i < count; i++)
         {
@@ -247,19 +327,19 @@ public sealed class SkinnedMeshRenderer : Renderer
             else
             {
                 var w = weights[i];
-                var total = 0f;
+                var sum = 0f;
                 r0 = r1 = r2 = r3 = Vector4.Zero;
-                Blend(rows, w.boneIndex0, w.weight0, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
-                Blend(rows, w.boneIndex1, w.weight1, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
-                Blend(rows, w.boneIndex2, w.weight2, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
-                Blend(rows, w.boneIndex3, w.weight3, boneCount, ref total, ref r0, ref r1, ref r2, ref r3);
-                if (total <= 1e-6f)
+                Blend(rows, w.boneIndex0, w.weight0, boneCount, ref sum, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex1, w.weight1, boneCount, ref sum, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex2, w.weight2, boneCount, ref sum, ref r0, ref r1, ref r2, ref r3);
+                Blend(rows, w.boneIndex3, w.weight3, boneCount, ref sum, ref r0, ref r1, ref r2, ref r3);
+                if (sum <= 1e-6f)
                 {
                     Rows(rows, boneCount, out r0, out r1, out r2, out r3);
                 }
-                else if (MathF.Abs(total - 1f) > 1e-4f)
+                else if (MathF.Abs(sum - 1f) > 1e-4f)
                 {
-                    var inv = 1f / total;
+                    var inv = 1f / sum;
                     r0 *= inv;
                     r1 *= inv;
                     r2 *= inv;

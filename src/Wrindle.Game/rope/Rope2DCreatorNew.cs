@@ -198,7 +198,7 @@ public sealed class Rope2DCreatorNew : Component
                 Destroy(renderer.sharedMesh);
             }
 
-            mesh = RopeMeshGenerator.CreateSkinnedCylinder(MeshRadius, MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, sizeDifference: 0f);
+            mesh = RopeMeshGenerator.CreateSkinnedCylinder(MeshRadius, MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, sizeDifference: 0f, tailEndFirst: true);
             renderer.sharedMesh = mesh;
             meshSegmentLength = length;
             meshBones = skinPointsLength;
@@ -229,6 +229,7 @@ public sealed class Rope2DCreatorNew : Component
         renderer.SetBones(bones);
         mesh.bindposes = bindPoses;
         tail.position = tailPosition;
+        RopeMeshGenerator.LimitToBones(renderer, MeshRingsPerBone, skinPointsLength, restrictFirstBone: true, segments.Count);
     }
 
     /// <summary>Re-points the bones after a growth or shrink; bone b (b ≥ 1) follows segment b + 4.</summary>
@@ -247,6 +248,8 @@ public sealed class Rope2DCreatorNew : Component
         }
 
         meshRenderer!.SetBones(bones);
+        var firstTailBone = segments.Count > 0 ? Math.Max(1, segments.Count - 4) : 0;
+        RopeMeshGenerator.LimitToBones(meshRenderer, MeshRingsPerBone, bones.Length, restrictFirstBone: true, firstTailBone);
     }
 
     protected override void Awake()

@@ -237,6 +237,7 @@ public sealed class Rope2DCreatorOld : Component
         }
 
         meshRenderer!.SetBones(bones);
+        RopeMeshGenerator.LimitToBones(meshRenderer, Rope2DCreatorNew.MeshRingsPerBone, bones.Length, restrictFirstBone: true, segments.Count);
     }
 
     protected override void Awake() => propertyBlock = new MaterialPropertyBlock();
@@ -271,7 +272,7 @@ public sealed class Rope2DCreatorOld : Component
             }
 
             mesh = RopeMeshGenerator.CreateSkinnedCylinder(
-                Rope2DCreatorNew.MeshRadius, Rope2DCreatorNew.MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, MeshSizeDifference);
+                Rope2DCreatorNew.MeshRadius, Rope2DCreatorNew.MeshRingsPerBone, length * skinPointsLength, skinPointsLength, restrictFirstBone: true, MeshSizeDifference, tailEndFirst: true);
             renderer.sharedMesh = mesh;
             meshSegmentLength = length;
             meshBones = skinPointsLength;
@@ -302,6 +303,7 @@ public sealed class Rope2DCreatorOld : Component
         renderer.SetBones(bones);
         mesh.bindposes = bindPoses;
         tail.position = tailPosition;
+        RopeMeshGenerator.LimitToBones(renderer, Rope2DCreatorNew.MeshRingsPerBone, skinPointsLength, restrictFirstBone: true, segments.Count);
     }
 
     /// <summary>One more segment past the current last one, from the pool when it has one.</summary>

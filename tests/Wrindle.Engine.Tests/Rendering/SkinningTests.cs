@@ -141,6 +141,73 @@ public sealed class SkinningTests : IDisposable
         Assert.Equal(12, baked.GetIndexCount(0));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(6, 6)]
+    [InlineData(100, 6)]
+    public void A_limited_skin_matches_the_whole_skin_over_the_vertices_in_use(int limit, int expected)
+    {
+        bone1.position += new Vector3(2f, 0f, 0f);
+        bone0.rotation = Quat.Euler(0f, 0f, 30f);
+        var whole = skin.SkinnedVertices.ToArray();
+        var wholeNormals = skin.SkinnedNormals.ToArray();
+
+        // Limited after a move, so a cached whole skin cannot stand in for a fresh one.
+        skin.activeVertexCount = limit;
+        bone1.position -= new Vector3(2f, 0f, 0f);
+        bone1.position += new Vector3(2f, 0f, 0f);
+        Assert.Equal(expected, skin.activeVertexCount);
+        var part = skin.SkinnedVertices;
+        Assert.Equal(expected, part.Length);
+        Assert.Equal(expected, skin.SkinnedNormals.Length);
+        for (var i = 0; i < expected; i++)
+        {
+            AssertClose(whole[i], part[i]);
+            AssertClose(wholeNormals[i], skin.SkinnedNormals[i]);
+        }
+    }
+
+    [Fact]
+    public void Raising_the_limit_skins_the_vertices_it_adds_and_a_bake_is_always_whole()
+    {
+        skin.activeVertexCount = 2;
+        bone1.position += new Vector3(2f, 0f, 0f);
+        Assert.Equal(2, skin.SkinnedVertices.Length);
+        var version = skin.skinVersion;
+
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        Assert.Equal(6, baked.vertexCount);
+        AssertClose(new Vector3(1.9f, 2f, 0f), baked.VertexData[4]);
+        Assert.Equal(2, skin.SkinnedVertices.Length);
+
+        // Nothing moved, but the vertices now in use must be skinned and uploaded.
+        skin.activeVertexCount = 6;
+        AssertClose(new Vector3(6.9f, 2f, 0f), skin.SkinnedVertices[4]);
+        Assert.NotEqual(version, skin.skinVersion);
+
+        skin.activeVertexCount = 4;
+        skin.ClearActiveRange();
+        Assert.Equal(6, skin.SkinnedVertices.Length);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 12)]
+    [InlineData(100, 12)]
+    [InlineData(7, 6)]
+    [InlineData(2, 0)]
+    [InlineData(0, 0)]
+    public void The_indices_drawn_are_whole_triangles_within_the_sub_mesh(int limit, int expected)
+    {
+        Assert.Equal(12, skin.GetActiveIndexCount(0));
+        skin.SetActiveIndexCount(0, limit);
+        Assert.Equal(expected, skin.GetActiveIndexCount(0));
+        Assert.Equal(0, skin.GetActiveIndexCount(1));
+        skin.ClearActiveRange();
+        Assert.Equal(12, skin.GetActiveIndexCount(0));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -96,6 +96,29 @@ public sealed class OldRopeTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheMeshUpToTheTailIsSkinnedAndDrawnAsTheRopeShrinksAndGrows()
+    {
+        // The old rope thins along the whole mesh, so the collapsed rings left out make slivers a hundredth wide.
+        const float thinning = 6e-4f;
+        Rope.Generate();
+        var renderer = Rope.meshRenderer!;
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, thinning);
+        var twelve = renderer.activeVertexCount;
+
+        QuorKit.gameConfig.needDynamicRopeGeneration = 1;
+        Rope.CheckRopePartSpawn(Rope.Segments[5], false);
+        Assert.Equal(6, Rope.Segments.Count);
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, thinning);
+        var six = renderer.activeVertexCount;
+        Assert.True(six < twelve);
+
+        Rope.CheckRopePartSpawn(Rope.Segments[5], true);
+        Assert.Equal(8, Rope.Segments.Count);
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, thinning);
+        Assert.True(renderer.activeVertexCount > six);
+    }
+
+    [Fact]
     public void ARemovingZoneTouchedBySegmentFiveOfTwelveLeavesSixAndPoolsTheRestLastFirst()
     {
         Rope.Generate();

@@ -321,6 +321,32 @@ public sealed class RopeChainTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheMeshUpToTheTailIsSkinnedAndDrawnAsTheRopeGrowsAndShrinks()
+    {
+        Rope.Generate();
+        var renderer = Rope.meshRenderer!;
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, 1e-5f);
+        var built = renderer.activeVertexCount;
+
+        // Bone 1 jumps to segment 5 at the first growth, so eleven segments skin fewer rings than ten.
+        Rope.removeDisplacement = 0f;
+        Rope.addDispalcement = -1f;
+        Rope.HeadRigidbody!.transform.position = new Vector3(0f, 0.5f, 0f);
+        bench.Run(2);
+        Assert.Equal(11, Rope.Segments.Count);
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, 1e-5f);
+        var grown = renderer.activeVertexCount;
+        Assert.NotEqual(built, grown);
+
+        Rope.removeDisplacement = 1f;
+        Rope.addDispalcement = 1f;
+        bench.Harness.Step(20, 0.025f);
+        Assert.Equal(Rope2DCreatorNew.MinSegments, Rope.Segments.Count);
+        RopeSkinPrefix.AssertEndsWhereTheRopeMeetsTheTail(renderer, 1e-5f);
+        Assert.True(renderer.activeVertexCount < grown);
+    }
+
+    [Fact]
     public void TheMeshLiesAlongTheSegmentsAndFollowsThem()
     {
         Rope.transform.position = new Vector3(2f, 3f, 0f);
@@ -340,14 +366,17 @@ public sealed class RopeChainTests : IDisposable
         var source = mesh.VertexData;
         for (var i = 0; i < 47 * 9; i += 7)
         {
-            Assert.True(Vector3.Distance(source[i] + Rope.transform.position, skinned[i]) < 1e-4f, "vertex " + i);
+            var v = RopeSkinPrefix.RingStart(i / 9) + (i % 9);
+            Assert.True(Vector3.Distance(source[v] + Rope.transform.position, skinned[v]) < 1e-4f, "vertex " + i);
         }
 
         // A segment moved carries its part of the mesh along: ring 17 (3.4 lengths down) is nine tenths
         // of the way from bone 2's centre to bone 3's; ring 30 lies between bones 5 and 6.
         Rope.Segments[3].transform.position += new Vector3(1f, 0f, 0f);
-        Assert.Equal(source[17 * 9].X + 2.9f, renderer.SkinnedVertices[17 * 9].X, 1e-3f);
-        Assert.Equal(source[30 * 9].X + 2f, renderer.SkinnedVertices[30 * 9].X, 1e-3f);
+        var ring17 = RopeSkinPrefix.RingStart(17);
+        var ring30 = RopeSkinPrefix.RingStart(30);
+        Assert.Equal(source[ring17].X + 2.9f, renderer.SkinnedVertices[ring17].X, 1e-3f);
+        Assert.Equal(source[ring30].X + 2f, renderer.SkinnedVertices[ring30].X, 1e-3f);
 
         // Built again at the same size, the rope keeps its mesh (a new size replaces it: RopeMeshReuseTests).
         Rope.Generate();
