@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using static Wrindle.Game.UI.PopupParts;
 
 namespace Wrindle.Game.Metagame;
 
@@ -24,19 +25,20 @@ internal static class OverlayWidgets
         root.SetAnchorsAndPivot(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         root.sizeDelta = new Vector2(150f, 74f);
 
-        var tip = Box("Tip", root, Sprite.Polygon([new(0f, 1f), new(0.5f, 0f), new(1f, 1f)]), BuyShade);
+        var tip = Box("Tip", root.transform, Sprite.Polygon([new(0f, 1f), new(0.5f, 0f), new(1f, 1f)]), BuyShade);
         Place(tip.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 9f), new Vector2(28f, 18f));
         tip.raycastTarget = false;
-        var shade = Box("Shade", root, Sprite.RoundedRectangle(26f), BuyShade);
+        var shade = Box("Shade", root.transform, Sprite.RoundedRectangle(26f), BuyShade);
         Place(shade.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(150f, 56f));
         shade.raycastTarget = false;
-        var pill = Box("Pill", root, Sprite.RoundedRectangle(26f), Buy);
+        var pill = Box("Pill", root.transform, Sprite.RoundedRectangle(26f), Buy);
         Place(pill.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(150f, 54f));
         var button = pill.gameObject.AddComponent<Button>();
         button.targetGraphic = pill;
 
         Coin(pill.rectTransform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 34f);
-        var price = Label("Price", pill.rectTransform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        var price = Label("Price", pill.transform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        price.raycastTarget = false;
         price.rectTransform.Stretch(48f, 0f, 10f, 0f);
 
         var unlock = root.gameObject.AddComponent<MetagameClusterUnlockButton>();
@@ -48,15 +50,17 @@ internal static class OverlayWidgets
 
     public static MetagameLocationTitle Title(RectTransform parent, MetagameManager manager, string[] names)
     {
-        var shade = Box("Title Shade", parent, Sprite.RoundedRectangle(30f), PaperShade);
+        var shade = Box("Title Shade", parent.transform, Sprite.RoundedRectangle(30f), PaperShade);
         Place(shade.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(256f, 100f));
         shade.raycastTarget = false;
-        var plate = Box("Title", parent, Sprite.RoundedRectangle(30f), Paper);
+        var plate = Box("Title", parent.transform, Sprite.RoundedRectangle(30f), Paper);
         Place(plate.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(256f, 100f));
         plate.raycastTarget = false;
-        var name = Label("Name", plate.rectTransform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
+        var name = Label("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
+        name.raycastTarget = false;
         name.rectTransform.Stretch(8f, 44f, 8f, 8f);
-        var progress = Label("Progress", plate.rectTransform, "", 26, FontStyle.Normal, TextAnchor.MiddleCenter, Color.FromHex("#6A7B8A"));
+        var progress = Label("Progress", plate.transform, "", 26, FontStyle.Normal, TextAnchor.MiddleCenter, Color.FromHex("#6A7B8A"));
+        progress.raycastTarget = false;
         progress.rectTransform.Stretch(8f, 8f, 8f, 54f);
 
         var title = plate.gameObject.AddComponent<MetagameLocationTitle>();
@@ -69,12 +73,12 @@ internal static class OverlayWidgets
 
     public static Button BackButton(RectTransform parent)
     {
-        var shade = Box("Back Shade", parent, Sprite.Circle(), PaperShade);
+        var shade = Box("Back Shade", parent.transform, Sprite.Circle(), PaperShade);
         Place(shade.rectTransform, new Vector2(0f, 1f), new Vector2(68f, -68f), new Vector2(84f, 84f));
         shade.raycastTarget = false;
-        var disc = Box("Back", parent, Sprite.Circle(), Paper);
+        var disc = Box("Back", parent.transform, Sprite.Circle(), Paper);
         Place(disc.rectTransform, new Vector2(0f, 1f), new Vector2(68f, -64f), new Vector2(84f, 84f));
-        var arrow = Box("Arrow", disc.rectTransform, Sprite.Polygon(
+        var arrow = Box("Arrow", disc.transform, Sprite.Polygon(
             [new(0f, 0.5f), new(0.55f, 1f), new(0.55f, 0.68f), new(1f, 0.68f), new(1f, 0.32f), new(0.55f, 0.32f), new(0.55f, 0f)]), Ink);
         Place(arrow.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-2f, 0f), new Vector2(40f, 36f));
         arrow.raycastTarget = false;
@@ -85,41 +89,14 @@ internal static class OverlayWidgets
 
     private static void Coin(RectTransform parent, Vector2 anchor, Vector2 position, float size)
     {
-        var rim = Box("Coin", parent, Sprite.Circle(), CoinRim);
+        var rim = Box("Coin", parent.transform, Sprite.Circle(), CoinRim);
         Place(rim.rectTransform, anchor, position, new Vector2(size, size));
         rim.raycastTarget = false;
-        var face = Box("Face", rim.rectTransform, Sprite.Circle(), CoinGold);
+        var face = Box("Face", rim.transform, Sprite.Circle(), CoinGold);
         Place(face.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 1.5f), new Vector2(size * 0.8f, size * 0.8f));
         face.raycastTarget = false;
-        var star = Box("Mark", face.rectTransform, Sprite.Star(5, 0.5f), CoinRim);
+        var star = Box("Mark", face.transform, Sprite.Star(5, 0.5f), CoinRim);
         Place(star.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.45f, size * 0.45f));
         star.raycastTarget = false;
-    }
-
-    private static Image Box(string name, RectTransform parent, Sprite sprite, Color color)
-    {
-        var image = RectTransform.Create(name, parent.transform).gameObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        return image;
-    }
-
-    private static Text Label(string name, RectTransform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color)
-    {
-        var label = RectTransform.Create(name, parent.transform).gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.fontStyle = style;
-        label.alignment = alignment;
-        label.color = color;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rt.SetAnchorsAndPivot(anchor, anchor, new Vector2(0.5f, 0.5f));
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
     }
 }

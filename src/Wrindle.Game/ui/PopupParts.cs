@@ -6,9 +6,35 @@ using Wrindle.Game.Tween;
 
 namespace Wrindle.Game.UI;
 
-/// <summary>The small pieces the menu's popups (level selection, settings) are built from.</summary>
+/// <summary>The small pieces the popups and overlays are built from: boxes, labels, a close button, placement, tweens.</summary>
 internal static class PopupParts
 {
+    /// <summary>
+    /// A popup's frame over the whole canvas, built switched off so nothing wakes half-built in a
+    /// running scene: the holder, a root faded as a group over a dimming backdrop, and a panel with a
+    /// soft shadow under its rounded face.
+    /// </summary>
+    public static (RectTransform Holder, RectTransform Root, CanvasGroup Group, RectTransform Panel) Frame(
+        string name, Transform canvas, Vector2 panelPosition, Vector2 panelSize, float corner, Color backdrop, Color face, Color shadow)
+    {
+        var holder = RectTransform.Create(name, canvas);
+        holder.Stretch();
+        holder.gameObject.SetActive(false);
+
+        var root = RectTransform.Create("Root", holder.transform);
+        root.Stretch();
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        Box("Backdrop", root.transform, null, backdrop).rectTransform.Stretch();
+
+        var panel = RectTransform.Create("Panel", root.transform);
+        Place(panel, new Vector2(0.5f, 0.5f), panelPosition, panelSize);
+        var under = Box("Shadow", panel.transform, Sprite.RoundedRectangle(corner), shadow);
+        under.rectTransform.Stretch(0f, -10f, 0f, 10f);
+        under.raycastTarget = false;
+        Box("Face", panel.transform, Sprite.RoundedRectangle(corner), face).rectTransform.Stretch();
+        return (holder, root, group, panel);
+    }
+
     public static T Tween<T>(GameObject go, float duration)
         where T : MBTweenBase, new()
     {

@@ -40,22 +40,7 @@ public static class LevelSelectionBuilder
     public static LevelSelectionPopup Build(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var holder = RectTransform.Create("Level Selection", canvas);
-        holder.Stretch();
-        // Switched off while it is put together, so nothing wakes half-built in a running scene.
-        holder.gameObject.SetActive(false);
-
-        var root = RectTransform.Create("Root", holder.transform);
-        root.Stretch();
-        var group = root.gameObject.AddComponent<CanvasGroup>();
-        Box("Backdrop", root.transform, null, Backdrop).rectTransform.Stretch();
-
-        var panel = RectTransform.Create("Panel", root.transform);
-        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(604f, 980f));
-        var shadow = Box("Shadow", panel.transform, Sprite.RoundedRectangle(40f), Shadow);
-        shadow.rectTransform.Stretch(0f, -10f, 0f, 10f);
-        shadow.raycastTarget = false;
-        Box("Face", panel.transform, Sprite.RoundedRectangle(40f), Panel).rectTransform.Stretch();
+        var (holder, root, group, panel) = Frame("Level Selection", canvas, new Vector2(0f, -14f), new Vector2(604f, 980f), 40f, Backdrop, Panel, Shadow);
 
         var view = RectTransform.Create("Viewport", panel.transform);
         view.Stretch(18f, 22f, 18f, 62f);

@@ -86,8 +86,7 @@ public sealed class MainMenu : Component
             }
         }
 
-        SetHolderActive(instagrammButton, SocialLinks.IsOffered(store, SocialLinks.InstagrammClickedKey));
-        SetHolderActive(facebookButton, SocialLinks.IsOffered(store, SocialLinks.FacebookClickedKey));
+        SocialLinks.ShowOffered(store, instagrammButton, facebookButton);
     }
 
     /// <summary>
@@ -239,14 +238,6 @@ public sealed class MainMenu : Component
     {
         soundManager.PlayButtonClick();
         SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
-    }
-
-    private static void SetHolderActive(Button? button, bool value)
-    {
-        if (button is not null)
-        {
-            (button.transform.parent ?? button.transform).gameObject.SetActive(value);
-        }
     }
 
     private static void SetActive(Button? button, bool value) => button?.gameObject.SetActive(value);

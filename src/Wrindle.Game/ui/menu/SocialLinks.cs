@@ -23,6 +23,13 @@ public static class SocialLinks
         return store.GetInt(clickedKey, 0) <= 0;
     }
 
+    /// <summary>Shows each social button (its holder, with its reward badge) while its reward is still on offer.</summary>
+    public static void ShowOffered(IKeyValueStore store, Button? instagramm, Button? facebook)
+    {
+        SetHolderActive(instagramm, IsOffered(store, InstagrammClickedKey));
+        SetHolderActive(facebook, IsOffered(store, FacebookClickedKey));
+    }
+
     public static void Claim(Button button, string url, string clickedKey, int gems, IKeyValueStore store, PlayerStats playerStats, CoinsBar coinsBar)
     {
         ArgumentNullException.ThrowIfNull(button);
@@ -38,5 +45,13 @@ public static class SocialLinks
         coinsBar?.UpdateCoins(button.GetComponent<RectTransform>());
         var holder = button.transform.parent ?? button.transform;
         holder.gameObject.SetActive(false);
+    }
+
+    private static void SetHolderActive(Button? button, bool value)
+    {
+        if (button is not null)
+        {
+            (button.transform.parent ?? button.transform).gameObject.SetActive(value);
+        }
     }
 }

@@ -109,8 +109,7 @@ public sealed class ResultScreen : Component
         UpdateOfferButtons(false);
 
         // A bonus already claimed (here or in the menu, in this run or an earlier one) is not offered again.
-        SetHolderActive(instagrammButton, SocialLinks.IsOffered(store, SocialLinks.InstagrammClickedKey));
-        SetHolderActive(facebookButton, SocialLinks.IsOffered(store, SocialLinks.FacebookClickedKey));
+        SocialLinks.ShowOffered(store, instagrammButton, facebookButton);
 
         var config = QuorKit.gameConfig;
         if (showAnimation is not null && showAnimation.Tweens.Count > ContinueButtonEntry)
@@ -435,14 +434,6 @@ public sealed class ResultScreen : Component
     {
         soundManager.PlayButtonClick();
         SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
-    }
-
-    private static void SetHolderActive(Button? button, bool value)
-    {
-        if (button is not null)
-        {
-            (button.transform.parent ?? button.transform).gameObject.SetActive(value);
-        }
     }
 
     private static bool IsActive(Button? button) => button is not null && button.gameObject.activeSelf;

@@ -35,22 +35,7 @@ public static class SettingsBuilder
     public static SettingsPopup BuildPopup(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var holder = RectTransform.Create("Settings Popup", canvas);
-        holder.Stretch();
-        // Switched off while it is put together, so nothing wakes half-built in a running scene.
-        holder.gameObject.SetActive(false);
-
-        var root = RectTransform.Create("Root", holder.transform);
-        root.Stretch();
-        var group = root.gameObject.AddComponent<CanvasGroup>();
-        Box("Backdrop", root.transform, null, Backdrop).rectTransform.Stretch();
-
-        var panel = RectTransform.Create("Panel", root.transform);
-        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(520f, 400f));
-        var shadow = Box("Shadow", panel.transform, Sprite.RoundedRectangle(36f), Shadow);
-        shadow.raycastTarget = false;
-        shadow.rectTransform.Stretch(0f, -10f, 0f, 10f);
-        Box("Face", panel.transform, Sprite.RoundedRectangle(36f), Panel).rectTransform.Stretch();
+        var (holder, root, group, panel) = Frame("Settings Popup", canvas, new Vector2(0f, 20f), new Vector2(520f, 400f), 36f, Backdrop, Panel, Shadow);
 
         var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
         Place(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(320f, 84f));
