@@ -33,6 +33,17 @@ public sealed class LaunchStateTests
     }
 
     [Fact]
+    public void Settings_from_the_command_line_opens_the_settings_popup_as_its_button_does()
+    {
+        using var scene = new ScreenScene("--state", "Settings").Start();
+        scene.Step(2);
+        scene.Seconds(1f);
+        var popup = scene.Screens.transform.GetComponentInChildren<Wrindle.Game.UI.Settings.SettingsPopup>(true);
+        Assert.NotNull(popup);
+        Assert.True(popup.showAnimation!.rootToDeactivate!.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_result_screen_from_the_command_line_comes_after_a_won_level_with_its_stars()
     {
         using var scene = new ScreenScene("--state", "ResultScreen").Start();

@@ -32,7 +32,9 @@ public static class GameScreens
 
         screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
-        new GameObject("Launch State").AddComponent<LaunchState>().transform.SetParent(root, false);
+        var launch = new GameObject("Launch State").AddComponent<LaunchState>();
+        launch.settingsPopup = settings;
+        launch.transform.SetParent(root, false);
         var keys = new GameObject("Screen Keys").AddComponent<ScreenKeys>();
         keys.transform.SetParent(root, false);
         keys.mainMenu = screens.mainMenu;

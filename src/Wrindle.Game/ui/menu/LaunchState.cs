@@ -3,16 +3,20 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Game.Play;
+using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.UI.Menu;
 
 /// <summary>
 /// Applies the command line's <c>--state NAME</c> once the main scene is up, as the screens' own
 /// buttons would: play starts as from the menu, the result screen comes after the level is won,
-/// and any other state is set directly. So every screen can be reached for a screenshot.
+/// the settings popup opens as its gear button opens it, and any other state is set directly. So every screen can be reached for a screenshot.
 /// </summary>
 public sealed class LaunchState : Component
 {
+    /// <summary>The popup a Settings state opens; without it the state is set directly.</summary>
+    public SettingsPopup? settingsPopup;
+
     [Inject]
     private LevelManager levelManager = null!;
 
@@ -38,6 +42,9 @@ public sealed class LaunchState : Component
             case LevelState.ResultScreen:
                 levelManager.StartGame();
                 levelManager.WinGame(true);
+                break;
+            case LevelState.Settings when settingsPopup != null:
+                settingsPopup.ShowPopup();
                 break;
             default:
                 levelManager.State.Value = state;
