@@ -105,8 +105,14 @@ internal static class MalformedJson
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var root = doc.RootElement;
-            if (under is not null && root.ValueKind == JsonValueKind.Object && root.TryGetProperty(under, out var inner))
+            if (under is not null)
             {
+                // The readers take a layer only from its member; a document without it gives that layer nothing.
+                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(under, out var inner))
+                {
+                    return null;
+                }
+
                 root = inner;
             }
 
