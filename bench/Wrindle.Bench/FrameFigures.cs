@@ -70,6 +70,7 @@ internal static class FrameFigures
         long maxOurs = 0, maxSolver = 0, processBytes = 0;
         int gen0s = 0, gen2s = 0, allocatingFrames = 0;
         var stageTicks = new long[Stages.Length];
+        var stageBytes = new long[Stages.Length];
         long skinTicks = 0;
         var total = 0;
 
@@ -104,6 +105,7 @@ internal static class FrameFigures
             {
                 var st = loop.StageTicks(stage);
                 stageTicks[(int)stage] += st;
+                stageBytes[(int)stage] += loop.StageBytes(stage);
                 staged += st;
             }
 
@@ -205,6 +207,15 @@ internal static class FrameFigures
         foreach (var stage in Stages)
         {
             Stats.Line(output, "frame_stage_mean_" + stage + "_" + rope, Stats.Ms(stageTicks[(int)stage]) / Math.Max(1, frames.Count), "ms");
+        }
+
+        // Where in the frame the main thread allocated, for the stages that did.
+        foreach (var stage in Stages)
+        {
+            if (stageBytes[(int)stage] != 0)
+            {
+                Stats.Line(output, "alloc_in_stage_" + stage + "_" + rope, stageBytes[(int)stage], "B", "0");
+            }
         }
 
         Stats.Line(output, "frame_stage_mean_Skinning_" + rope, Stats.Ms(skinTicks) / Math.Max(1, frames.Count), "ms");

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Wrindle.Bench;
 
-/// <summary>Performance figures, one per line as "name: value unit".</summary>
+/// <summary>
+/// Performance figures, one per line as "name: value unit". With arguments, only the named
+/// groups run: <c>frames</c>, <c>headless</c>, <c>startup</c>.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,9 +13,21 @@ public static class Program
         var output = Console.Out;
         output.WriteLine("cores: " + Environment.ProcessorCount + " count");
         var watch = Stopwatch.StartNew();
-        FrameFigures.Run(output);
-        HeadlessSpeed.Run(output);
-        StartupFigures.Run(output);
+        var only = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        if (only.Count == 0 || only.Contains("frames"))
+        {
+            FrameFigures.Run(output);
+        }
+
+        if (only.Count == 0 || only.Contains("headless"))
+        {
+            HeadlessSpeed.Run(output);
+        }
+
+        if (only.Count == 0 || only.Contains("startup"))
+        {
+            StartupFigures.Run(output);
+        }
         Stats.Line(output, "bench_time", watch.Elapsed.TotalSeconds, "s", "0.0");
         return 0;
     }

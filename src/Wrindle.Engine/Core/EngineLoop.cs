@@ -25,6 +25,8 @@ public sealed class EngineLoop : IDisposable
     private readonly List<IEngineSystem> systems = [];
     private readonly InputState input = new();
     private readonly long[] stageTicks = new long[Enum.GetValues<FrameStage>().Length];
+    private readonly long[] stageBytes = new long[Enum.GetValues<FrameStage>().Length];
+    private long markBytes;
     private readonly bool profile;
     private long passCounter;
     private int fixedHoles;
@@ -116,6 +118,9 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Stopwatch ticks spent in a stage during the last frame (with profiling on).</summary>
     public long StageTicks(FrameStage stage) => stageTicks[(int)stage];
 
+    /// <summary>Bytes the main thread allocated in a stage during the last frame (with profiling on).</summary>
+    public long StageBytes(FrameStage stage) => stageBytes[(int)stage];
+
     public void RequestQuit()
     {
         QuitRequested = true;
@@ -127,6 +132,7 @@ public sealed class EngineLoop : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var mark = profile ? Stopwatch.GetTimestamp() : 0;
+        markBytes = profile ? GC.GetAllocatedBytesForCurrentThread() : 0;
         AdvanceClock();
         Mark(FrameStage.Clock, ref mark);
 
@@ -430,6 +436,9 @@ public sealed class EngineLoop : IDisposable
         var now = Stopwatch.GetTimestamp();
         stageTicks[(int)stage] = now - mark;
         mark = now;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        stageBytes[(int)stage] = bytes - markBytes;
+        markBytes = bytes;
     }
 
     private IServiceProvider BuildRoot()

@@ -13,7 +13,8 @@ public sealed class Animator : Component
     private readonly Dictionary<int, float> floats = [];
     private readonly Dictionary<int, int> ints = [];
     private readonly Dictionary<int, bool> bools = [];
-    private readonly HashSet<int> triggers = [];
+    // Sized when made: the first trigger of a figure shown mid-play would otherwise grow it then.
+    private readonly HashSet<int> triggers = new(4);
 
     /// <summary>Playback speed the figure code applies to its motion.</summary>
     public float speed = 1f;

@@ -32,6 +32,18 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_figure_first_triggered_mid_play_allocates_nothing()
+    {
+        animator.SetTrigger(Attack);
+        animator.ConsumeTrigger(Attack);
+        var fresh = new GameObject("Fresh Figure").AddComponent<Animator>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetTrigger(Attack);
+        Assert.True(fresh.ConsumeTrigger(Attack));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Parameters_by_name_and_by_id_are_the_same_and_unknown_ones_read_as_zero()
     {
         Assert.Equal(0f, animator.GetFloat(MoveSpeedFactor));

@@ -11,6 +11,27 @@ public sealed class GameUITests
     private static GameObject SkipHolder(ScreenScene scene) => scene.Hud.showskipLevelButtonAnimation!.rootToDeactivate!;
 
     [Fact]
+    public void The_frames_that_bring_the_skip_button_up_mid_stage_allocate_nothing()
+    {
+        static long SkipComingUp()
+        {
+            using var scene = new ScreenScene().Start(c => c.skipLevelDelay = 1f);
+            scene.Level.StartGame();
+            scene.Seconds(0.8f);
+            Assert.False(SkipHolder(scene).activeSelf);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Seconds(0.5f);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(SkipHolder(scene).activeSelf);
+            return bytes;
+        }
+
+        // The first run warms the code up; the second is a fresh HUD on warm code.
+        SkipComingUp();
+        Assert.Equal(0, SkipComingUp());
+    }
+
+    [Fact]
     public void Leaving_play_before_the_skip_delay_keeps_the_skip_button_away_and_the_next_visit_starts_a_fresh_timer()
     {
         using var scene = new ScreenScene().Start(c => c.skipLevelDelay = 2f);

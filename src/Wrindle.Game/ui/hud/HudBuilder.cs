@@ -44,6 +44,14 @@ public static class HudBuilder
         BuildFinalBanner(root, ui);
         BuildTutor(root, ui);
         ui.stageClearFx = UiEffects.Burst("Stage Clear Fx", new Vector2(0.5f, 0.55f), UiPalette.Gold, UiPalette.Go, 70, 9f, 0.42f);
+
+        // Lay every label out once now, hidden ones too, so a button shown mid-stage reuses
+        // the layout's buffers instead of growing them inside a frame of play.
+        foreach (var label in canvas.GetComponentsInChildren<Text>(true))
+        {
+            label.EnsureLayout();
+        }
+
         return ui;
     }
 
