@@ -21,6 +21,14 @@ public sealed class BotPath
 
     public Vector2 End => points.Count > 0 ? points[^1] : Vector2.Zero;
 
+    /// <summary>Empties the path, keeping its buffers, to lay another.</summary>
+    public void Clear()
+    {
+        points.Clear();
+        distances.Clear();
+        speeds.Clear();
+    }
+
     /// <summary>A straight run from the last point to <paramref name="to"/>.</summary>
     public BotPath LineTo(Vector2 to)
     {

@@ -37,6 +37,14 @@ public sealed class RoutePlanner
     private readonly int[] partnerOf;
     private readonly Dictionary<string, int> rejections = [];
 
+    // Every candidate is laid in these; a plan that is kept is laid again in shapes of its own.
+    private readonly BeltShape scratchRope = new();
+    private readonly BeltShape scratchHead = new();
+    private readonly List<Wrap> scratchHeadWraps = [];
+    private readonly BotPath scratchRopePath = new();
+    private readonly BotPath scratchHeadPath = new();
+    private readonly List<Vector2> scratchRing = [];
+
     public RoutePlanner(BoardSnapshot board)
     {
         ArgumentNullException.ThrowIfNull(board);
@@ -116,7 +124,7 @@ public sealed class RoutePlanner
             RoutePlan? best = null;
             foreach (var rest in RestPoints(order))
             {
-                var plan = Evaluate(order, rest, wraps);
+                var plan = Evaluate(order, rest, wraps, best?.Score ?? float.PositiveInfinity);
                 if (plan is not null && (best is null || plan.Score < best.Score))
                 {
                     best = plan;
@@ -291,7 +299,12 @@ public sealed class RoutePlanner
         }
     }
 
-    private RoutePlan? Evaluate(List<int> order, Vector2 rest, List<Wrap> wraps)
+    /// <summary>
+    /// The plan for an order ending at a rest point, or null when it fails a check or scores no
+    /// better than <paramref name="toBeat"/>. Candidates are laid in scratch shapes; only a plan
+    /// that is kept gets shapes of its own.
+    /// </summary>
+    private RoutePlan? Evaluate(List<int> order, Vector2 rest, List<Wrap> wraps, float toBeat)
     {
         var w = board.RopeHalfWidth;
         var min = board.Min + new Vector2(0.45f, 0.45f);
@@ -322,7 +335,7 @@ public sealed class RoutePlanner
             wraps.Add(new Wrap(pin.Position, pin.SolidRadius + w, Belt.TurnAt(prev, pin.Position, next)));
         }
 
-        var rope = new BeltShape();
+        var rope = scratchRope;
         if (!rope.Lay(board.RopeExit, wraps, rest))
         {
             return Reject("rope cannot be laid");
@@ -345,14 +358,15 @@ public sealed class RoutePlanner
         }
 
         // The head: round the same pins on the same sides, further out.
-        var headWraps = new List<Wrap>(wraps.Count);
+        var headWraps = scratchHeadWraps;
+        headWraps.Clear();
         for (var k = 0; k < wraps.Count; k++)
         {
             var pin = pins[order[k]];
             headWraps.Add(wraps[k] with { Radius = pin.SolidRadius + board.HeadRadius + HeadGap });
         }
 
-        var head = new BeltShape();
+        var head = scratchHead;
         if (!head.Lay(board.HeadStart, headWraps, rest))
         {
             return Reject("head route cannot be laid");
@@ -395,27 +409,37 @@ public sealed class RoutePlanner
             }
         }
 
-        var ropePath = rope.ToPath();
-        var headPath = head.ToPath();
-        if (CatchesAPin(ropePath, headPath, order))
-        {
-            return Reject("head route catches a pin");
-        }
-
         // A last pin the rope barely bends round may slip off while the head rests.
         if (rope.Sweeps.Count > 0 && MathF.Abs(rope.Sweeps[^1]) < 0.5f)
         {
             penalty += 2f;
         }
 
+        var score = rope.Length + (0.25f * head.Length) + penalty;
+        if (score >= toBeat)
+        {
+            return null;
+        }
+
+        scratchRopePath.Clear();
+        rope.AppendTo(scratchRopePath);
+        scratchHeadPath.Clear();
+        head.AppendTo(scratchHeadPath);
+        if (CatchesAPin(scratchRopePath, scratchHeadPath, order))
+        {
+            return Reject("head route catches a pin");
+        }
+
+        var keptRope = new BeltShape();
+        keptRope.Lay(board.RopeExit, wraps, rest);
         return new RoutePlan
         {
             Order = [.. order],
             RopeWraps = [.. wraps],
             Rest = rest,
-            Rope = rope,
-            HeadRoute = headPath.Plan(BotSpeeds.Top, BotSpeeds.Turn, BotSpeeds.Brake),
-            Score = rope.Length + (0.25f * head.Length) + penalty,
+            Rope = keptRope,
+            HeadRoute = head.ToPath().Plan(BotSpeeds.Top, BotSpeeds.Turn, BotSpeeds.Brake),
+            Score = score,
         };
     }
 
@@ -573,7 +597,8 @@ public sealed class RoutePlanner
     /// <summary>True when a pin the rope does not go round lies between the rope's line and the head's route, where the rope would catch it.</summary>
     private bool CatchesAPin(BotPath rope, BotPath head, List<int> order)
     {
-        var ring = new List<Vector2>(rope.Points.Count + head.Points.Count);
+        var ring = scratchRing;
+        ring.Clear();
         ring.AddRange(rope.Points);
         for (var i = head.Points.Count - 1; i >= 0; i--)
         {

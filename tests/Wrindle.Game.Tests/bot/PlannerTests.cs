@@ -72,6 +72,31 @@ public sealed class PlannerTests
     }
 
     [Fact]
+    public void Every_plan_keeps_a_rope_and_a_head_route_of_its_own()
+    {
+        var board = Board(
+            (-3f, -4f, PinRole.Required),
+            (3f, -4f, PinRole.Required),
+            (0f, -1f, PinRole.Required),
+            (-1f, -6f, PinRole.Neutral));
+
+        var plans = new RoutePlanner(board).Plan(6);
+
+        Assert.True(plans.Count >= 2, plans.Count + " plans");
+        Assert.Equal(plans.Count, plans.Select(p => p.Rope).Distinct().Count());
+        Assert.Equal(plans.Count, plans.Select(p => p.HeadRoute).Distinct().Count());
+        foreach (var plan in plans)
+        {
+            // The rope as planned is the one laid round the plan's own wraps to its own rest.
+            var laid = new BeltShape();
+            Assert.True(laid.Lay(board.RopeExit, plan.RopeWraps, plan.Rest));
+            Assert.Equal(laid.Length, plan.Rope.Length, 4);
+            Assert.Equal(plan.Rest.X, plan.HeadRoute.End.X, 3);
+            Assert.Equal(plan.Rest.Y, plan.HeadRoute.End.Y, 3);
+        }
+    }
+
+    [Fact]
     public void Pins_out_of_the_rope_s_reach_give_no_plan_and_say_why()
     {
         var board = Board((-5f, 9f, PinRole.Required), (5f, 9f, PinRole.Required));
