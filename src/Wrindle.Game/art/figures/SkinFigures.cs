@@ -16,7 +16,7 @@ public static class SkinFigures
     public const string RopeMaterialPrefix = "Rope";
 
     private const int RopeTextureWidth = 32;
-    private const int RopeTextureHeight = 4;
+    private const int RopeTextureHeight = 32;
 
     public static IReadOnlyList<SkinFigure> All { get; } =
     [
@@ -63,7 +63,11 @@ public static class SkinFigures
         }
     }
 
-    /// <summary>A lit rope material whose texture alternates two colours in soft bands along u.</summary>
+    /// <summary>
+    /// A lit rope material in two colours twisted round the rope as strands are: soft bands that
+    /// climb one turn per tile along v, so the pattern reads from the side in the shop and from
+    /// above in play alike.
+    /// </summary>
     public static Material RopeMaterial(string name, Color color, Color stripe)
     {
         var texture = new Texture2D(RopeTextureWidth, RopeTextureHeight)
@@ -74,12 +78,13 @@ public static class SkinFigures
         };
         for (var x = 0; x < RopeTextureWidth; x++)
         {
-            // Two bands per tile with a short blend at each edge.
-            var t = MathF.Abs(((x + 0.5f) / RopeTextureWidth * 2f % 1f) - 0.5f) * 2f;
-            var c = Color.Lerp(color, stripe, Math.Clamp((t - 0.4f) * 5f, 0f, 1f));
             for (var y = 0; y < RopeTextureHeight; y++)
             {
-                texture.SetPixel(x, y, c);
+                // Two bands per tile round the rope, shifted by one band pair per tile along it,
+                // with a short blend at each edge; whole turns keep the tile seamless both ways.
+                var phase = (((x + 0.5f) / RopeTextureWidth * 2f) + ((y + 0.5f) / RopeTextureHeight)) % 1f;
+                var t = MathF.Abs(phase - 0.5f) * 2f;
+                texture.SetPixel(x, y, Color.Lerp(color, stripe, Math.Clamp((t - 0.4f) * 5f, 0f, 1f)));
             }
         }
 
