@@ -1,3 +1,4 @@
+using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
@@ -46,6 +47,36 @@ public sealed class ResultScreenTests
         }
 
         return offers;
+    }
+
+    [Fact]
+    public void Paper_confetti_falls_over_the_result_then_clears_and_leaves_the_stage_s_random_draws_alone()
+    {
+        using var scene = new ScreenScene().Start();
+        var paper = scene.Result.paperConfetti!;
+        var pieces = paper.GetComponentsInChildren<Image>(true);
+        Assert.Equal(ResultBuilder.PaperConfettiPieces, pieces.Length);
+
+        // Drawn last in the result's canvas, so it lies over the panel and the buttons.
+        var layer = paper.transform;
+        Assert.Equal(layer.parent!.childCount - 1, layer.GetSiblingIndex());
+
+        scene.SetState(LevelState.GameMode);
+        scene.SetState(LevelState.ResultScreen);
+        var draws = GameRandom.state;
+        paper.Play();
+        Assert.Equal(draws, GameRandom.state);
+        scene.Seconds(0.1f);
+        Assert.True(paper.IsPlaying);
+        var start = pieces.Select(p => p.rectTransform.anchoredPosition.Y).ToArray();
+        scene.Seconds(1.5f);
+        Assert.True(pieces.Count(p => p.gameObject.activeSelf) > pieces.Length / 2);
+        var fell = pieces.Where((p, i) => p.rectTransform.anchoredPosition.Y < start[i] - 100f).Count();
+        Assert.True(fell > pieces.Length / 2, fell + " of " + pieces.Length + " pieces fell");
+
+        scene.Seconds(paper.duration);
+        Assert.False(paper.IsPlaying);
+        Assert.DoesNotContain(pieces, p => p.gameObject.activeSelf);
     }
 
     [Fact]

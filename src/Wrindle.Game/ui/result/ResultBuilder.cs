@@ -16,6 +16,7 @@ namespace Wrindle.Game.UI.Result;
 public static class ResultBuilder
 {
     public const int SortingOrder = 20;
+    public const int PaperConfettiPieces = 90;
 
     public static ResultScreen Build(Transform? parent = null)
     {
@@ -69,6 +70,12 @@ public static class ResultBuilder
         show.totalDuration = show.TotalDuration;
         screen.showAnimation = show;
         screen.confetti = UiEffects.Confetti("Result Confetti", new Vector2(0.5f, 1.04f));
+
+        // Paper confetti in the screen's own canvas, over the panel; laid last so it draws on top.
+        var paperLayer = UiKit.Stretch("Paper Confetti", root.transform);
+        var paper = paperLayer.gameObject.AddComponent<UiConfetti>();
+        paper.Build(paperLayer, PaperConfettiPieces);
+        screen.paperConfetti = paper;
         screen.showFx = UiEffects.Burst("Result Fx", new Vector2(0.5f, 0.62f), UiPalette.Gold, Color.white, 60, 8f, 0.4f);
         root.gameObject.SetActive(false);
         return screen;

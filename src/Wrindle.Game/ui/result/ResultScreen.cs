@@ -8,6 +8,7 @@ using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Art.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
@@ -46,6 +47,7 @@ public sealed class ResultScreen : Component
     public MBTweenAnimation? showAnimation;
     public ParticleSystem? showFx;
     public ParticleSystem? confetti;
+    public UiConfetti? paperConfetti;
     public MBTweenAnimation[] starsAnimations = [];
     public RectTransform? progress;
     public float progressBarFillSpeed = 1.4f;
@@ -120,6 +122,7 @@ public sealed class ResultScreen : Component
         }
 
         confetti?.Play();
+        paperConfetti?.Play();
         if (needShowFx)
         {
             showFx?.Play();
