@@ -162,8 +162,10 @@ public static class LevelOverlays
         var t = root.transform;
         var hub = new Vector3(0f, -1f, 0f);
         var wall = Lit("MillWall", Color.FromHex("#E8DCC4"));
-        Block(t, new Vector3(0f, 0.6f, 0.8f), new Vector3(1.6f, 3.2f, 0.2f), wall);
-        Block(t, new Vector3(0f, 2.5f, 0.75f), new Vector3(2.1f, 0.6f, 0.2f), Lit("MillRoof", Color.FromHex("#A0522D")));
+        // The tower stands under the hub with its cap just above, so the sails are the tallest
+        // part and the mill stays clear of the HUD at the play framing.
+        Block(t, new Vector3(0f, -2.0f, 0.8f), new Vector3(1.5f, 2.8f, 0.2f), wall);
+        Block(t, new Vector3(0f, -0.4f, 0.75f), new Vector3(1.9f, 0.55f, 0.2f), Lit("MillRoof", Color.FromHex("#A0522D")));
         var sails = new GameObject("Sails");
         sails.transform.SetParent(t, false);
         sails.transform.localPosition = hub + new Vector3(0f, 0f, 0.6f);
