@@ -26,6 +26,9 @@ public static class TuningLimits
     public const float MaxFixedDeltaTime = 0.1f;
     public const float MaxMaxDeltaTime = 1f;
 
+    /// <summary>How much of a broken placement text a warning quotes.</summary>
+    public const int LoggedTextLength = 200;
+
     private static readonly QuorKitGameConfig defaults = new();
 
     private static readonly string[] nonNegativeFloats =
@@ -187,9 +190,11 @@ public static class TuningLimits
 
     /// <summary>
     /// A placement list (a JSON array of strings). Text that is not such an array reads as an
-    /// empty list, which offers nothing; entries that are not strings are skipped.
+    /// empty list, which offers nothing; entries that are not strings are skipped. Text that is
+    /// no JSON is warned about once for each text <paramref name="warned"/> has not seen yet
+    /// (always, without it).
     /// </summary>
-    public static List<string> ReadPlacements(string? json)
+    public static List<string> ReadPlacements(string? json, ISet<string>? warned = null)
     {
         var result = new List<string>();
         if (string.IsNullOrWhiteSpace(json))
@@ -215,11 +220,17 @@ public static class TuningLimits
         }
         catch (Exception ex) when (JsonText.IsUnreadable(ex))
         {
-            Log.Warning("Placement list is not JSON (" + ex.Message + "): " + json);
+            if (warned is null || warned.Add(json))
+            {
+                Log.Warning("Placement list is not JSON (" + ex.Message + "): " + Excerpt(json));
+            }
         }
 
         return result;
     }
+
+    private static string Excerpt(string text) =>
+        text.Length <= LoggedTextLength ? text : string.Concat(text.AsSpan(0, LoggedTextLength), "… (", text.Length.ToString(CultureInfo.InvariantCulture), " characters)");
 
     private static float GetFloat(QuorKitGameConfig c, string name) => (float)Field(name).GetValue(c)!;
 

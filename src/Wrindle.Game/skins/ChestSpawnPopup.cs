@@ -29,6 +29,9 @@ public sealed class ChestSpawnPopup : Component
     public Button?[] noThanksButtons = new Button?[2];
 
     public List<string> avaliablePlacements = [];
+
+    // The lists are read again at every chest stage; a broken one is warned about once.
+    private readonly HashSet<string> unreadablePlacements = new(StringComparer.Ordinal);
     public MBTweenAnimation? showAnimation;
     public CoinsBar? coinsBar;
     public ShopPopup? shopPopup;
@@ -177,7 +180,7 @@ public sealed class ChestSpawnPopup : Component
 
     private bool TryPlacements(string json, out string placement)
     {
-        avaliablePlacements = TuningLimits.ReadPlacements(json);
+        avaliablePlacements = TuningLimits.ReadPlacements(json, unreadablePlacements);
         placement = avaliablePlacements.RandomObject() ?? string.Empty;
         return avaliablePlacements.Count > 0;
     }

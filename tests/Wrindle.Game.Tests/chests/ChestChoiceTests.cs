@@ -132,6 +132,28 @@ public sealed class ChestChoiceTests : IDisposable
         Assert.Equal(logged, session.Harness.LogCapture.Contains("Placement list is not JSON"));
     }
 
+    [Fact]
+    public void A_broken_placement_list_read_at_every_chest_stage_is_warned_about_once_and_quoted_short()
+    {
+        var broken = "[\"ad_" + new string('x', 5000);
+        QuorKit.gameConfig.gemChestPlacements = broken;
+        QuorKit.gameConfig.getSkinChestPlacements = broken;
+        QuorKit.gameConfig.winSkinChestPlacemets = broken;
+        for (var i = 0; i < 4; i++)
+        {
+            popup.SetupChest();
+        }
+
+        var warnings = session.Harness.LogCapture.Messages.Where(l => l.Contains("Placement list is not JSON", StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings);
+        Assert.True(warnings[0].Length < TuningLimits.LoggedTextLength + 200, warnings[0].Length + " characters");
+
+        // Another broken text is a new fault and is warned about in its turn.
+        QuorKit.gameConfig.gemChestPlacements = "{ not json";
+        popup.SetupChest();
+        Assert.Equal(2, session.Harness.LogCapture.Count("Placement list is not JSON"));
+    }
+
     private List<ChestType> Choose(int count)
     {
         var kinds = new List<ChestType>();
