@@ -21,6 +21,12 @@ public sealed class StageFraming : Component
     /// <summary>Room round the pins for the rope wrapped round them and the pins' glow.</summary>
     public const float Margin = 1.3f;
 
+    /// <summary>
+    /// Room framed above a chest on offer: the chest itself and the skip button's band under the
+    /// HUD, which would otherwise cover a chest framed at the top right.
+    /// </summary>
+    public const float ChestHeadroom = 2.4f;
+
     /// <summary>The closest view: a stage of two pins is not blown up to fill the screen.</summary>
     public const float MinSize = 6.5f;
 
@@ -119,7 +125,7 @@ public sealed class StageFraming : Component
         {
             var p = offer.position;
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y + ChestHeadroom));
         }
 
         var aspect = Screen.width > 0 && Screen.height > 0 ? (float)Screen.width / Screen.height : CameraSizeFixer.ReferenceAspect;

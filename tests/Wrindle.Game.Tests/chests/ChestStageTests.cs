@@ -138,6 +138,22 @@ public sealed class ChestStageTests
     }
 
     /// <summary>Level 3, its chest stage with one active pin when <c>pinned</c>; adverts end at once.</summary>
+    [Fact]
+    public void The_chest_on_offer_is_framed_in_view_below_the_skip_button()
+    {
+        using var play = new ChestPlay();
+        play.Session.PlayTo(2);
+        play.Seconds(3f);
+
+        // The skip button's lower edge: 285 of the HUD's 1136 reference units from the top.
+        var skipLine = Wrindle.Engine.Hosting.Screen.height * (1f - (285f / 1136f));
+        var chest = play.Session.LevelManager.offerTransform!.position;
+        var top = play.Session.ToScreen(new Vector2(chest.X, chest.Y + 0.8f));
+        var right = play.Session.ToScreen(new Vector2(chest.X + 0.8f, chest.Y));
+        Assert.True(top.Y <= skipLine, $"chest top at {top.Y} px, the skip button reaches down to {skipLine} px");
+        Assert.InRange(right.X, 0f, Wrindle.Engine.Hosting.Screen.width);
+    }
+
     private sealed class ChestPlay : IDisposable
     {
         private readonly TempResources levels;
