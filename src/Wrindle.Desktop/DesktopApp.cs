@@ -152,7 +152,7 @@ internal static class DesktopApp
             ui.Draw();
             Raylib.EndDrawing();
             frame++;
-            f.Report.FrameShown(f.FirstMenuFrame.Reached);
+            f.Report.FrameShown(f.FirstMenuFrame.Reached, f.FirstMenuFrame.PlayState);
             if (options.ReportStartup && f.FirstMenuFrame.Reached)
             {
                 f.Report.WriteStartup();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Engine.Hosting;
+using Wrindle.Game.Play;
 
 namespace Wrindle.Desktop;
 
@@ -15,6 +16,9 @@ internal sealed class RunReport
 
     private readonly TextWriter output;
     private readonly List<double> frameMs = new(4096);
+
+    // Frames, slow frames and milliseconds per play state, to tell which screen costs the most.
+    private readonly Dictionary<LevelState, (int Frames, int Slow, double Ms)> byState = [];
     private readonly int[] collectionsAtMenu = new int[3];
     private long lastFrame;
     private bool counting;
@@ -32,13 +36,19 @@ internal sealed class RunReport
 
     public double FirstMenuFrameMs { get; private set; } = double.NaN;
 
-    /// <summary>Called after each frame is presented.</summary>
-    public void FrameShown(bool menuReached)
+    /// <summary>Called after each frame is presented, with the play state the frame showed.</summary>
+    public void FrameShown(bool menuReached, LevelState? state = null)
     {
         var now = Stopwatch.GetTimestamp();
         if (counting)
         {
-            frameMs.Add(Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds;
+            frameMs.Add(ms);
+            if (state is { } s)
+            {
+                byState.TryGetValue(s, out var seen);
+                byState[s] = (seen.Frames + 1, seen.Slow + (ms > SlowFrameMs ? 1 : 0), seen.Ms + ms);
+            }
         }
         else if (menuReached)
         {
@@ -86,6 +96,13 @@ internal sealed class RunReport
             Line("window-frame-p99", sorted[Math.Min(n - 1, (int)(n * 0.99))], "ms");
             Line("window-frame-max", sorted[n - 1], "ms");
             Line("window-slow-frames", 100.0 * slow / n, "%");
+        }
+
+        foreach (var (state, seen) in byState.OrderBy(kv => kv.Key))
+        {
+            Line("window-frames-" + state, seen.Frames, "count");
+            Line("window-fps-" + state, seen.Frames / (seen.Ms / 1000.0), "fps");
+            Line("window-slow-frames-" + state, 100.0 * seen.Slow / seen.Frames, "%");
         }
 
         using var self = Process.GetCurrentProcess();

@@ -66,7 +66,9 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                 }
             }
 
-            for (var i = 0; i < cameras.Count; i++)
+            // Screen cameras under one that covers the whole screen would be drawn for nothing
+            // (under the software rasteriser, the board behind a skin stage cost a third of the frame).
+            for (var i = Camera.FirstVisibleScreenCamera(cameras); i < cameras.Count; i++)
             {
                 var cam = cameras[i];
                 if (cam.targetTexture is null || cam.targetTexture.IsDestroyed)

@@ -47,6 +47,12 @@ public sealed class Camera : Component
 
     public RenderTexture? targetTexture;
 
+    /// <summary>
+    /// Set while what this camera draws first covers its whole view opaquely (a backdrop that
+    /// fills the picture), so that with a full viewport it hides every screen camera drawn before it.
+    /// </summary>
+    public bool coversViewOpaquely;
+
     public bool orthographic
     {
         get => orthographicValue;
@@ -119,6 +125,34 @@ public sealed class Camera : Component
     }
 
     public static int allCamerasCount => RenderState.Current.Cameras.Count;
+
+    /// <summary>
+    /// Whether nothing a screen camera drawn before this one draws can show: this camera draws to
+    /// the screen over its whole viewport and either clears it to its background colour or covers
+    /// it with an opaque backdrop (<see cref="coversViewOpaquely"/>).
+    /// </summary>
+    public bool HidesEarlierScreenCameras =>
+        targetTexture is null && isActiveAndEnabled
+        && rectValue.x <= 0f && rectValue.y <= 0f && rectValue.x + rectValue.width >= 1f && rectValue.y + rectValue.height >= 1f
+        && (clearFlags == CameraClearFlags.SolidColor || coversViewOpaquely);
+
+    /// <summary>
+    /// The index in <paramref name="cameras"/> (in draw order) of the first screen camera whose
+    /// picture can show: the last one that hides those before it, or 0.
+    /// </summary>
+    public static int FirstVisibleScreenCamera(IReadOnlyList<Camera> cameras)
+    {
+        ArgumentNullException.ThrowIfNull(cameras);
+        for (var i = cameras.Count - 1; i > 0; i--)
+        {
+            if (cameras[i].HidesEarlierScreenCameras)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
 
     public static Camera[] allCameras => [.. RenderState.Current.Cameras];
 

@@ -53,6 +53,13 @@ public static class SkinOfferStageBuilder
         camera.enabled = false;
 
         var gradient = Gradient(root.transform);
+        var backdrop = root.AddComponent<OpaqueBackdrop>();
+        backdrop.viewCamera = camera;
+        backdrop.backdrop = gradient;
+
+        // The 30 × 20 backdrop, about 15 units in front of the camera, fills a 28° view up to
+        // nearly four screens wide; wider windows would see past its sides.
+        backdrop.maxAspect = 3.5f;
         var (slot1, skinRoot1, rope1, bone1) = Spot("1", root.transform, -1f);
         var (slot2, skinRoot2, rope2, bone2) = Spot("2", root.transform, 1f);
 

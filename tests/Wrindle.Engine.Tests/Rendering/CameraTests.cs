@@ -28,6 +28,49 @@ public sealed class CameraTests : IDisposable
         return cam!;
     }
 
+    [Fact]
+    public void Screen_cameras_under_a_later_one_that_covers_the_whole_screen_are_hidden()
+    {
+        Camera board = null!, stage = null!, overlay = null!, offscreen = null!;
+        harness.Load("Cams", _ =>
+        {
+            Camera Make(string name, float depth, CameraClearFlags clear)
+            {
+                var cam = new GameObject(name).AddComponent<Camera>();
+                cam.depth = depth;
+                cam.clearFlags = clear;
+                return cam;
+            }
+
+            board = Make("Board", 0f, CameraClearFlags.SolidColor);
+            stage = Make("Stage", 5f, CameraClearFlags.Depth);
+            overlay = Make("Overlay", 8f, CameraClearFlags.Depth);
+            offscreen = Make("Picture", 9f, CameraClearFlags.SolidColor);
+            offscreen.targetTexture = new RenderTexture(64, 64, 24);
+        });
+
+        int First() => Camera.FirstVisibleScreenCamera(RenderWorld.CamerasInDrawOrder);
+        var order = RenderWorld.CamerasInDrawOrder;
+        Assert.Same(board, order[First()]);
+
+        // A backdrop over the whole view hides the board, not the overlay drawn after it.
+        stage.coversViewOpaquely = true;
+        Assert.Same(stage, order[First()]);
+
+        // Over part of the screen only, or switched off, it hides nothing.
+        stage.rect = new Rect(0f, 0.7f, 1f, 1f);
+        Assert.Same(board, order[First()]);
+        stage.rect = new Rect(0f, 0f, 1f, 1f);
+        stage.enabled = false;
+        Assert.Same(board, RenderWorld.CamerasInDrawOrder[First()]);
+
+        // A later camera that clears to its colour hides everything before it on the screen;
+        // one drawing into a texture hides nothing there.
+        stage.enabled = true;
+        overlay.clearFlags = CameraClearFlags.SolidColor;
+        Assert.Same(overlay, RenderWorld.CamerasInDrawOrder[First()]);
+    }
+
     public static TheoryData<bool, float, float, float, float, float, float> Setups => new()
     {
         // ortho, rect x, y, w, h, yaw, pitch

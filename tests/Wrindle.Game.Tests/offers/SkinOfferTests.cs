@@ -51,6 +51,34 @@ public sealed class SkinOfferTests
     }
 
     [Fact]
+    public void The_board_under_the_skin_stage_is_hidden_only_while_the_stage_s_backdrop_covers_the_screen()
+    {
+        using var play = new OfferSession();
+        var camera = play.Stage.sceneCamera!;
+        int First() => Camera.FirstVisibleScreenCamera(RenderWorld.CamerasInDrawOrder);
+        var boardFirst = First();
+
+        // Fading in, the board still shows through.
+        play.Offer();
+        Assert.True(camera.enabled);
+        Assert.False(camera.coversViewOpaquely);
+        Assert.Equal(boardFirst, First());
+
+        play.Seconds(1.5f);
+        Assert.True(camera.coversViewOpaquely);
+        Assert.Same(camera, RenderWorld.CamerasInDrawOrder[First()]);
+
+        // Once a pick is taken the backdrop fades away and the board is drawn again.
+        play.Seconds(play.Popup.buttonActivationDelay);
+        play.Session.Tap(play.Popup.leftSkinButton!);
+        play.Seconds(0.1f);
+        Assert.False(camera.coversViewOpaquely);
+        play.Seconds(2f);
+        Assert.False(camera.enabled);
+        Assert.Equal(boardFirst, First());
+    }
+
+    [Fact]
     public void A_predefined_pair_with_an_owned_skin_gives_way_to_two_different_random_locked_skins()
     {
         using var play = new OfferSession(owned: [SkinType.Skin1, SkinType.Skin3]);

@@ -1,4 +1,5 @@
 using Wrindle.Engine.Core;
+using Wrindle.Game.Play;
 
 namespace Wrindle.Game.UI.Menu;
 
@@ -12,6 +13,9 @@ public sealed class FirstMenuFrame : IEngineSystem
     private MainMenu? menu;
 
     public bool Reached { get; private set; }
+
+    /// <summary>Where play stands once the menu has been found, for figures split by screen.</summary>
+    public LevelState? PlayState => menu == null ? null : menu.PlayState;
 
     /// <summary>The engine's frame count of that frame, or −1 before it.</summary>
     public int Frame { get; private set; } = -1;

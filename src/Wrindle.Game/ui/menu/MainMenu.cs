@@ -63,6 +63,9 @@ public sealed class MainMenu : Component
 
     public int GetSkinButtonSessionsCycleParam => getSkinButtonSessionsCycleParam;
 
+    /// <summary>Where play stands (the menu's level manager's state), once the menu has started.</summary>
+    public LevelState? PlayState => started ? levelManager.State.Value : null;
+
     /// <summary>Whether a tap in this frame would be taken: the menu has started, is shown, and play is at the menu.</summary>
     public bool IsInteractive => started && isActiveAndEnabled && levelManager.State.Value == LevelState.MainMenu;
 
