@@ -27,6 +27,7 @@ internal static class DesktopApp
     {
         var report = new RunReport(Console.Out, ProcessClock.MillisecondsSinceStart);
         var options = LaunchOptions.Parse(args);
+        report.RecordFrames = options.ReportPerf;
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);

@@ -36,11 +36,14 @@ internal sealed class RunReport
 
     public double FirstMenuFrameMs { get; private set; } = double.NaN;
 
+    /// <summary>Keep every frame's time for <see cref="WritePerf"/> (--report-perf); off, a long session keeps nothing per frame.</summary>
+    public bool RecordFrames { get; set; }
+
     /// <summary>Called after each frame is presented, with the play state the frame showed.</summary>
     public void FrameShown(bool menuReached, LevelState? state = null)
     {
         var now = Stopwatch.GetTimestamp();
-        if (counting)
+        if (counting && RecordFrames)
         {
             var ms = Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds;
             frameMs.Add(ms);
@@ -50,7 +53,7 @@ internal sealed class RunReport
                 byState[s] = (seen.Frames + 1, seen.Slow + (ms > SlowFrameMs ? 1 : 0), seen.Ms + ms);
             }
         }
-        else if (menuReached)
+        else if (!counting && menuReached)
         {
             FirstMenuFrameMs = ProcessClock.MillisecondsSinceStart;
             counting = true;

@@ -67,7 +67,6 @@ public static class SoftMeshes
         var v = new Vector3[segments * 2];
         var uv = new Vector2[v.Length];
         var c = new Color[v.Length];
-        var t = new int[segments * 6];
         for (var i = 0; i < segments; i++)
         {
             var (s, co) = MathF.SinCos(MathF.Tau * i / segments);
@@ -77,6 +76,20 @@ public static class SoftMeshes
             uv[(i * 2) + 1] = new Vector2((float)i / segments, 1f);
             c[i * 2] = new Color(1f, 1f, 1f, innerAlpha);
             c[(i * 2) + 1] = new Color(1f, 1f, 1f, outerAlpha);
+        }
+
+        return Build("Ring", v, uv, c, RingTriangles(segments));
+    }
+
+    /// <summary>
+    /// The triangles of a closed ring whose vertices go inner, outer, inner, outer… round it,
+    /// <paramref name="segments"/> pairs in all.
+    /// </summary>
+    public static int[] RingTriangles(int segments)
+    {
+        var t = new int[segments * 6];
+        for (var i = 0; i < segments; i++)
+        {
             var a = i * 2;
             var b = ((i + 1) % segments) * 2;
             t[(i * 6) + 0] = a;
@@ -87,7 +100,7 @@ public static class SoftMeshes
             t[(i * 6) + 5] = b + 1;
         }
 
-        return Build("Ring", v, uv, c, t);
+        return t;
     }
 
     /// <summary>A ring cut into <paramref name="dashes"/> dashes with gaps between them: the warning ring of an obstacle.</summary>

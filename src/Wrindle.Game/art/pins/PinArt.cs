@@ -310,27 +310,18 @@ public static class PinArt
     {
         var v = new Vector3[segments * 2];
         var n = new Vector3[segments * 2];
-        var t = new int[segments * 6];
         for (var i = 0; i < segments; i++)
         {
             var (s, c) = MathF.SinCos(MathF.Tau * i / segments);
             v[i * 2] = new Vector3(c * inner, s * inner, 0f);
             v[(i * 2) + 1] = new Vector3(c * outer, s * outer, 0f);
             n[i * 2] = n[(i * 2) + 1] = -Vector3.UnitZ;
-            var a = i * 2;
-            var b = ((i + 1) % segments) * 2;
-            t[(i * 6) + 0] = a;
-            t[(i * 6) + 1] = b;
-            t[(i * 6) + 2] = a + 1;
-            t[(i * 6) + 3] = a + 1;
-            t[(i * 6) + 4] = b;
-            t[(i * 6) + 5] = b + 1;
         }
 
         var mesh = new Mesh { name = "Ring" };
         mesh.SetVertices(v);
         mesh.SetNormals(n);
-        mesh.SetTriangles(t, 0);
+        mesh.SetTriangles(SoftMeshes.RingTriangles(segments), 0);
         return mesh;
     }
 }
