@@ -41,7 +41,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 }
 
                 writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture));
-                writer.WriteLine(Log.Format(level, message));
+                writer.WriteLine(Log.Format(level, Log.Printable(message)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -71,7 +71,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
 
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new StreamWriter(stream) { AutoFlush = true };
+        // A replacing encoder: the default UTF-8 writer throws on a lone surrogate.
+        return new StreamWriter(stream, new System.Text.UTF8Encoding(false, false)) { AutoFlush = true };
     }
 
     private void Rotate()

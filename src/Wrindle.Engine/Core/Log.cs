@@ -26,6 +26,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        message = Printable(message ?? string.Empty);
         ILogSink[] current;
         lock (gate)
         {
@@ -34,7 +35,14 @@ public static class Log
 
         if (ConsoleEnabled)
         {
-            Console.Error.WriteLine(Format(level, message));
+            try
+            {
+                Console.Error.WriteLine(Format(level, message));
+            }
+            catch (IOException)
+            {
+                // A closed standard error is no reason to stop.
+            }
         }
 
         foreach (var sink in current)
@@ -68,6 +76,82 @@ public static class Log
         {
             sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
         }
+    }
+
+    /// <summary>
+    /// The message as one safe line: control characters (a data file's line breaks, escape codes)
+    /// written as escapes, so no text can forge a line of its own or steer a terminal; a lone
+    /// surrogate, which no UTF-8 writer can encode, becomes U+FFFD. Text without either is returned as it is.
+    /// </summary>
+    public static string Printable(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var i = 0;
+        for (; i < message.Length; i++)
+        {
+            if (NeedsEscape(message, i))
+            {
+                break;
+            }
+        }
+
+        if (i == message.Length)
+        {
+            return message;
+        }
+
+        var sb = new System.Text.StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (char.IsHighSurrogate(c) && i + 1 < message.Length && char.IsLowSurrogate(message[i + 1]))
+            {
+                sb.Append(c).Append(message[++i]);
+            }
+            else if (char.IsSurrogate(c))
+            {
+                sb.Append('\uFFFD');
+            }
+            else if (!char.IsControl(c))
+            {
+                sb.Append(c);
+            }
+            else
+            {
+                sb.Append(c switch
+                {
+                    '\n' => "\\n",
+                    '\r' => "\\r",
+                    '\t' => "\\t",
+                    _ => "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture),
+                });
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(string message, int i)
+    {
+        var c = message[i];
+        if (char.IsControl(c))
+        {
+            return true;
+        }
+
+        if (!char.IsSurrogate(c))
+        {
+            return false;
+        }
+
+        // A well-formed pair is fine; check it from its high half.
+        if (char.IsHighSurrogate(c))
+        {
+            return i + 1 >= message.Length || !char.IsLowSurrogate(message[i + 1]);
+        }
+
+        return i == 0 || !char.IsHighSurrogate(message[i - 1]);
     }
 
     internal static string Format(LogLevel level, string message) => level switch

@@ -78,4 +78,37 @@ public sealed class ResourcesAndLogTests : IDisposable
         Assert.True(new FileInfo(path + ".1").Length < 4096 + 200);
         Assert.Contains("line 499", File.ReadAllText(path), StringComparison.Ordinal);
     }
+
+    // Lone surrogates cannot stand in attribute arguments, which are stored as UTF-8.
+    public static TheoryData<string, string> LogTexts => new()
+    {
+        { "coins \uD800 kept", "coins \uFFFD kept" },
+        { "tail \uDC00", "tail \uFFFD" },
+        { "ok \U0001F600 pair", "ok \U0001F600 pair" },
+        { "two\nlines\r\tand \u001B[31mred", "two\\nlines\\r\\tand \\u001B[31mred" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LogTexts))]
+    public void TheLogWritesEveryTextAsOneLineItCanEncode(string message, string written)
+    {
+        var path = Path.Combine(folder, "log", "text.log");
+        using var capture = new LogCapture();
+        using (var sink = new FileLogSink(path))
+        {
+            Log.AddSink(sink);
+            try
+            {
+                Log.Warning(message);
+            }
+            finally
+            {
+                Log.RemoveSink(sink);
+            }
+        }
+
+        Assert.Equal(written, Assert.Single(capture.Lines).Message);
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.EndsWith("[warn] " + written, line, StringComparison.Ordinal);
+    }
 }
