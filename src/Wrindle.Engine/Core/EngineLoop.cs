@@ -35,6 +35,7 @@ public sealed class EngineLoop : IDisposable
     private double lastRealtime;
     private double startRealtime;
     private double accumulator;
+    private readonly long maximumFixedStepWork;
     private IServiceProvider? rootProvider;
     private bool disposed;
 
@@ -49,6 +50,7 @@ public sealed class EngineLoop : IDisposable
         settings ??= new EngineSettings();
         Host = host;
         profile = settings.Profile;
+        maximumFixedStepWork = settings.MaximumFixedStepWork;
         Time.Reset();
         Time.fixedDeltaTime = settings.FixedDeltaTime;
         Time.maximumDeltaTime = settings.MaximumDeltaTime;
@@ -302,14 +304,23 @@ public sealed class EngineLoop : IDisposable
         Time.deltaTime = Time.fixedDeltaTime;
 
         // A tiny tolerance keeps float noise from dropping a step that the frame time holds.
+        long work = 0;
         while (accumulator + 1e-9 >= step)
         {
+            if (work > 0 && work >= maximumFixedStepWork)
+            {
+                // Out of budget: the time left over is dropped, as maximumDeltaTime drops time.
+                accumulator = 0;
+                break;
+            }
+
             accumulator -= step;
             Time.fixedTimeAsDouble += step;
             RunList(fixedList, ref fixedHoles, ListKind.Fixed);
             for (var i = 0; i < systems.Count; i++)
             {
                 systems[i].FixedStep(Time.fixedDeltaTime);
+                work += systems[i].FixedStepWork;
             }
         }
 

@@ -11,6 +11,12 @@ public interface IEngineSystem
     {
     }
 
+    /// <summary>
+    /// What one fixed step costs, in bodies solved once (bodies × solver passes); the loop stops
+    /// taking steps in a frame once their sum passes <see cref="EngineSettings.MaximumFixedStepWork"/>.
+    /// </summary>
+    int FixedStepWork => 0;
+
     /// <summary>After LateUpdate, before destroys: the scene has moved for this frame.</summary>
     void AfterLateUpdate()
     {

@@ -73,6 +73,13 @@ public sealed class LaunchOptions
             {
                 case "--data-dir":
                     o.DataDir = Next();
+                    if (o.DataDir is not null && string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        // An empty folder would quietly fall back to the player's real one.
+                        o.Errors.Add("--data-dir needs a folder, got an empty one");
+                        o.DataDir = null;
+                    }
+
                     break;
                 case "--set":
                     var kv = Next();

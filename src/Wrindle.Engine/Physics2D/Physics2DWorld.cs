@@ -213,6 +213,8 @@ internal sealed class Physics2DWorld : IEngineSystem
         }
     }
 
+    public int FixedStepWork => bodies.Count * subStepCount * (velocityIterations + positionIterations);
+
     internal void Register(Rigidbody2D body) => bodies.Add(body);
 
     internal void Unregister(Rigidbody2D body) => bodies.Remove(body);

@@ -46,4 +46,34 @@ public class EngineSystemTests
         Assert.Equal(2, spawner.spawned.frames);
         Assert.True(spawner.spawned.fixedSteps > 0);
     }
+
+    private sealed class Heavy(int work) : IEngineSystem
+    {
+        public int steps;
+
+        public int FixedStepWork => work;
+
+        public void FixedStep(float dt) => steps++;
+    }
+
+    /// <summary>
+    /// A one-second frame at a 1 ms step holds 1000 steps; the work budget lets only as many run
+    /// as it pays for (always at least one), and drops the rest rather than carrying it on.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 1000, 1000)]
+    [InlineData(400, 25, 25)]
+    [InlineData(50_000, 1, 1)]
+    public void The_physics_work_of_one_frame_is_capped(int workPerStep, int firstFrame, int secondFrame)
+    {
+        using var h = new GameHarness(new EngineSettings { FixedDeltaTime = 0.001f, MaximumDeltaTime = 1f, MaximumFixedStepWork = 10_000 });
+        h.Load("S", _ => { });
+        var heavy = new Heavy(workPerStep);
+        h.Loop.AddSystem(heavy);
+        h.Step(1, 1f);
+        Assert.InRange(heavy.steps, firstFrame - 1, firstFrame + 1);
+        var afterFirst = heavy.steps;
+        h.Step(1, 1f);
+        Assert.InRange(heavy.steps - afterFirst, secondFrame - 1, secondFrame + 1);
+    }
 }

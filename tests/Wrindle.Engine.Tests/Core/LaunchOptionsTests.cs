@@ -31,6 +31,8 @@ public class LaunchOptionsTests
     [InlineData("--set", "novalue")]
     [InlineData("--bogus", null)]
     [InlineData("--data-dir", null)]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     [InlineData("--scene", null)]
     [InlineData("--scene", " ")]
     [InlineData("--state", null)]
