@@ -16,8 +16,11 @@ namespace Wrindle.Engine.Storage;
 /// engine loop needs to call nothing.
 /// </para>
 /// <para>
-/// Every open checks the file and then keeps a last-good copy beside it. A file that cannot be
-/// read as a database or fails the check is moved aside and the last-good copy takes its place.
+/// Every open checks the file and then keeps a last-good copy beside it, two generations deep
+/// (the copy of the start before is kept as well). A file that cannot be read as a database or
+/// fails the check is moved aside and the newest copy that opens takes its place. So does one that
+/// opens but holds nothing at all (emptied, deleted, or a database without the table) while a copy
+/// with progress exists: no copy is ever taken from such a file.
 /// A folder that cannot be written leaves the store working from its cache, filled from a copy of
 /// the file when it can still be read; nothing on disk is touched in that case. Every storage
 /// failure is logged; none is thrown to the game.
@@ -32,6 +35,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private const string LogPrefix = "Key-value store: ";
 
+    // A background save that failed (a file locked by another program, a full disk) tries again this often.
+    private const int RetryMilliseconds = 1000;
+
     private readonly string folder;
     private readonly string restoringPath;
     private readonly int busyTimeoutSeconds;
@@ -43,11 +49,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private bool wipePending;
     private bool flushing;
+    private int commitDepth;
+    private bool saveRequested;
+    private bool saverRunning;
 
     // Guards the connection, its commands and the batch being committed.
     private readonly object dbGate = new();
     private readonly List<KeyValuePair<string, Entry?>> batch = [];
     private readonly Timer? autosave;
+    private readonly Timer retry;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
@@ -64,9 +74,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         folder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(folder, options.FileName);
         LastGoodPath = FilePath + ".lastgood";
+        OlderLastGoodPath = LastGoodPath + ".1";
         restoringPath = FilePath + ".restoring";
         busyTimeoutSeconds = Math.Max(1, options.BusyTimeoutSeconds);
 
+        retry = new Timer(static store => ((SqliteKeyValueStore)store!).RetryBackgroundSave(), this, Timeout.Infinite, Timeout.Infinite);
         Open();
 
         if (connection is not null && options.AutosaveInterval > TimeSpan.Zero)
@@ -97,6 +109,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public string FilePath { get; }
 
     public string LastGoodPath { get; }
+
+    /// <summary>The last-good copy taken at the start before the one of <see cref="LastGoodPath"/>.</summary>
+    public string OlderLastGoodPath { get; }
 
     /// <summary>False when the file could not be opened: the store then lives in memory only.</summary>
     public bool IsPersistent => connection is not null;
@@ -178,6 +193,34 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public void SaveInBackground()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        lock (gate)
+        {
+            saveRequested = true;
+            if (saverRunning)
+            {
+                return;
+            }
+
+            saverRunning = true;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.RunBackgroundSaves(), this, preferLocal: false);
+    }
+
+    public IDisposable BeginCommit()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        lock (gate)
+        {
+            commitDepth++;
+        }
+
+        return new CommitScope(this);
+    }
+
     public void Dispose()
     {
         lock (dbGate)
@@ -189,8 +232,92 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
             disposed = true;
             autosave?.Dispose();
+            retry.Dispose();
             Flush();
+            int unsaved;
+            lock (gate)
+            {
+                unsaved = dirty.Count + (wipePending ? 1 : 0);
+            }
+
+            // A store that never opened said so at the start; one that did says what its last save could not keep.
+            if (unsaved > 0 && connection is not null)
+            {
+                Log.Error(LogPrefix + "closing with " + unsaved.ToString(CultureInfo.InvariantCulture) +
+                    " values not saved to " + FileName + "; the progress since the last successful save is lost");
+            }
+
             CloseConnection();
+        }
+    }
+
+    private void RetryBackgroundSave()
+    {
+        if (!disposed && HasPendingWrites)
+        {
+            try
+            {
+                SaveInBackground();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Closed meanwhile; the close made the last attempt.
+            }
+        }
+    }
+
+    private void EndCommit()
+    {
+        bool outermost;
+        lock (gate)
+        {
+            commitDepth--;
+            outermost = commitDepth == 0;
+        }
+
+        if (outermost && !disposed)
+        {
+            SaveInBackground();
+        }
+    }
+
+    private void RunBackgroundSaves()
+    {
+        while (true)
+        {
+            lock (gate)
+            {
+                if (!saveRequested || disposed)
+                {
+                    saverRunning = false;
+                    return;
+                }
+
+                saveRequested = false;
+            }
+
+            lock (dbGate)
+            {
+                if (disposed)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    Flush();
+                }
+                catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+                {
+                    // An exception escaping a pool thread would end the process.
+                    Log.Exception(e, LogPrefix + "background save failed");
+                }
+
+                if (saveFailing && !disposed)
+                {
+                    retry.Change(RetryMilliseconds, Timeout.Infinite);
+                }
+            }
         }
     }
 
@@ -252,7 +379,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         bool wipe;
         lock (gate)
         {
-            if (!wipePending && dirty.Count == 0)
+            // A group still being written is committed whole when it ends, never in part.
+            if (commitDepth > 0 || (!wipePending && dirty.Count == 0))
             {
                 return;
             }
@@ -366,7 +494,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
 
-        var result = TryOpen(out var reason);
+        var emptiness = File.Exists(FilePath)
+            ? (new FileInfo(FilePath).Length == 0 ? "is empty" : null)
+            : (Directory.Exists(FilePath) ? null : "is missing");
+        var result = TryOpen(out var reason, out var hadTable);
         if (result == OpenResult.Corrupt)
         {
             result = Recover(reason, out var message);
@@ -375,9 +506,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         else if (result == OpenResult.Unavailable)
         {
             // The saved progress is still shown, read from a copy so the file is never touched.
-            var shown = LoadReadOnlyCopy(out var note);
+            var shown = LoadReadOnlyCopy(FilePath, out var note);
+            var copy = shown ? null : Array.Find(LastGoodCopies, c => LoadReadOnlyCopy(c, out _));
             Log.Error(LogPrefix + "cannot open " + FileName + " (" + reason + "); the file is left as it is" +
-                (shown ? ", its saved values are read from a copy," : note) + " and new progress is kept in memory only");
+                (shown ? ", its saved values are read from a copy," : copy is not null ? ", the progress of its last good copy is shown," : note) +
+                " and new progress is kept in memory only");
+        }
+        else if (CacheIsEmpty() && Array.Exists(LastGoodCopies, HasProgress))
+        {
+            // Nothing at all in the file while a copy holds progress: the file was emptied or replaced,
+            // which the game never does; bring the progress back rather than copy the emptiness over it.
+            emptiness ??= hadTable ? "holds no values" : "has no table of values";
+            Log.Error(LogPrefix + FileName + " " + emptiness + RestoreNewestCopy(requireProgress: true));
+            return;
         }
 
         if (result == OpenResult.Opened)
@@ -386,9 +527,93 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>Opens the file, checks it and loads the cache; nothing is kept unless all of it worked.</summary>
-    private OpenResult TryOpen(out string reason)
+    private string[] LastGoodCopies => [LastGoodPath, OlderLastGoodPath];
+
+    private bool CacheIsEmpty()
     {
+        lock (gate)
+        {
+            return cache.Count == 0;
+        }
+    }
+
+    private bool HasProgress(string copy)
+    {
+        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        return File.Exists(copy) && TryLoadCopy(copy, loaded, out _) && loaded.Count > 0;
+    }
+
+    /// <summary>
+    /// Sets the file in place aside unless it is empty, then puts the newest last-good copy that
+    /// opens (and, when asked, holds values) in its place; failing that, a fresh store. Returns the
+    /// rest of the log line saying which.
+    /// </summary>
+    private string RestoreNewestCopy(bool requireProgress)
+    {
+        CloseConnection();
+        lock (gate)
+        {
+            cache.Clear();
+        }
+
+        var notes = "";
+        try
+        {
+            SqliteConnection.ClearAllPools();
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0)
+            {
+                notes = "; moved aside as " + Path.GetFileName(SetAside(FilePath, keepOriginal: false));
+            }
+
+            var tried = false;
+            foreach (var copy in LastGoodCopies)
+            {
+                if (!File.Exists(copy))
+                {
+                    continue;
+                }
+
+                tried = true;
+                File.Copy(copy, restoringPath, overwrite: true);
+                DeleteWithCompanions(FilePath);
+                File.Move(restoringPath, FilePath);
+                var restored = TryOpen(out var why, out _);
+                var which = ReferenceEquals(copy, LastGoodPath) ? "the last good copy" : "the last good copy of the start before";
+                if (restored == OpenResult.Opened && (!requireProgress || !CacheIsEmpty()))
+                {
+                    return notes + " and restored " + which;
+                }
+
+                if (restored == OpenResult.Unavailable)
+                {
+                    return notes + "; " + which + " could not be opened (" + why + "); progress is kept in memory only";
+                }
+
+                CloseConnection();
+                SqliteConnection.ClearAllPools();
+                if (restored == OpenResult.Corrupt)
+                {
+                    notes += "; " + which + " was damaged too (" + why + ", kept as " +
+                        Path.GetFileName(SetAside(copy, keepOriginal: false)) + ")";
+                }
+            }
+
+            DeleteWithCompanions(FilePath);
+            var fresh = TryOpen(out var freshReason, out _);
+            return notes + (tried ? "; no last good copy holds progress" : "; there is no last good copy") +
+                StartedFresh(fresh, freshReason);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseConnection();
+            return notes + "; could not restore a copy (" + e.Message + "); progress is kept in memory only";
+        }
+    }
+
+    /// <summary>Opens the file, checks it and loads the cache; nothing is kept unless all of it worked.</summary>
+    private OpenResult TryOpen(out string reason, out bool hadTable)
+    {
+        hadTable = false;
         SqliteConnection? candidate = null;
         try
         {
@@ -407,6 +632,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 reason = "check: " + check;
                 candidate.Dispose();
                 return OpenResult.Corrupt;
+            }
+
+            using (var probe = candidate.CreateCommand())
+            {
+                probe.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv';";
+                hadTable = Convert.ToInt64(probe.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
             }
 
             Execute(candidate,
@@ -442,10 +673,30 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// Fills the cache from a copy of the file and its -wal in the temp folder, for a file that can
     /// be read but not opened for writing (a read-only data folder). False, with why, when it cannot.
     /// </summary>
-    private bool LoadReadOnlyCopy(out string note)
+    private bool LoadReadOnlyCopy(string source, out string note)
+    {
+        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (!TryLoadCopy(source, loaded, out note))
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            foreach (var pair in loaded)
+            {
+                cache[pair.Key] = pair.Value;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Reads a store file (and its -wal) through a copy in the temp folder, leaving the file untouched.</summary>
+    private bool TryLoadCopy(string source, Dictionary<string, Entry> loaded, out string note)
     {
         note = "";
-        if (!File.Exists(FilePath))
+        if (!File.Exists(source))
         {
             return false;
         }
@@ -455,10 +706,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             Directory.CreateDirectory(copyFolder);
-            CopyAsStated(FilePath, copy);
-            if (File.Exists(FilePath + "-wal"))
+            CopyAsStated(source, copy);
+            if (File.Exists(source + "-wal"))
             {
-                CopyAsStated(FilePath + "-wal", copy + "-wal");
+                CopyAsStated(source + "-wal", copy + "-wal");
             }
 
             using var reader = new SqliteConnection(ConnectionString(copy));
@@ -470,13 +721,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 return false;
             }
 
-            var loaded = Load(reader);
-            lock (gate)
+            foreach (var pair in Load(reader))
             {
-                foreach (var pair in loaded)
-                {
-                    cache[pair.Key] = pair.Value;
-                }
+                loaded[pair.Key] = pair.Value;
             }
 
             return true;
@@ -519,60 +766,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>Sets the bad file aside, brings back the last-good copy or starts fresh.</summary>
+    /// <summary>Sets the bad file aside, brings back the newest last-good copy that opens or starts fresh.</summary>
     private OpenResult Recover(string reason, out string message)
     {
-        var what = FileName + " is damaged (" + reason + ")";
-        try
-        {
-            SqliteConnection.ClearAllPools();
-            if (File.Exists(LastGoodPath))
-            {
-                // Copy first and swap in with one rename, so there is never a moment without a
-                // store file while a good copy exists.
-                File.Copy(LastGoodPath, restoringPath, overwrite: true);
-                var aside = SetAside(FilePath, keepOriginal: true);
-                File.Move(restoringPath, FilePath, overwrite: true);
-
-                var restored = TryOpen(out var restoredReason);
-                if (restored == OpenResult.Opened)
-                {
-                    message = what + "; moved aside as " + Path.GetFileName(aside) +
-                        " and restored the last good copy";
-                    return OpenResult.Opened;
-                }
-
-                if (restored == OpenResult.Unavailable)
-                {
-                    message = what + "; moved aside as " + Path.GetFileName(aside) +
-                        "; the last good copy could not be opened (" + restoredReason +
-                        "); progress is kept in memory only";
-                    return OpenResult.Unavailable;
-                }
-
-                SqliteConnection.ClearAllPools();
-                var badCopy = SetAside(LastGoodPath, keepOriginal: false);
-                DeleteWithCompanions(FilePath);
-                var fresh = TryOpen(out var freshReason);
-                message = what + "; moved aside as " + Path.GetFileName(aside) +
-                    "; the last good copy was damaged too (" + restoredReason + ", kept as " +
-                    Path.GetFileName(badCopy) + ")" + StartedFresh(fresh, freshReason);
-                return fresh;
-            }
-            else
-            {
-                var aside = SetAside(FilePath, keepOriginal: false);
-                var fresh = TryOpen(out var freshReason);
-                message = what + "; moved aside as " + Path.GetFileName(aside) +
-                    "; there is no last good copy" + StartedFresh(fresh, freshReason);
-                return fresh;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            message = what + "; could not set it aside (" + e.Message + "); progress is kept in memory only";
-            return OpenResult.Unavailable;
-        }
+        message = FileName + " is damaged (" + reason + ")" + RestoreNewestCopy(requireProgress: true);
+        return connection is null ? OpenResult.Unavailable : OpenResult.Opened;
     }
 
     private static string StartedFresh(OpenResult result, string reason) => result == OpenResult.Opened
@@ -648,6 +846,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 destination.Open();
                 Execute(destination, "PRAGMA synchronous=NORMAL;");
                 connection!.BackupDatabase(destination);
+            }
+
+            // The copy of the start before stays as the older generation, should this one prove bad.
+            if (File.Exists(LastGoodPath))
+            {
+                File.Move(LastGoodPath, OlderLastGoodPath, overwrite: true);
             }
 
             File.Move(temporary, LastGoodPath, overwrite: true);
@@ -788,6 +992,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     private static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    /// <summary>Ends one <see cref="BeginCommit"/> group, once however often it is disposed.</summary>
+    private sealed class CommitScope(SqliteKeyValueStore store) : IDisposable
+    {
+        private int ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref ended, 1) == 0)
+            {
+                store.EndCommit();
+            }
+        }
+    }
 
     private readonly record struct Entry(Kind Kind, int Bits, string? Text);
 }

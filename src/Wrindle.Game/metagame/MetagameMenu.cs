@@ -111,6 +111,7 @@ public sealed class MetagameMenu : Component
     /// <summary>The purchase: nothing happens when the coins do not suffice.</summary>
     public void OnOnUnlockClusterClicked(int index, int price)
     {
+        using var commit = playerStats.BeginCommit();
         if (!playerStats.SpendCoins(price))
         {
             return;

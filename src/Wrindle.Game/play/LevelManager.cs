@@ -163,6 +163,9 @@ public sealed class LevelManager : Component
     public void WinGame(bool forced)
     {
         var config = QuorKit.gameConfig;
+
+        // The reward, the stars and the next level unlocked are saved as one.
+        using var commit = playerStats?.BeginCommit();
         playerStats?.AddCoins(config.levelCompleteReward);
 
         if (playerStats is not null && store is not null && rateUsPopup != null

@@ -63,7 +63,8 @@ public sealed class PlayerStats
         this.balance = balance;
         currMetagameState = ReadMetagame();
         metagameClusterUnlocked = new Subject<int>();
-        coins = new ReactiveProperty<int>(store.GetInt(CoinsKey, 0));
+        List<string>? outOfRange = null;
+        coins = new ReactiveProperty<int>(AtLeast(CoinsKey, 0, 0, ref outOfRange));
 
         BindClassWide(store);
         vibrationAvaliable = store.GetInt(VibrationKey, 1) > 0;
@@ -72,8 +73,14 @@ public sealed class PlayerStats
         soundAvaliable = new ReactiveProperty<bool>(store.GetInt(SoundKey, 1) > 0);
         soundAvaliable.Subscribe(on => store.SetInt(SoundKey, on ? 1 : -1));
 
-        level = new ReactiveProperty<int>(store.GetInt(LevelKey, 1));
-        lastUnlockedLevel = new ReactiveProperty<int>(store.GetInt(LastUnlockedLevelKey, 1));
+        level = new ReactiveProperty<int>(AtLeast(LevelKey, 1, 1, ref outOfRange));
+        lastUnlockedLevel = new ReactiveProperty<int>(AtLeast(LastUnlockedLevelKey, 1, 1, ref outOfRange));
+        if (outOfRange is not null)
+        {
+            // Stored again only when the game next changes them, like every other repaired value.
+            Log.Error("Stored progress out of range, read as " + string.Join(", ", outOfRange) + "; the rest is kept");
+        }
+
         skin = new ReactiveProperty<SkinType>((SkinType)store.GetInt(SkinKey, (int)balance.Skins.defaultSkin));
         overrideSkin = new ReactiveProperty<SkinType>(SkinType.None);
         OnSkinUnlocked = new Subject<SkinType>();
@@ -148,16 +155,29 @@ public sealed class PlayerStats
         set => store.SetInt(LastSkinKey, (int)value);
     }
 
+    /// <summary>
+    /// Groups the changes made until the scope is disposed into one commit of the store: a
+    /// purchase's price and its item, a win's reward, stars and level, reach the file together or not at all.
+    /// </summary>
+    public IDisposable BeginCommit() => store.BeginCommit();
+
     /// <summary>Adds a reward. The balance saturates at the integer limits rather than wrapping round.</summary>
     public void AddCoins(int c)
     {
         coins.Value = Saturate((long)coins.Value + c);
         store.SetInt(CoinsKey, coins.Value);
-        store.Save();
+        store.SaveInBackground();
     }
 
+    /// <summary>Pays a price; a negative one (a broken balance override) is refused rather than paid out.</summary>
     public bool SpendCoins(int c)
     {
+        if (c < 0)
+        {
+            Log.Error("SpendCoins: refused the negative price " + c.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+
         if (coins.Value < c)
         {
             return false;
@@ -165,7 +185,7 @@ public sealed class PlayerStats
 
         coins.Value = Saturate((long)coins.Value - c);
         store.SetInt(CoinsKey, coins.Value);
-        store.Save();
+        store.SaveInBackground();
         return true;
     }
 
@@ -295,7 +315,20 @@ public sealed class PlayerStats
         location.unlockedIndices.Add(clusterIndex);
         metagameClusterUnlocked.OnNext(clusterIndex);
         store.SetString(MetagameKey, JsonSerializer.Serialize(currMetagameState, storedJson));
-        store.Save();
+        store.SaveInBackground();
+    }
+
+    /// <summary>A stored integer below <paramref name="min"/> (tampered with) reads as <paramref name="min"/>, noted for one log line.</summary>
+    private int AtLeast(string key, int defaultValue, int min, ref List<string>? outOfRange)
+    {
+        var value = store.GetInt(key, defaultValue);
+        if (value >= min)
+        {
+            return value;
+        }
+
+        (outOfRange ??= []).Add(key + " " + value.ToString(CultureInfo.InvariantCulture) + " as " + min.ToString(CultureInfo.InvariantCulture));
+        return min;
     }
 
     private static string StarsKey(int lvl) => LevelStarsKey + lvl.ToString(CultureInfo.InvariantCulture);
@@ -355,6 +388,24 @@ public sealed class PlayerStats
         return name is not null && Array.IndexOf(Enum.GetNames<SkinType>(), name) >= 0 && Enum.TryParse(name, false, out value);
     }
 
+    private bool InBalance(SkinType t)
+    {
+        if (t == balance.Skins.defaultSkin)
+        {
+            return true;
+        }
+
+        foreach (var category in balance.Skins.skinCategories)
+        {
+            if (category.skins.Contains(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private List<SkinType> DefaultSkins() => [balance.Skins.defaultSkin];
 
     /// <summary>Each element is a skin's name or its number; elements that are neither are skipped.</summary>
@@ -403,6 +454,18 @@ public sealed class PlayerStats
             if (unreadable is not null)
             {
                 Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+            }
+
+            var unknown = list.FindAll(t => !InBalance(t));
+            if (unknown.Count > 0)
+            {
+                list.RemoveAll(t => !InBalance(t));
+                Log.Error("Stored " + AvaliableSkinsKey + " has skins the balance does not have, left out: " +
+                    string.Join(",", unknown.ConvertAll(t => ((int)t).ToString(CultureInfo.InvariantCulture))));
+                if (list.Count == 0)
+                {
+                    return DefaultSkins();
+                }
             }
 
             return list;

@@ -131,7 +131,7 @@ public static class QuorKit
         else
         {
             store.SetInt(ConsentKey, -1);
-            store.Save();
+            store.SaveInBackground();
         }
 
         Session.Analytics.Track("gdpr_consent_revoked", null, 0, 0);

@@ -31,7 +31,7 @@ public static class ShopAdViews
         var key = Key(skin);
         var views = (int)Math.Min((long)store.GetInt(key, 0) + 1, int.MaxValue);
         store.SetInt(key, views);
-        store.Save();
+        store.SaveInBackground();
         return views;
     }
 

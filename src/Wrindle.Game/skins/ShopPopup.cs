@@ -675,6 +675,9 @@ public sealed class ShopPopup : Component
         }
 
         var tile = page.items[slot];
+
+        // The price (or the advert counted) and the skin are saved as one.
+        using var commit = playerStats.BeginCommit();
         switch (category.unlockType)
         {
             case SkinCategoryUnlockType.Gems:

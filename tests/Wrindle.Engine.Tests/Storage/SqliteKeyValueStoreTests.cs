@@ -173,6 +173,77 @@ public sealed class SqliteKeyValueStoreTests
         Assert.False(store.HasPendingWrites);
     }
 
+    [Fact]
+    public void AGroupOfWritesReachesTheFileWholeOrNotAtAll()
+    {
+        using var folder = new TempFolder();
+        using var store = folder.Open(TimeSpan.FromMilliseconds(20));
+        store.SetInt("coins", 100);
+        store.Save();
+
+        using (store.BeginCommit())
+        {
+            store.SetInt("coins", 40);
+            store.Save();
+            store.SaveInBackground();
+            using (store.BeginCommit())
+            {
+                store.SetString("skins", "[0,4]");
+            }
+
+            // Saves, the autosave and the end of an inner group all leave the price uncommitted.
+            Thread.Sleep(100);
+            Assert.Equal(100L, Committed(folder, "coins"));
+            Assert.Null(Committed(folder, "skins"));
+            store.SetInt("skin", 4);
+        }
+
+        WaitUntilSaved(store);
+        Assert.Equal(40L, Committed(folder, "coins"));
+        Assert.Equal("[0,4]", Committed(folder, "skins"));
+        Assert.Equal(4L, Committed(folder, "skin"));
+    }
+
+    /// <summary>A file another program holds locked: the save returns at once and gets through by itself once the lock is gone.</summary>
+    [Fact]
+    public void ABackgroundSaveRetriesUntilTheFileIsFree()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        using var store = folder.Open();
+        using (new WriteLockHolder(folder.Db))
+        {
+            store.SetInt("late", 7);
+            store.SaveInBackground();
+            Assert.True(store.HasPendingWrites);
+            Assert.Equal(7, store.GetInt("late"));
+        }
+
+        WaitUntilSaved(store);
+        Assert.Equal(7L, Committed(folder, "late"));
+    }
+
+    private static void WaitUntilSaved(SqliteKeyValueStore store)
+    {
+        for (var waited = 0; store.HasPendingWrites && waited < 400; waited++)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.False(store.HasPendingWrites, "the background save never got through");
+    }
+
+    /// <summary>The value as committed to the file, read by a connection of its own; null when absent.</summary>
+    private static object? Committed(TempFolder folder, string key)
+    {
+        using var reader = new SqliteConnection("Data Source=" + folder.Db + ";Pooling=False;Mode=ReadOnly");
+        reader.Open();
+        using var command = reader.CreateCommand();
+        command.CommandText = "SELECT v FROM kv WHERE k = $k;";
+        command.Parameters.AddWithValue("$k", key);
+        return command.ExecuteScalar();
+    }
+
     /// <summary>Another instance holding the write lock, or a disk that is full as SQLite sees it.</summary>
     [Theory]
     [InlineData("busy")]

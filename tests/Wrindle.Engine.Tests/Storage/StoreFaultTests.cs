@@ -33,7 +33,9 @@ public sealed class StoreFaultTests
                 other.Save();
             }
 
-            Assert.True(log.Lines.Count <= 2, string.Join(" | ", log.Lines));
+            // At most: no fresh last good copy, no save, and at its close the value it could not keep.
+            Assert.True(log.Lines.Count <= 3, string.Join(" | ", log.Lines));
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("is lost", StringComparison.Ordinal));
         }
 
         log.Clear();
@@ -92,8 +94,11 @@ public sealed class StoreFaultTests
 
         Assert.InRange(saved, 10, Values - 10);
         var lines = childLog.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var warning = Assert.Single(lines);
-        Assert.StartsWith("log Warning: Key-value store: could not save", warning, StringComparison.Ordinal);
+        // One line when saving starts failing, one at the close for what could not be kept.
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("log Warning: Key-value store: could not save", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("log Error: Key-value store: closing with", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("is lost", lines[1], StringComparison.Ordinal);
 
         using var store = folder.Open();
         Assert.True(store.GetInt("counter", -1) >= saved);

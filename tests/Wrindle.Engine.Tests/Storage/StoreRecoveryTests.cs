@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Wrindle.Engine.Core;
 
 namespace Wrindle.Engine.Tests.Storage;
@@ -96,6 +97,121 @@ public sealed class StoreRecoveryTests
         using var reopened = folder.Open();
         Assert.Equal(5, reopened.GetInt("new"));
         Assert.Empty(log.Lines);
+    }
+
+    /// <summary>
+    /// A file that opens but holds nothing, while a copy holds progress: the progress comes back
+    /// in one logged line, and the copies are not overwritten with the emptiness.
+    /// </summary>
+    [Theory]
+    [InlineData("zero length", "is empty")]
+    [InlineData("deleted", "is missing")]
+    [InlineData("database without the table", "has no table of values")]
+    [InlineData("table emptied", "holds no values")]
+    public void AnEmptiedStoreGetsItsProgressBack(string how, string said)
+    {
+        using var folder = new TempFolder();
+        WriteHistory(folder);
+        SqliteConnection.ClearAllPools();
+        switch (how)
+        {
+            case "zero length":
+                File.WriteAllBytes(folder.Db, []);
+                break;
+            case "deleted":
+                File.Delete(folder.Db);
+                break;
+            case "database without the table":
+                File.Delete(folder.Db);
+                using (var other = new SqliteConnection("Data Source=" + folder.Db + ";Pooling=False"))
+                {
+                    other.Open();
+                    using var command = other.CreateCommand();
+                    command.CommandText = "CREATE TABLE notes(x);";
+                    command.ExecuteNonQuery();
+                }
+
+                break;
+            case "table emptied":
+                using (var other = new SqliteConnection("Data Source=" + folder.Db + ";Pooling=False"))
+                {
+                    other.Open();
+                    using var command = other.CreateCommand();
+                    command.CommandText = "DELETE FROM kv;";
+                    command.ExecuteNonQuery();
+                }
+
+                break;
+        }
+
+        File.Delete(folder.Db + "-wal");
+        File.Delete(folder.Db + "-shm");
+        using var log = new LogCapture();
+        for (var start = 0; start < 2; start++)
+        {
+            using var store = folder.Open();
+            // The copy taken when the last session opened.
+            Assert.True(store.IsPersistent);
+            Assert.Equal(1, store.GetInt("v"));
+            Assert.Equal(Filler(3), store.GetString("fill3"));
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("Key-value store: progress.db " + said, line.Message, StringComparison.Ordinal);
+        Assert.EndsWith("restored the last good copy", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WhenTheNewestCopyIsDamagedTooTheOlderOneComesBack()
+    {
+        using var folder = new TempFolder();
+        WriteHistory(folder);
+
+        // A third start takes a copy holding v = 3; the one holding v = 1 becomes the older generation.
+        using (var third = folder.Open())
+        {
+            third.SetInt("v", 3);
+        }
+
+        using (folder.Open())
+        {
+        }
+
+        Damage(folder.Db + ".lastgood", "garbage");
+        Damage(folder.Db, "garbage");
+        using var log = new LogCapture();
+        using (var store = folder.Open())
+        {
+            Assert.Equal(2, store.GetInt("v"));
+        }
+
+        var line = Assert.Single(log.Lines).Message;
+        Assert.Contains("the last good copy was damaged too", line, StringComparison.Ordinal);
+        Assert.EndsWith("restored the last good copy of the start before", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileStillShowsTheLastGoodProgress()
+    {
+        using var folder = new TempFolder();
+        WriteHistory(folder);
+        SqliteConnection.ClearAllPools();
+        File.Delete(folder.Db);
+        File.Delete(folder.Db + "-wal");
+        File.Delete(folder.Db + "-shm");
+        Directory.CreateDirectory(folder.Db);
+
+        using var log = new LogCapture();
+        using (var store = folder.Open())
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(1, store.GetInt("v"));
+        }
+
+        Assert.Contains("the progress of its last good copy is shown", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(folder.Db));
+        Assert.True(File.Exists(folder.Db + ".lastgood"));
     }
 
     private static string Filler(int i) => new((char)('a' + (i % 26)), 100);

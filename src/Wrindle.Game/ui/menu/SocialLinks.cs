@@ -40,8 +40,13 @@ public static class SocialLinks
             EngineLoop.Current?.Host.OpenUrl(url);
         }
 
-        store.SetInt(clickedKey, 1);
-        playerStats.AddCoins(gems);
+        // Claimed and paid together, so the bonus is neither lost nor paid twice.
+        using (playerStats.BeginCommit())
+        {
+            store.SetInt(clickedKey, 1);
+            playerStats.AddCoins(gems);
+        }
+
         coinsBar?.UpdateCoins(button.GetComponent<RectTransform>());
         var holder = button.transform.parent ?? button.transform;
         holder.gameObject.SetActive(false);
