@@ -210,6 +210,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ThreadPool.UnsafeQueueUserWorkItem(static store => store.RunBackgroundSaves(), this, preferLocal: false);
     }
 
+    /// <summary>Waits until no write is pending (background saves included); false if that took longer than <paramref name="timeout"/>.</summary>
+    public bool WaitUntilSaved(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (HasPendingWrites)
+        {
+            if (Environment.TickCount64 >= deadline)
+            {
+                return false;
+            }
+
+            Thread.Sleep(2);
+        }
+
+        return true;
+    }
+
     public IDisposable BeginCommit()
     {
         ObjectDisposedException.ThrowIf(disposed, this);

@@ -223,15 +223,8 @@ public sealed class SqliteKeyValueStoreTests
         Assert.Equal(7L, Committed(folder, "late"));
     }
 
-    private static void WaitUntilSaved(SqliteKeyValueStore store)
-    {
-        for (var waited = 0; store.HasPendingWrites && waited < 400; waited++)
-        {
-            Thread.Sleep(50);
-        }
-
-        Assert.False(store.HasPendingWrites, "the background save never got through");
-    }
+    private static void WaitUntilSaved(SqliteKeyValueStore store) =>
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20)), "the background save never got through");
 
     /// <summary>The value as committed to the file, read by a connection of its own; null when absent.</summary>
     private static object? Committed(TempFolder folder, string key)

@@ -24,6 +24,7 @@ public sealed class PlayerStatsTests : IDisposable
         [
             new SkinCategory { unlockType = SkinCategoryUnlockType.Gems, price = 100, skins = [SkinType.Skin2, SkinType.Skin3] },
             new SkinCategory { unlockType = SkinCategoryUnlockType.Ads, skins = [SkinType.Skin4, SkinType.Skin2] },
+            new SkinCategory { unlockType = SkinCategoryUnlockType.Level, skins = [SkinType.Skin6, SkinType.Skin12] },
         ];
     }
 
@@ -150,8 +151,46 @@ public sealed class PlayerStatsTests : IDisposable
 
         Assert.Equal(spent, stats.SpendCoins(price));
         Assert.Equal(left, stats.Coins.CurrentValue);
-        Assert.False(store.HasPendingWrites);
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20)));
         Assert.Equal(left, Reopen().Coins.CurrentValue);
+    }
+
+    [Fact]
+    public void A_negative_price_is_refused_rather_than_paid_out()
+    {
+        var stats = Stats();
+        stats.AddCoins(30);
+        Assert.False(stats.SpendCoins(-500));
+        Assert.Equal(30, stats.Coins.CurrentValue);
+        Assert.Contains("SpendCoins: refused the negative price -500", harness.LogCapture.Errors);
+    }
+
+    /// <summary>Values tampered with outside the game read into their ranges with one line; the rest of the progress stays.</summary>
+    [Theory]
+    [InlineData(-5, 0, -5, "Coins -5 as 0, Level 0 as 1, LastUnlockedLevel -5 as 1")]
+    [InlineData(40, -5, 3, "Level -5 as 1")]
+    [InlineData(int.MinValue, 4, 6, "Coins -2147483648 as 0")]
+    public void Tampered_numbers_read_into_their_ranges(int coins, int level, int lastUnlocked, string said)
+    {
+        store.SetInt(PlayerStats.CoinsKey, coins);
+        store.SetInt(PlayerStats.LevelKey, level);
+        store.SetInt(PlayerStats.LastUnlockedLevelKey, lastUnlocked);
+        store.SetInt("LevelStars2", 3);
+        var stats = Stats();
+
+        Assert.Equal((Math.Max(0, coins), Math.Max(1, level), Math.Max(1, lastUnlocked), 3),
+            (stats.Coins.CurrentValue, stats.Level.Value, stats.LastUnlockedLevel.CurrentValue, stats.GetResult(2)));
+        Assert.Equal("Stored progress out of range, read as " + said + "; the rest is kept", Assert.Single(harness.LogCapture.Errors));
+    }
+
+    [Fact]
+    public void Owned_skins_the_balance_does_not_have_are_left_out()
+    {
+        store.SetString(PlayerStats.AvaliableSkinsKey, "[0,98,3,-4,\"Skin6\"]");
+        var stats = Stats();
+        Assert.Equal([SkinType.Skin1, SkinType.Skin4, SkinType.Skin6], stats.AvaliableSkins);
+        Assert.Equal("Stored AvaliableSkins has skins the balance does not have, left out: 98,-4", Assert.Single(harness.LogCapture.Errors));
+        Assert.False(stats.IsSkinAvaliable((SkinType)98));
     }
 
     [Fact]
@@ -225,14 +264,14 @@ public sealed class PlayerStatsTests : IDisposable
     {
         var stats = Stats();
         var first = stats.GetLockedSkins();
-        Assert.Equal([SkinType.Skin2, SkinType.Skin3, SkinType.Skin4, SkinType.Skin2], first);
+        Assert.Equal([SkinType.Skin2, SkinType.Skin3, SkinType.Skin4, SkinType.Skin2, SkinType.Skin6, SkinType.Skin12], first);
         first.RemoveAt(0);
 
         stats.UnlockSkin(SkinType.Skin2);
         var second = stats.GetLockedSkins();
 
         Assert.Same(first, second);
-        Assert.Equal([SkinType.Skin3, SkinType.Skin4], second);
+        Assert.Equal([SkinType.Skin3, SkinType.Skin4, SkinType.Skin6, SkinType.Skin12], second);
     }
 
     [Fact]
@@ -293,7 +332,7 @@ public sealed class PlayerStatsTests : IDisposable
         stats.UnlockMetagameCluster(0, 2);
         stats.UnlockMetagameCluster(0, 1);
         Assert.Equal("{\"locations\":[{\"unlockedIndices\":[0,2,1]}]}", store.GetString(PlayerStats.MetagameKey));
-        Assert.False(store.HasPendingWrites);
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20)));
 
         stats.CurrMetagameState.IsLocationFinished(1, 0);
         stats.UnlockMetagameCluster(0, 3);

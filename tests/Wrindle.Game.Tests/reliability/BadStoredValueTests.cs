@@ -121,7 +121,7 @@ public sealed class BadStoredValueTests : IDisposable
         }
 
         Assert.True(float.IsFinite(session.HeadPosition.X));
-        Assert.Equal(coins, session.PlayerStats.Coins.CurrentValue);
+        Assert.Equal(Math.Max(0, coins), session.PlayerStats.Coins.CurrentValue);
         Bounded.NoExceptionLogged(session.Harness.LogCapture, $"level {level}, coins {coins}, skin {skin}");
     }
 

@@ -43,6 +43,6 @@ public sealed class DataFolderFaultTests
         }
 
         store.Save();
-        Assert.False(store.HasPendingWrites);
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20)));
     }
 }

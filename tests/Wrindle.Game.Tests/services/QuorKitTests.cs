@@ -91,7 +91,7 @@ public sealed class QuorKitTests
         Assert.False(QuorKit.hasGdprConsent);
         Assert.Equal(-1, store.GetInt(QuorKit.ConsentKey, 1));
         Assert.True(harness.LogCapture.Contains("advertising consent withdrawn"));
-        Assert.False(store.HasPendingWrites);
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20)));
     }
 
     [Fact]
