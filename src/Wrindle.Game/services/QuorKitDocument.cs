@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Util;
@@ -113,28 +114,5 @@ public static class QuorKitDocument
         }
     }
 
-    private static string? ReadUserFile(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return null;
-            }
-
-            if (info.Length > MaxUserFileBytes)
-            {
-                Log.Error("QuorKit: " + path + " is larger than " + MaxUserFileBytes + " bytes; ignored");
-                return null;
-            }
-
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("QuorKit: cannot read " + path + ": " + e.Message);
-            return null;
-        }
-    }
+    private static string? ReadUserFile(string path) => UserFile.ReadText(path, MaxUserFileBytes, "QuorKit");
 }

@@ -145,6 +145,42 @@ public sealed class TuningDocumentTests
         Assert.True(harness.LogCapture.Contains("no field named noSuchField"));
     }
 
+    /// <summary>A tuning file that is no plain file, or too long, is refused with one line; the start goes on with the earlier layers.</summary>
+    [Theory]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("link to /dev/zero", "is not a regular file")]
+    [InlineData("link to /dev/urandom", "is not a regular file")]
+    [InlineData("over the bound", "is larger than")]
+    public void A_tuning_file_that_cannot_end_is_refused(string kind, string said)
+    {
+        using var resources = new TempResources();
+        resources.Write("Tuning", "{\"game_settings\":{\"levelStages\":3}}");
+        using var harness = new GameHarness();
+        var path = Path.Combine(harness.Host.DataFolder, QuorKitDocument.UserFileName);
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            case "over the bound":
+                File.WriteAllText(path, "{\"game_settings\":{\"levelStages\":4}}" + new string(' ', (int)QuorKitDocument.MaxUserFileBytes));
+                break;
+            default:
+                File.CreateSymbolicLink(path, kind["link to ".Length..]);
+                break;
+        }
+
+        QuorKit.init(new QuorKitConfig());
+
+        Assert.Equal(3, QuorKit.gameConfig.levelStages);
+        Assert.StartsWith("QuorKit: " + path + " " + said, Assert.Single(harness.LogCapture.Errors), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Packaged_document_keeps_every_default()
     {
