@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wrindle.Desktop.Audio;
 using Wrindle.Desktop.Rendering;
@@ -21,6 +22,12 @@ internal static class DesktopApp
 
     /// <summary>The multi-core JIT record kept in the data folder.</summary>
     public const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>Exit code of a start refused because another instance runs with the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 5;
+
+    // Set by SIGTERM or SIGINT: the frame loop ends and the game quits as from its window.
+    private static volatile string? quitSignal;
 
     /// <summary>Runs the game; <paramref name="extraScenes"/> are registered beside the game's (the designer tools open theirs with --scene).</summary>
     public static int Run(string[] args, params ISceneBuilder[] extraScenes)
@@ -65,6 +72,18 @@ internal static class DesktopApp
         {
             Console.Error.WriteLine("Cannot use data folder " + dataFolder + ": " + e.Message);
         }
+
+        // One writer per data folder: a second window would roll back the first one's progress.
+        if (!DataFolderLock.TryAcquire(dataFolder, out var folderLock))
+        {
+            Console.Error.WriteLine("Wrindle is already running with the data folder " + dataFolder + "; close that window first.");
+            return AlreadyRunningExitCode;
+        }
+
+        using var heldFolder = folderLock;
+        quitSignal = null;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
 
         // Multi-core JIT: each start records the methods it compiled, and the next start compiles them
         // ahead on another core from that record, which takes a few hundred ms off the way to the menu.
@@ -127,6 +146,9 @@ internal static class DesktopApp
         {
             audio.Dispose();
             Raylib.CloseWindow();
+
+            // Saved before the last line, so what the close could not keep is in the log too.
+            store.Dispose();
             Log.Info("Wrindle closed");
             Log.RemoveSink(logFile);
         }
@@ -140,6 +162,12 @@ internal static class DesktopApp
         var frame = 0;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
         {
+            if (quitSignal is { } signal)
+            {
+                Log.Info("Wrindle quitting on " + signal);
+                return 0;
+            }
+
             if ((bool)Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -170,6 +198,13 @@ internal static class DesktopApp
     }
 
     private readonly record struct Frames(EngineLoop Loop, RaylibHost Host, RaylibAudioOutput Audio, LaunchOptions Options, SceneDrawer Drawer, UiDrawer Ui, FirstMenuFrame FirstMenuFrame, RunReport Report);
+
+    private static void OnQuitSignal(PosixSignalContext context)
+    {
+        // Handled here instead of by the runtime, which would end the process without the close.
+        context.Cancel = true;
+        quitSignal = context.Signal.ToString();
+    }
 
     private static int SaveScreenshot(string path)
     {

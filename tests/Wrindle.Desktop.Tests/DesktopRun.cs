@@ -36,6 +36,51 @@ internal static class DesktopRun
     /// <summary>Runs the game with the arguments; returns exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, string dataDir, bool withDisplay = true, int timeoutSeconds = 90)
     {
+        var psi = StartInfo(args, dataDir, withDisplay);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within " + timeoutSeconds + " s");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; its output is redirected for the caller to read.</summary>
+    public static Process Start(IEnumerable<string> args, string dataDir) => Process.Start(StartInfo(args, dataDir, withDisplay: true))!;
+
+    /// <summary>The game's own process (under xvfb-run it is a child), found by its data folder on the command line.</summary>
+    public static int? FindGameProcess(string dataDir)
+    {
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                var args = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0');
+                if (args.Length > 1 && Path.GetFileName(args[0]) == "dotnet" && args.Contains(ExecutablePath) && args.Contains(dataDir))
+                {
+                    return pid;
+                }
+            }
+            catch (IOException)
+            {
+                // Gone meanwhile.
+            }
+        }
+
+        return null;
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, string dataDir, bool withDisplay)
+    {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var useXvfb = withDisplay && !HasDisplay;
         if (useXvfb)
@@ -71,16 +116,7 @@ internal static class DesktopRun
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         psi.Environment["HOME"] = home;
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within " + timeoutSeconds + " s");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return psi;
     }
 
     private static string? FindSkipReason()
