@@ -1,3 +1,5 @@
+using Wrindle.TestSupport;
+
 namespace Wrindle.Tools;
 
 /// <summary>Designer tools. Each command is a verb; with no verb the list is printed.</summary>
@@ -17,7 +19,18 @@ public static class Program
             Console.WriteLine("  " + PhysicsSoakCommand.Usage);
             Console.WriteLine("  " + StartupCommand.Usage);
             Console.WriteLine("  " + AutoplaySoakCommand.Usage);
+            Console.WriteLine("  " + CrashSoakCommand.Usage);
             return 0;
+        }
+
+        if (args[0] == CrashSoakCommand.Name)
+        {
+            return CrashSoakCommand.Run(args[1..], Console.Out);
+        }
+
+        if (args[0] == CrashSoak.ChildCommand && args.Length == 3)
+        {
+            return CrashSoak.RunChild(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), Console.Out);
         }
 
         if (args[0] == PhysicsSoakCommand.Name)
