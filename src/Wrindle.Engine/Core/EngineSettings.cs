@@ -11,7 +11,7 @@ public sealed class EngineSettings
     /// <see cref="MaximumDeltaTime"/> bounds the time a frame catches up on, not the work: a tiny
     /// fixed step with a long rope and many solver passes would still make one frame run for
     /// minutes. Past this budget the frame's remaining steps are dropped and the game runs slower
-    /// instead; one step always runs. About twenty times what the default tuning needs per frame.
+    /// instead; one step always runs. Some fifty times what the default tuning needs in its longest frame.
     /// </summary>
     public long MaximumFixedStepWork { get; init; } = 1_000_000;
 

@@ -95,6 +95,34 @@ public sealed class BadStoredValueTests : IDisposable
         }
     }
 
+    /// <summary>A stored string that is no valid UTF-16 is quoted in the log file as U+FFFD, and the start goes on.</summary>
+    [Fact]
+    public void A_stored_lone_surrogate_is_logged_without_stopping_the_start()
+    {
+        using (var store = new SqliteKeyValueStore(folder))
+        {
+            store.SetString(PlayerStats.AvaliableSkinsKey, "[\"\uD800\"]");
+        }
+
+        var logPath = Path.Combine(folder, "wrindle.log");
+        using (var sink = new FileLogSink(logPath))
+        {
+            Log.AddSink(sink);
+            try
+            {
+                using var store = new SqliteKeyValueStore(folder);
+                Assert.Equal([balance.Skins.defaultSkin], new PlayerStats(balance, store).AvaliableSkins);
+            }
+            finally
+            {
+                Log.RemoveSink(sink);
+            }
+        }
+
+        var line = Assert.Single(File.ReadAllLines(logPath), l => l.Contains(PlayerStats.AvaliableSkinsKey, StringComparison.Ordinal));
+        Assert.Contains("\uFFFD", line, StringComparison.Ordinal);
+    }
+
     /// <summary>Stored numbers out of any range the game writes, then the game booted over them and played.</summary>
     [Theory]
     [InlineData(int.MinValue, int.MinValue, int.MinValue)]
