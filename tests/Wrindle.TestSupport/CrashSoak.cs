@@ -155,37 +155,12 @@ public static class CrashSoak
         var judged = new Judgement(0, 0, false);
         for (var kill = 0; kill < kills; kill++)
         {
-            var start = child(folder, random.Next());
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            start.UseShellExecute = false;
-            using var process = new Process { StartInfo = start };
-            var last = -1;
-            var lines = 0;
-            var errors = new System.Text.StringBuilder();
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
-                {
-                    Volatile.Write(ref last, level);
-                    Interlocked.Increment(ref lines);
-                }
-            };
-            process.ErrorDataReceived += (_, e) =>
-            {
-                lock (errors)
-                {
-                    errors.AppendLine(e.Data);
-                }
-            };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
+            using var process = new ReportingChild(child(folder, random.Next()));
 
             // Most kills land while it plays; one in eight while it opens, checks and copies the file.
             if (random.Next(8) > 0)
             {
-                for (var waited = 0; Volatile.Read(ref lines) == 0 && waited < 3000 && !process.HasExited; waited++)
+                for (var waited = 0; process.Reports == 0 && waited < 3000 && !process.HasExited; waited++)
                 {
                     Thread.Sleep(5);
                 }
@@ -199,17 +174,13 @@ public static class CrashSoak
 
             if (process.HasExited)
             {
-                lock (errors)
-                {
-                    throw new InvalidOperationException("the crash-soak child ended by itself, exit " + process.ExitCode + ": " + errors);
-                }
+                throw new InvalidOperationException("the crash-soak child ended by itself, exit " + process.ExitCode + ": " + process.Errors);
             }
 
             process.Kill();
-            process.WaitForExit();
             result.Kills++;
-            result.Commits += lines;
-            reported = Math.Max(reported, last);
+            result.Commits += process.Reports;
+            reported = Math.Max(reported, process.LastReported);
             judged = Judge(folder, reported, judged, result);
         }
 

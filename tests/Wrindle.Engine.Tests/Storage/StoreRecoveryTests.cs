@@ -123,24 +123,10 @@ public sealed class StoreRecoveryTests
                 break;
             case "database without the table":
                 File.Delete(folder.Db);
-                using (var other = new SqliteConnection("Data Source=" + folder.Db + ";Pooling=False"))
-                {
-                    other.Open();
-                    using var command = other.CreateCommand();
-                    command.CommandText = "CREATE TABLE notes(x);";
-                    command.ExecuteNonQuery();
-                }
-
+                Execute(folder.Db, "CREATE TABLE notes(x);");
                 break;
             case "table emptied":
-                using (var other = new SqliteConnection("Data Source=" + folder.Db + ";Pooling=False"))
-                {
-                    other.Open();
-                    using var command = other.CreateCommand();
-                    command.CommandText = "DELETE FROM kv;";
-                    command.ExecuteNonQuery();
-                }
-
+                Execute(folder.Db, "DELETE FROM kv;");
                 break;
         }
 
@@ -212,6 +198,15 @@ public sealed class StoreRecoveryTests
         Assert.Contains("the progress of its last good copy is shown", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
         Assert.True(Directory.Exists(folder.Db));
         Assert.True(File.Exists(folder.Db + ".lastgood"));
+    }
+
+    private static void Execute(string db, string sql)
+    {
+        using var other = new SqliteConnection("Data Source=" + db + ";Pooling=False");
+        other.Open();
+        using var command = other.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private static string Filler(int i) => new((char)('a' + (i % 26)), 100);

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Storage;
 
@@ -93,21 +93,31 @@ internal sealed class LogCapture : ILogSink, IDisposable
 /// The store driven from another process (tests/Wrindle.StoreCrashChild), started as
 /// <c>dotnet Wrindle.StoreCrashChild.dll</c>. It prints each counter once that counter is saved.
 /// </summary>
-internal sealed class StoreChild : IDisposable
+internal static class StoreChild
 {
-    private readonly Process process;
-    private readonly StringBuilder errors = new();
-    private int lastReported = -1;
+    private static string ChildPath
+    {
+        get
+        {
+            // The child builds next to this test project: tests/<project>/bin/<configuration>/<tfm>/.
+            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var configuration = output.Parent!;
+            var tests = configuration.Parent!.Parent!.Parent!;
+            var path = Path.Combine(tests.FullName, "Wrindle.StoreCrashChild", "bin", configuration.Name, output.Name,
+                "Wrindle.StoreCrashChild.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException("store child is not built", path);
+        }
+    }
 
-    private StoreChild(int fileLimitKilobytes, params string[] args)
+    public static ReportingChild Start(params string[] args) => Start(0, args);
+
+    /// <summary>The child with no file of it allowed past <paramref name="kilobytes"/>: a disk that fills up.</summary>
+    public static ReportingChild StartWithFileLimit(int kilobytes, params string[] args) => Start(kilobytes, args);
+
+    private static ReportingChild Start(int fileLimitKilobytes, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(fileLimitKilobytes > 0 ? "bash" : dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = new ProcessStartInfo(fileLimitKilobytes > 0 ? "bash" : dotnet);
         if (fileLimitKilobytes > 0)
         {
             // With SIGXFSZ ignored, a write past the limit fails with EFBIG as on a full disk,
@@ -126,87 +136,6 @@ internal sealed class StoreChild : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (int.TryParse(e.Data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-            {
-                Volatile.Write(ref lastReported, n);
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            lock (errors)
-            {
-                errors.AppendLine(e.Data);
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-    }
-
-    /// <summary>The last counter the child printed; after <see cref="Kill"/>, every line it wrote.</summary>
-    public int LastReported => Volatile.Read(ref lastReported);
-
-    public int ExitCode => process.ExitCode;
-
-    public string Errors
-    {
-        get
-        {
-            lock (errors)
-            {
-                return errors.ToString();
-            }
-        }
-    }
-
-    private static string ChildPath
-    {
-        get
-        {
-            // The child builds next to this test project: tests/<project>/bin/<configuration>/<tfm>/.
-            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var configuration = output.Parent!;
-            var tests = configuration.Parent!.Parent!.Parent!;
-            var path = Path.Combine(tests.FullName, "Wrindle.StoreCrashChild", "bin", configuration.Name, output.Name,
-                "Wrindle.StoreCrashChild.dll");
-            return File.Exists(path) ? path : throw new FileNotFoundException("store child is not built", path);
-        }
-    }
-
-    public static StoreChild Start(params string[] args) => new(0, args);
-
-    /// <summary>The child with no file of it allowed past <paramref name="kilobytes"/>: a disk that fills up.</summary>
-    public static StoreChild StartWithFileLimit(int kilobytes, params string[] args) => new(kilobytes, args);
-
-    /// <summary>SIGKILL, then waits until the child's output is read to its end.</summary>
-    public void Kill()
-    {
-        process.Kill();
-        process.WaitForExit();
-    }
-
-    public bool WaitForExit(TimeSpan timeout)
-    {
-        if (!process.WaitForExit(timeout))
-        {
-            return false;
-        }
-
-        process.WaitForExit();
-        return true;
-    }
-
-    public void Dispose()
-    {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit();
-        }
-
-        process.Dispose();
+        return new ReportingChild(start);
     }
 }
