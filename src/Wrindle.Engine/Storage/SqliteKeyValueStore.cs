@@ -533,8 +533,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             // Nothing at all in the file while a copy holds progress: the file was emptied or replaced,
             // which the game never does; bring the progress back rather than copy the emptiness over it.
+            // A file that was there with content of its own is kept aside; an empty or missing one has nothing to keep.
+            var keepAside = emptiness is null;
             emptiness ??= hadTable ? "holds no values" : "has no table of values";
-            Log.Error(LogPrefix + FileName + " " + emptiness + RestoreNewestCopy(requireProgress: true));
+            Log.Error(LogPrefix + FileName + " " + emptiness + RestoreNewestCopy(keepAside));
             return;
         }
 
@@ -561,11 +563,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>
-    /// Sets the file in place aside unless it is empty, then puts the newest last-good copy that
-    /// opens (and, when asked, holds values) in its place; failing that, a fresh store. Returns the
-    /// rest of the log line saying which.
+    /// Sets the file in place aside (when <paramref name="keepAside"/>), then puts the newest
+    /// last-good copy that opens and holds values in its place; failing that, a fresh store.
+    /// Returns the rest of the log line saying which.
     /// </summary>
-    private string RestoreNewestCopy(bool requireProgress)
+    private string RestoreNewestCopy(bool keepAside)
     {
         CloseConnection();
         lock (gate)
@@ -577,7 +579,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             SqliteConnection.ClearAllPools();
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0)
+            if (keepAside && File.Exists(FilePath))
             {
                 notes = "; moved aside as " + Path.GetFileName(SetAside(FilePath, keepOriginal: false));
             }
@@ -596,7 +598,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 File.Move(restoringPath, FilePath);
                 var restored = TryOpen(out var why, out _);
                 var which = ReferenceEquals(copy, LastGoodPath) ? "the last good copy" : "the last good copy of the start before";
-                if (restored == OpenResult.Opened && (!requireProgress || !CacheIsEmpty()))
+                if (restored == OpenResult.Opened && !CacheIsEmpty())
                 {
                     return notes + " and restored " + which;
                 }
@@ -786,7 +788,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Sets the bad file aside, brings back the newest last-good copy that opens or starts fresh.</summary>
     private OpenResult Recover(string reason, out string message)
     {
-        message = FileName + " is damaged (" + reason + ")" + RestoreNewestCopy(requireProgress: true);
+        message = FileName + " is damaged (" + reason + ")" + RestoreNewestCopy(keepAside: true);
         return connection is null ? OpenResult.Unavailable : OpenResult.Opened;
     }
 

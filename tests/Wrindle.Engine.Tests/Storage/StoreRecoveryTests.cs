@@ -146,6 +146,9 @@ public sealed class StoreRecoveryTests
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("Key-value store: progress.db " + said, line.Message, StringComparison.Ordinal);
         Assert.EndsWith("restored the last good copy", line.Message, StringComparison.Ordinal);
+
+        // Only a file with something of its own in it is kept aside.
+        Assert.Equal(how is "database without the table" or "table emptied" ? 1 : 0, folder.Aside().Length);
     }
 
     [Fact]
