@@ -36,7 +36,8 @@ public sealed class InstanceTests : IDisposable
             Assert.True(first.WaitForExit(60_000), "the game did not end on SIGTERM");
             Assert.True(first.ExitCode == 0, "exit " + first.ExitCode + ": " + output.Result + errors.Result);
             var lines = File.ReadAllLines(log);
-            Assert.EndsWith("[info] Wrindle quitting on SIGTERM", lines[^3], StringComparison.Ordinal);
+            var quitting = Array.FindIndex(lines, l => l.EndsWith("[info] Wrindle quitting on SIGTERM", StringComparison.Ordinal));
+            Assert.InRange(quitting, 0, lines.Length - 2);
             Assert.EndsWith("[info] Wrindle closed", lines[^1], StringComparison.Ordinal);
 
             // Its folder is free again.

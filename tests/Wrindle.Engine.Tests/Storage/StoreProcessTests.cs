@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Storage;
 
 namespace Wrindle.Engine.Tests.Storage;
 
@@ -96,5 +97,26 @@ public sealed class StoreProcessTests
 
         Assert.Empty(log.At(LogLevel.Error));
         Assert.Empty(folder.Aside());
+    }
+
+    [Fact]
+    public void OneGamePerDataFolder()
+    {
+        using var folder = new TempFolder();
+        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var first));
+        using (first)
+        {
+            Assert.False(DataFolderLock.TryAcquire(folder.Path, out var second));
+            second.Dispose();
+        }
+
+        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var again));
+        again.Dispose();
+
+        // A folder that cannot hold the lock file cannot hold a store either: nothing to keep out.
+        var file = System.IO.Path.Combine(folder.Path, "not a folder");
+        File.WriteAllText(file, "");
+        Assert.True(DataFolderLock.TryAcquire(System.IO.Path.Combine(file, "data"), out var none));
+        none.Dispose();
     }
 }
