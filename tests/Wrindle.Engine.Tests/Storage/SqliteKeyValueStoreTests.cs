@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Storage;
 
@@ -226,16 +227,7 @@ public sealed class SqliteKeyValueStoreTests
     private static void WaitUntilSaved(SqliteKeyValueStore store) =>
         Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20)), "the background save never got through");
 
-    /// <summary>The value as committed to the file, read by a connection of its own; null when absent.</summary>
-    private static object? Committed(TempFolder folder, string key)
-    {
-        using var reader = new SqliteConnection("Data Source=" + folder.Db + ";Pooling=False;Mode=ReadOnly");
-        reader.Open();
-        using var command = reader.CreateCommand();
-        command.CommandText = "SELECT v FROM kv WHERE k = $k;";
-        command.Parameters.AddWithValue("$k", key);
-        return command.ExecuteScalar();
-    }
+    private static object? Committed(TempFolder folder, string key) => CommittedValue.Read(folder.Db, key);
 
     /// <summary>Another instance holding the write lock, or a disk that is full as SQLite sees it.</summary>
     [Theory]

@@ -1,11 +1,11 @@
 using System.Runtime.CompilerServices;
-using Microsoft.Data.Sqlite;
 using R3;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.Game.Tests.Shop;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Reliability;
 
@@ -79,13 +79,5 @@ public sealed class CommitTogetherTests
         return seen;
     }
 
-    private static object? Committed(SqliteKeyValueStore store, string key)
-    {
-        using var reader = new SqliteConnection("Data Source=" + store.FilePath + ";Pooling=False;Mode=ReadOnly");
-        reader.Open();
-        using var command = reader.CreateCommand();
-        command.CommandText = "SELECT v FROM kv WHERE k = $k;";
-        command.Parameters.AddWithValue("$k", key);
-        return command.ExecuteScalar();
-    }
+    private static object? Committed(SqliteKeyValueStore store, string key) => CommittedValue.Read(store.FilePath, key);
 }
