@@ -600,7 +600,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 var which = ReferenceEquals(copy, LastGoodPath) ? "the last good copy" : "the last good copy of the start before";
                 if (restored == OpenResult.Opened && !CacheIsEmpty())
                 {
-                    return notes + " and restored " + which;
+                    return notes + "; restored " + which;
                 }
 
                 if (restored == OpenResult.Unavailable)
