@@ -49,9 +49,11 @@ internal sealed class RaylibHost : IHost
         input.SetMouseButton(0, (bool)Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, (bool)Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, (bool)Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // The mouse's back (side) button is Esc: the game's Back.
+        var mouseBack = (bool)Raylib.IsMouseButtonDown(MouseButton.Back) || (bool)Raylib.IsMouseButtonDown(MouseButton.Side);
         foreach (var (rl, key) in KeyMap)
         {
-            input.SetKey(key, (bool)Raylib.IsKeyDown(rl));
+            input.SetKey(key, (bool)Raylib.IsKeyDown(rl) || (key == KeyCode.Escape && mouseBack));
         }
 
         // On a desktop without a touch screen raylib reports the mouse as touch 0 while a

@@ -7,6 +7,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Metagame;
 
@@ -14,7 +15,7 @@ namespace Wrindle.Game.Metagame;
 /// The interface side of the metagame: the back button, the scroll content that stands for the
 /// strip's height, and a price button over every cluster of the current location still for sale.
 /// </summary>
-public sealed class MetagameMenu : Component
+public sealed class MetagameMenu : Component, IBackTarget
 {
     private const float ReferenceHeight = 1136f;
 
@@ -41,6 +42,9 @@ public sealed class MetagameMenu : Component
 
     [Inject]
     private BalanceSettings balance = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private readonly List<MetagameClusterUnlockButton> activeButtons = [];
     private readonly List<int> avaliableIndices = [];
@@ -120,9 +124,12 @@ public sealed class MetagameMenu : Component
         UpdateUnlockButtons(false);
     }
 
+    public bool Back() => PopupStack.Press(backButton);
+
     protected override void Start()
     {
         backButton?.onClick.AddListener(onBackClicked);
+        popupStack?.SetScreen(LevelState.Metagame, this);
         levelManager.State.Pairwise()
             .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
             .AddTo(this);

@@ -17,7 +17,7 @@ namespace Wrindle.Game.UI.Hud;
 /// The in-level buttons (restart, back, skip, next) and the stage-clear cheer; decides whether a
 /// cleared stage waits for the next button or moves on by itself.
 /// </summary>
-public sealed class GameUI : Component
+public sealed class GameUI : Component, IBackTarget
 {
     public const string RestartPlacement = "ad_interstitial_restart";
     public const string SkipPlacement = "ad_rewarded_skip";
@@ -44,6 +44,9 @@ public sealed class GameUI : Component
 
     [Inject]
     private PlayerStats playerStats = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private IDisposable? skipButtonTimerDisposable;
 
@@ -72,7 +75,11 @@ public sealed class GameUI : Component
         restartButton?.onClick.AddListener(onRestartClicked);
         backButton?.onClick.AddListener(onBackClicked);
         skipLevelButton?.onClick.AddListener(onSkipClicked);
+        popupStack?.SetScreen(LevelState.GameMode, this);
     }
+
+    /// <summary>Back in play is the back button's own handler.</summary>
+    public bool Back() => PopupStack.Press(backButton);
 
     protected override void OnDestroy() => CancelSkipTimer();
 

@@ -16,7 +16,7 @@ namespace Wrindle.Game.UI.Rating;
 /// result screen. Tapping a star lights the stars up to it and brings up the answers; either
 /// answer moves on to the result screen. Steering is blocked while it is open.
 /// </summary>
-public sealed class RateUsPopup : Component
+public sealed class RateUsPopup : Component, IBackTarget
 {
     private const float DefaultButtonsDelay = 4f;
 
@@ -37,6 +37,9 @@ public sealed class RateUsPopup : Component
 
     [Inject]
     private SoundManager soundManager = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private float buttonsDelay = DefaultButtonsDelay;
     private bool ratingSet;
@@ -70,7 +73,11 @@ public sealed class RateUsPopup : Component
             .Subscribe(this, static (_, self) => self.onButtonsTimer())
             .AddTo(this);
         showAnimation?.SetEndState(customPopupDelay);
+        popupStack?.Opened(this);
     }
+
+    /// <summary>Back is the close answer, once the answers are up.</summary>
+    public bool Back() => PopupStack.Press(closeButton);
 
     /// <summary>Lights the first <paramref name="count"/> stars one after another, then brings up the answers.</summary>
     public void LightStars(int count)
@@ -146,6 +153,7 @@ public sealed class RateUsPopup : Component
     private void Answer()
     {
         isOpen = false;
+        popupStack?.Closed(this);
         buttonsTimer?.Dispose();
         buttonsTimer = null;
         showAnimation?.SetBeginState(0f);

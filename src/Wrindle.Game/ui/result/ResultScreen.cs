@@ -13,6 +13,7 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Menu;
@@ -25,7 +26,7 @@ namespace Wrindle.Game.UI.Result;
 /// advert, a skin to buy, or a skin for an advert). Moving on finishes the level and has the
 /// next one loaded behind the menu.
 /// </summary>
-public sealed class ResultScreen : Component
+public sealed class ResultScreen : Component, IBackTarget
 {
     public const string LevelPrefix = "LEVEL ";
     public const string X3Placement = "ad_rewarded_x3";
@@ -80,6 +81,12 @@ public sealed class ResultScreen : Component
     [Inject]
     private IKeyValueStore store = null!;
 
+    [Inject]
+    private ShopPopup shopPopup = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
+
     private float currentProgress;
     private float winPercent;
     private bool hasX3Rewarded;
@@ -102,7 +109,7 @@ public sealed class ResultScreen : Component
     public void ShowResult(bool needShowFx)
     {
         leaving = false;
-        SetInteractable(watchButton, true);
+        SetOffersInteractable(true);
         Observable.Timer(WinSoundDelay)
             .Subscribe(this, static (_, self) => self.soundManager.PlayWinSound())
             .AddTo(this);
@@ -273,15 +280,21 @@ public sealed class ResultScreen : Component
     public void WinSkin()
     {
         soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
         QuorKit.showRewarded(UnlockSkinPlacement, watched =>
         {
-            if (!watched || this == null)
+            if (!watched || this == null || leaving)
             {
                 return;
             }
 
             levelManager.State.Value = LevelState.ShopScreen;
             SetActive(fakeWinSkinButton, false);
+            shopPopup.WatchAdToUnlockShortcut(LevelState.MainMenu);
             Observable.NextFrame()
                 .Subscribe(this, static (_, self) => self.Leave(0f, false, LevelState.ShopScreen))
                 .AddTo(this);
@@ -291,9 +304,15 @@ public sealed class ResultScreen : Component
     public void GetSkin()
     {
         soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
         levelManager.State.Value = LevelState.ShopScreen;
         SetActive(fakeGetSkinButton, false);
         Leave(0f, false, LevelState.ShopScreen);
+        shopPopup.BuySkinShortcut(LevelState.MainMenu);
     }
 
     protected override void Start()
@@ -312,6 +331,7 @@ public sealed class ResultScreen : Component
         fakeWinSkinButton?.onClick.AddListener(WinSkin);
         instagrammButton?.onClick.AddListener(onInstagrammClicked);
         facebookButton?.onClick.AddListener(onFacebookClicked);
+        popupStack?.SetScreen(LevelState.ResultScreen, this);
 
         levelManager.gameWon
             .Subscribe(this, static (value, self) => self.winPercent = value)
@@ -326,6 +346,9 @@ public sealed class ResultScreen : Component
             })
             .AddTo(this);
     }
+
+    /// <summary>Back on the result is its way on to the menu, once that button is up.</summary>
+    public bool Back() => !leaving && PopupStack.PressFirst(noOffersNextButton, nextButton);
 
     private IEnumerator FillProgress(float start, float delay)
     {
@@ -388,6 +411,7 @@ public sealed class ResultScreen : Component
         }
 
         leaving = true;
+        SetOffersInteractable(false);
         levelManager.LoadCurrentLevel(-1);
         ClosePopup(LevelState.GameMode);
     }
@@ -396,9 +420,14 @@ public sealed class ResultScreen : Component
     {
         SetInteractable(watchButton, false);
         soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
         QuorKit.showRewarded(X3Placement, watched =>
         {
-            if (watched && this != null)
+            if (watched && this != null && !leaving)
             {
                 TripleReward();
             }
@@ -423,7 +452,9 @@ public sealed class ResultScreen : Component
             return;
         }
 
+        // Once the player has chosen, no offer answers any more.
         leaving = true;
+        SetOffersInteractable(false);
         StartCoroutine(CloseWithDelay(delay, showInterstitial, state));
     }
 
@@ -437,6 +468,15 @@ public sealed class ResultScreen : Component
     {
         soundManager.PlayButtonClick();
         SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
+    }
+
+    private void SetOffersInteractable(bool on)
+    {
+        SetInteractable(watchButton, on);
+        SetInteractable(fakeGetSkinButton, on);
+        SetInteractable(fakeWinSkinButton, on);
+        SetInteractable(getSkinButton, on);
+        SetInteractable(winSkinButton, on);
     }
 
     private static bool IsActive(Button? button) => button is not null && button.gameObject.activeSelf;
