@@ -4,6 +4,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Metagame;
 
@@ -51,7 +52,8 @@ public sealed class MetagameClusterUnlockButton : Component
         needUpdate = true;
         if (priceLabel is not null)
         {
-            priceLabel.text = p.ToString(CultureInfo.InvariantCulture);
+            NumberLabels.FitWhole(priceLabel);
+            priceLabel.text = NumberLabels.Format(p);
         }
 
         // Placed at once as well, so a button shown by a click is never drawn at its old place.

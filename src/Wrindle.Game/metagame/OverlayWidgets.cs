@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Util;
 using static Wrindle.Game.UI.PopupParts;
 
 namespace Wrindle.Game.Metagame;
@@ -56,7 +57,7 @@ internal static class OverlayWidgets
         var plate = Box("Title", parent.transform, Sprite.RoundedRectangle(30f), Paper);
         Place(plate.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(256f, 100f));
         plate.raycastTarget = false;
-        var name = Label("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
+        var name = Label<TextTruncExt>("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
         name.raycastTarget = false;
         name.rectTransform.Stretch(8f, 44f, 8f, 8f);
         var progress = Label("Progress", plate.transform, "", 26, FontStyle.Normal, TextAnchor.MiddleCenter, Color.FromHex("#6A7B8A"));

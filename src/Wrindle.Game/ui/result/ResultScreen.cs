@@ -41,6 +41,12 @@ public sealed class ResultScreen : Component, IBackTarget
 
     public Text? levelLabel;
     public Text? rewardLabel;
+
+    /// <summary>How the reward adds up: the level's own coins and the gems the bonus stage already paid.</summary>
+    public Text? rewardSumLabel;
+
+    /// <summary>Seconds over which the gems are counted up into the shown reward.</summary>
+    public float rewardCountSeconds = 0.6f;
     public Text? buttonRewardLabel;
     public Text[] button3XRewardLabels = [];
     public Button? nextButton;
@@ -94,6 +100,7 @@ public sealed class ResultScreen : Component, IBackTarget
     private int getSkinButtonSessionsCycleParam;
     private int offersCycleParam;
     private Coroutine? fillRoutine;
+    private Coroutine? countRoutine;
     private bool leaving;
 
     public int GetSkinButtonSessionsCycleParam => getSkinButtonSessionsCycleParam;
@@ -135,12 +142,21 @@ public sealed class ResultScreen : Component, IBackTarget
             showFx?.Play();
         }
 
-        SetText(levelLabel, LevelPrefix + playerStats.Level.Value.ToString(CultureInfo.InvariantCulture));
+        NumberLabels.FitWhole(levelLabel);
+        SetText(levelLabel, LevelPrefix + NumberLabels.Format(playerStats.Level.Value));
         showAnimation?.SetBeginStateImmediately();
         showAnimation?.SetEndState(0f);
 
         var reward = BaseReward;
-        SetText(rewardLabel, reward.ToString(CultureInfo.InvariantCulture));
+        var gems = levelManager.GemsCollected.CurrentValue;
+        SetText(rewardSumLabel, RewardSum(config.levelCompleteReward, gems));
+        if (countRoutine is not null)
+        {
+            StopCoroutine(countRoutine);
+        }
+
+        countRoutine = gems > 0 ? StartCoroutine(CountReward(reward - gems, reward)) : null;
+        SetText(rewardLabel, (gems > 0 ? reward - gems : reward).ToString(CultureInfo.InvariantCulture));
         SetText(buttonRewardLabel, reward.ToString(CultureInfo.InvariantCulture));
         var tripled = (config.adRewardMultiplier * reward).ToString(CultureInfo.InvariantCulture);
         foreach (var label in button3XRewardLabels)
@@ -350,6 +366,27 @@ public sealed class ResultScreen : Component, IBackTarget
     /// <summary>Back on the result is its way on to the menu, once that button is up.</summary>
     public bool Back() => !leaving && PopupStack.PressFirst(noOffersNextButton, nextButton);
 
+    /// <summary>The reward's sum line; empty when the level paid no gems.</summary>
+    public static string RewardSum(int levelReward, int gems) =>
+        gems <= 0 ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"{levelReward} + {gems} FROM GEMS, ALREADY COLLECTED");
+
+    // The gems were paid as they were collected; they are counted into the reward as the screen opens.
+    private IEnumerator CountReward(int from, int to)
+    {
+        yield return new WaitForSeconds(starsFillDelay);
+        var t = 0f;
+        while (t < rewardCountSeconds)
+        {
+            t += Time.deltaTime;
+            var shown = from + (int)MathF.Round((to - from) * Math.Clamp(t / rewardCountSeconds, 0f, 1f));
+            SetText(rewardLabel, shown.ToString(CultureInfo.InvariantCulture));
+            yield return null;
+        }
+
+        SetText(rewardLabel, to.ToString(CultureInfo.InvariantCulture));
+        countRoutine = null;
+    }
+
     private IEnumerator FillProgress(float start, float delay)
     {
         SetFill(start);
@@ -437,6 +474,12 @@ public sealed class ResultScreen : Component, IBackTarget
     private void TripleReward()
     {
         var mult = QuorKit.gameConfig.adRewardMultiplier;
+        if (countRoutine is not null)
+        {
+            StopCoroutine(countRoutine);
+            countRoutine = null;
+        }
+
         SetText(rewardLabel, (BaseReward * (mult - 1)).ToString(CultureInfo.InvariantCulture));
         AddReward(mult, watchButton?.GetComponent<RectTransform>());
         SetActive(nextButton, false);
