@@ -19,7 +19,15 @@ public sealed class MetagameMenu : Component, IBackTarget
 {
     private const float ReferenceHeight = 1136f;
 
+    public const string NotEnoughCoinsText = "NOT ENOUGH COINS";
+
+    /// <summary>Seconds the not-enough-coins message stays up.</summary>
+    public const float NoticeSeconds = 1.6f;
+
     public Button? backButton;
+
+    /// <summary>The message shown when a cluster costs more than the balance; its parent is the pill it sits on.</summary>
+    public Text? notEnoughCoinsLabel;
     public MBTweenAnimation? showAniamtion;
 
     /// <summary>Kept asleep (inactive); copies of it are made under its parent.</summary>
@@ -48,6 +56,7 @@ public sealed class MetagameMenu : Component, IBackTarget
 
     private readonly List<MetagameClusterUnlockButton> activeButtons = [];
     private readonly List<int> avaliableIndices = [];
+    private IDisposable? noticeTimer;
     private float bottomScrollPoint;
     private float topScrollPoint;
     private Vector3 bottom3DPoint;
@@ -117,6 +126,7 @@ public sealed class MetagameMenu : Component, IBackTarget
     {
         if (!playerStats.SpendCoins(price))
         {
+            NotEnoughCoins(index);
             return;
         }
 
@@ -125,6 +135,31 @@ public sealed class MetagameMenu : Component, IBackTarget
     }
 
     public bool Back() => PopupStack.Press(backButton);
+
+    /// <summary>Whether the not-enough-coins message is up now.</summary>
+    public bool IsNoticeShown => notEnoughCoinsLabel != null && notEnoughCoinsLabel.transform.parent!.gameObject.activeSelf;
+
+    private void NotEnoughCoins(int clusterIndex)
+    {
+        foreach (var button in activeButtons)
+        {
+            if (button.isActiveAndEnabled && button.ClusterIndex == clusterIndex)
+            {
+                button.Shake();
+            }
+        }
+
+        if (notEnoughCoinsLabel == null)
+        {
+            return;
+        }
+
+        notEnoughCoinsLabel.transform.parent!.gameObject.SetActive(true);
+        noticeTimer?.Dispose();
+        noticeTimer = Observable.Timer(TimeSpan.FromSeconds(NoticeSeconds))
+            .Subscribe(this, static (_, self) => self.notEnoughCoinsLabel!.transform.parent!.gameObject.SetActive(false))
+            .AddTo(this);
+    }
 
     protected override void Start()
     {

@@ -88,6 +88,19 @@ internal static class OverlayWidgets
         return button;
     }
 
+    /// <summary>A short message on a dark pill near the bottom of the screen, hidden until shown.</summary>
+    public static Text Notice(RectTransform parent, string text)
+    {
+        var pill = Box("Notice", parent.transform, Sprite.RoundedRectangle(30f), new Color(0.1f, 0.1f, 0.16f, 0.86f));
+        Place(pill.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(420f, 72f));
+        pill.raycastTarget = false;
+        var label = Label("Text", pill.transform, text, 32, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        label.raycastTarget = false;
+        label.rectTransform.Stretch();
+        pill.gameObject.SetActive(false);
+        return label;
+    }
+
     private static void Coin(RectTransform parent, Vector2 anchor, Vector2 position, float size)
     {
         var rim = Box("Coin", parent.transform, Sprite.Circle(), CoinRim);

@@ -93,7 +93,8 @@ public sealed class Main2DScene : ISceneBuilder
         var offerCanvas = ChestPopupBuilder.BuildCanvas();
         var chestPopup = ChestPopupBuilder.BuildPopup(offerCanvas.transform, screens.coinsBar, shop.Popup);
         var offerStage = SkinOfferStageBuilder.BuildStage();
-        SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
+        var offerPopup = SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
+        screens.GetComponentInChildren<LaunchState>(includeInactive: true)!.skinOfferPopup = offerPopup;
         SkinOfferPopupBuilder.BuildAdPopup(offerCanvas.transform, offerStage);
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
         installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup, chestSpawner, chestPopup];

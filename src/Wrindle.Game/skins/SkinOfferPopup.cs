@@ -69,6 +69,22 @@ public sealed class SkinOfferPopup : Component, IBackTarget
         return true;
     }
 
+    /// <summary>
+    /// Leaves things as a trial pick of the left skin would, for the keep-or-give-back step: a
+    /// pair placed on the stage (counted as an offer), the left one picked and worn. False with no pair.
+    /// </summary>
+    public bool PrepareTrial()
+    {
+        if (skinOfferScene is null || !skinOfferScene.PlaceSkins())
+        {
+            return false;
+        }
+
+        skinOfferScene.SetSelected(1);
+        playerStats.OverrideSkin.Value = skinOfferScene.Skin1;
+        return true;
+    }
+
     /// <summary>The player took the left (1) or the right (2) skin.</summary>
     public void SkinSelected(int selectedIndex)
     {
