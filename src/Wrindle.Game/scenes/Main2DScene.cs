@@ -145,7 +145,8 @@ public sealed class Main2DScene : ISceneBuilder
     private static void BuildGround(Transform board)
     {
         const float tile = BoardTextures.Tile;
-        Visual("Ground", board, SoftMeshes.Grid(40f, 60f, 4, 6, tile, static (_, _) => new Color(0.62f, 0.62f, 0.62f, 1f)), new Vector3(0f, 0f, 1f), Quaternion.Identity, BoardArt.Background);
+        // Wide enough that a landscape window shows the location's ground out to its sides, not the camera's clear colour.
+        Visual("Ground", board, SoftMeshes.Grid(160f, 90f, 16, 9, tile, static (_, _) => new Color(0.62f, 0.62f, 0.62f, 1f)), new Vector3(0f, 0f, 1f), Quaternion.Identity, BoardArt.Background);
 
         var width = 2f * BoardLayout.HalfWidth;
         var height = BoardLayout.Top - BoardLayout.Bottom;
