@@ -10,6 +10,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 using Wrindle.Game.Util;
+using Wrindle.Engine.Hosting;
 
 namespace Wrindle.Game.UI.Hud;
 
@@ -45,6 +46,9 @@ public sealed class GameUI : Component, IBackTarget
     [Inject]
     private PlayerStats playerStats = null!;
 
+    /// <summary>The HUD's elements along the top of the screen during play: the level, the stage bar, the skip button.</summary>
+    public RectTransform[] topBand = [];
+
     [Inject(Optional = true)]
     private PopupStack? popupStack;
 
@@ -76,6 +80,29 @@ public sealed class GameUI : Component, IBackTarget
         backButton?.onClick.AddListener(onBackClicked);
         skipLevelButton?.onClick.AddListener(onSkipClicked);
         popupStack?.SetScreen(LevelState.GameMode, this);
+    }
+
+    /// <summary>
+    /// How far down from the top of the screen, in screen pixels, the HUD's top row reaches (the
+    /// level, the stage bar and the skip button, whether shown now or not): the band a stage's
+    /// framing keeps pins, chests and the head's reach out of.
+    /// </summary>
+    public float TopInsetPixels
+    {
+        get
+        {
+            var height = (float)Screen.height;
+            var lowest = height;
+            foreach (var rt in topBand)
+            {
+                if (rt != null)
+                {
+                    lowest = MathF.Min(lowest, rt.GetWorldRect().yMin);
+                }
+            }
+
+            return MathF.Max(0f, height - lowest);
+        }
     }
 
     /// <summary>Back in play is the back button's own handler.</summary>
