@@ -19,7 +19,8 @@ public sealed class AdvertOverlay : Component, IBackTarget
     public const string InterstitialKind = "ADVERTISEMENT";
     public const string RewardedKind = "REWARDED ADVERT";
     public const string SkipCaption = "SKIP";
-    public const string CloseCaption = "CLOSE - NO REWARD";
+    public const string CloseCaption = "CLOSE";
+    public const string EarlyCloseNote = "Closing it now gives no reward";
 
     public GameObject? root;
     public Text? kindLabel;
@@ -28,6 +29,9 @@ public sealed class AdvertOverlay : Component, IBackTarget
     public RectTransform? progressFill;
     public Button? closeButton;
     public Text? closeLabel;
+
+    /// <summary>Under a rewarded advert's close button: what closing early costs.</summary>
+    public Text? noteLabel;
 
     [Inject(Optional = true)]
     private PopupStack? popupStack;
@@ -94,6 +98,7 @@ public sealed class AdvertOverlay : Component, IBackTarget
         SetText(kindLabel, rewarded ? RewardedKind : InterstitialKind);
         SetText(titleLabel, QuorKit.Adverts.Title);
         SetText(closeLabel, rewarded ? CloseCaption : SkipCaption);
+        SetText(noteLabel, rewarded ? EarlyCloseNote : string.Empty);
         LateUpdate();
     }
 

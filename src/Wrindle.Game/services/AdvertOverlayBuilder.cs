@@ -38,8 +38,9 @@ public static class AdvertOverlayBuilder
         var fill = UiKit.Image("Fill", card.transform, Sprite.RoundedRectangle(8f), UiPalette.Advert, UiKit.Bottom, new Vector2(-210f, 190f), new Vector2(420f, 16f));
         fill.rectTransform.pivot = new Vector2(0f, 0.5f);
 
-        var close = UiKit.Button("Close", card.transform, UiKit.Bottom, new Vector2(0f, 90f), new Vector2(380f, 96f), UiPalette.Neutral, 38f);
+        var close = UiKit.Button("Close", card.transform, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(300f, 90f), UiPalette.Neutral, 36f);
         var closeLabel = UiKit.ButtonLabel(close, AdvertOverlay.SkipCaption, 34, Vector2.Zero);
+        var note = UiKit.Label("Note", card.transform, string.Empty, 22, new Color(0.74f, 0.77f, 0.85f, 1f), UiKit.Bottom, new Vector2(0f, 40f), new Vector2(480f, 34f));
 
         var overlay = canvas.gameObject.AddComponent<AdvertOverlay>();
         overlay.root = root.gameObject;
@@ -49,6 +50,7 @@ public static class AdvertOverlayBuilder
         overlay.progressFill = fill.rectTransform;
         overlay.closeButton = close;
         overlay.closeLabel = closeLabel;
+        overlay.noteLabel = note;
         root.gameObject.SetActive(false);
         return overlay;
     }

@@ -41,7 +41,7 @@ public static class SkinOfferPopupBuilder
             UiKit.AdBadge(adRoot.transform, UiKit.Center, new Vector2((side * PickSpacing) - 95f, PickY - 182f));
         }
 
-        var close = Cross("Close", root.transform, UiKit.TopRight, new Vector2(-60f, -60f));
+        var close = Cross("Close", root.transform, UiKit.TopRight, CrossPlace);
 
         var popup = holder.gameObject.AddComponent<SkinOfferPopup>();
         popup.leftSkinButton = left.Button;
