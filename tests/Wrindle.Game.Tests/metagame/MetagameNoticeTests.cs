@@ -2,6 +2,7 @@ using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tests.Menu;
+using Wrindle.Game.Tests.Offers;
 using Wrindle.Game.Tests.Screens;
 
 namespace Wrindle.Game.Tests.Metagame;
@@ -14,7 +15,7 @@ public sealed class MetagameNoticeTests
         using var scene = new ScreenScene().Start(store: h => h.Store.SetInt(PlayerStats.CoinsKey, 1));
         scene.SetState(LevelState.Metagame);
         scene.Seconds(1f);
-        var menu = scene.Session.Scene.GetRootGameObjects().Select(r => r.GetComponentInChildren<MetagameMenu>(true)).First(m => m != null)!;
+        var menu = scene.Session.Find<MetagameMenu>();
         var price = menu.GetComponentsInChildren<MetagameClusterUnlockButton>().First(b => ScreenTour.IsPressable(b.unlockButton!));
         Assert.True(price.Price > 1);
         Assert.False(menu.IsNoticeShown);

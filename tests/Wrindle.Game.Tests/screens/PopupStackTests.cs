@@ -4,6 +4,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Menu;
+using Wrindle.Game.Tests.Offers;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Settings;
 
@@ -19,12 +20,12 @@ public sealed class PopupStackTests
         using var scene = new ScreenScene().Start(c => c.skinOfferFrequencyParam = 2, level: 2);
         scene.Level.StartGame();
         scene.Seconds(1f);
-        var settings = FindIn<SettingsPopup>(scene);
-        var offer = FindIn<SkinOfferPopup>(scene);
+        var settings = scene.Session.Find<SettingsPopup>();
+        var offer = scene.Session.Find<SkinOfferPopup>();
 
         scene.Hud.backButton!.onClick.Invoke();
         Assert.Equal(LevelState.MainMenu, scene.State);
-        FindIn<SettingsButton>(scene).settingsButton!.onClick.Invoke();
+        scene.Session.Find<SettingsButton>().settingsButton!.onClick.Invoke();
         scene.Seconds(1f);
 
         Assert.Equal(LevelState.Settings, scene.State);
@@ -43,7 +44,7 @@ public sealed class PopupStackTests
     public void The_menu_s_gear_takes_no_tap_while_it_hides_as_play_starts()
     {
         using var scene = new ScreenScene().Start();
-        var gear = FindIn<SettingsButton>(scene).settingsButton!;
+        var gear = scene.Session.Find<SettingsButton>().settingsButton!;
         Assert.True(ScreenTour.IsPressable(gear));
         scene.Level.StartGame();
         scene.Step();
@@ -81,7 +82,7 @@ public sealed class PopupStackTests
         QuorKit.showRewarded(ShopPopup.UnlockPlacement, rewarded.Add);
         scene.Step();
 
-        var overlay = FindIn<AdvertOverlay>(scene);
+        var overlay = scene.Session.Find<AdvertOverlay>();
         Assert.True(overlay.IsShown);
         Assert.Equal(AdvertOverlay.RewardedKind, overlay.kindLabel!.text);
         Assert.Equal("5", overlay.countdownLabel!.text);
@@ -98,19 +99,5 @@ public sealed class PopupStackTests
         scene.Seconds(3.1f);
         Assert.Equal([true], rewarded);
         Assert.False(overlay.IsShown);
-    }
-
-    private static T FindIn<T>(ScreenScene scene)
-        where T : Wrindle.Engine.Core.Component
-    {
-        foreach (var root in scene.Session.Scene.GetRootGameObjects())
-        {
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException("no " + typeof(T).Name);
     }
 }

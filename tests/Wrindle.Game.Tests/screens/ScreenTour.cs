@@ -6,6 +6,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Menu;
+using Wrindle.Game.Tests.Offers;
 using Wrindle.Game.UI;
 using Wrindle.Game.UI.Levels;
 using Wrindle.Game.UI.Menu;
@@ -37,18 +38,7 @@ internal sealed class ScreenTour : IDisposable
     public PopupStack Stack => Scene.Screens.popupStack!;
 
     public T Find<T>()
-        where T : Component
-    {
-        foreach (var root in Scene.Session.Scene.GetRootGameObjects())
-        {
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
-    }
+        where T : Component => Scene.Session.Find<T>();
 
     /// <summary>Opens <paramref name="screen"/> from where play stands, as the game opens it, and lets its entry run.</summary>
     public void Open(string screen)
@@ -122,59 +112,44 @@ internal sealed class ScreenTour : IDisposable
     };
 
     /// <summary>The buttons a player could tap now: shown, taking taps, and the top-most thing under their middle.</summary>
-    public List<Button> PressableButtons()
-    {
-        var found = new List<Button>();
-        foreach (var root in Scene.Session.Scene.GetRootGameObjects())
-        {
-            foreach (var button in root.GetComponentsInChildren<Button>())
-            {
-                if (IsPressable(button))
-                {
-                    found.Add(button);
-                }
-            }
-        }
-
-        return found;
-    }
+    public List<Button> PressableButtons() => Buttons(static (b, _) => IsPressable(b));
 
     /// <summary>Every button shown and taking taps, whether or not something lies over it.</summary>
-    public List<Button> PressableButtonsAnywhere()
-    {
-        var found = new List<Button>();
-        foreach (var root in Scene.Session.Scene.GetRootGameObjects())
-        {
-            foreach (var button in root.GetComponentsInChildren<Button>())
-            {
-                if (button.gameObject.activeInHierarchy && button.IsInteractable())
-                {
-                    found.Add(button);
-                }
-            }
-        }
-
-        return found;
-    }
+    public List<Button> PressableButtonsAnywhere() => Buttons(static (_, _) => true);
 
     /// <summary>
     /// Shown buttons that nothing answers: shown and taking taps, yet under their middle lies no
     /// raycast target at all (not even a popup's veil over them), so a tap there goes nowhere.
     /// </summary>
-    public List<Button> DeadButtons()
+    public List<Button> DeadButtons() => Buttons((b, hit) => InSight(b) && hit == null);
+
+    /// <summary>Shown buttons in view with something else on top of their middle: a popup, or its veil.</summary>
+    public List<Button> CoveredButtons() => Buttons((b, hit) =>
+        InSight(b) && hit is not null && hit.transform != b.transform && !hit.transform.IsChildOf(b.transform) && !b.transform.IsChildOf(hit.transform));
+
+    /// <summary>The active buttons that take taps and meet <paramref name="keep"/>, given what a raycast at their middle hits.</summary>
+    private List<Button> Buttons(Func<Button, Graphic?, bool> keep)
     {
-        var dead = new List<Button>();
-        foreach (var button in PressableButtonsAnywhere())
+        var found = new List<Button>();
+        foreach (var root in Scene.Session.Scene.GetRootGameObjects())
         {
-            var rect = button.GetComponent<RectTransform>()!.GetWorldRect();
-            if (rect.width > 1f && rect.height > 1f && GroupAlpha(button.transform) > 0.01f && InView(button.transform, rect.center) &&
-                EventSystem.current.RaycastGraphic(rect.center) == null)
+            foreach (var button in root.GetComponentsInChildren<Button>())
             {
-                dead.Add(button);
+                if (button.gameObject.activeInHierarchy && button.IsInteractable() && keep(button, EventSystem.current.RaycastGraphic(Centre(button))))
+                {
+                    found.Add(button);
+                }
             }
         }
 
-        return dead;
+        return found;
+    }
+
+    /// <summary>Of some size, not faded out, and with its middle in view.</summary>
+    private bool InSight(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!.GetWorldRect();
+        return rect.width > 1f && rect.height > 1f && GroupAlpha(button.transform) > 0.01f && InView(button.transform, rect.center);
     }
 
     /// <summary>On the screen and inside every clipping rectangle above it (a scrolled list's, a page strip's).</summary>
@@ -195,24 +170,6 @@ internal sealed class ScreenTour : IDisposable
         }
 
         return true;
-    }
-
-    /// <summary>Shown buttons in view with something else on top of their middle: a popup, or its veil.</summary>
-    public List<Button> CoveredButtons()
-    {
-        var covered = new List<Button>();
-        foreach (var button in PressableButtonsAnywhere())
-        {
-            var rect = button.GetComponent<RectTransform>()!.GetWorldRect();
-            if (rect.width > 1f && rect.height > 1f && GroupAlpha(button.transform) > 0.01f && InView(button.transform, rect.center) &&
-                EventSystem.current.RaycastGraphic(rect.center) is { } hit && hit.transform != button.transform &&
-                !hit.transform.IsChildOf(button.transform) && !button.transform.IsChildOf(hit.transform))
-            {
-                covered.Add(button);
-            }
-        }
-
-        return covered;
     }
 
     private static float GroupAlpha(Transform t)

@@ -3,6 +3,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Menu;
+using Wrindle.Game.Tests.Offers;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Screens;
@@ -128,7 +129,7 @@ public sealed class SkinShortcutTests
     {
         // One coin skin left to buy and coins for two: the second pick finds nothing locked.
         using var scene = Boot(2 * Price, coinPageOwned: true, stillLocked: SkinType.Skin5);
-        var shop = scene.Session.Scene.GetRootGameObjects().Select(r => r.GetComponentInChildren<ShopPopup>(true)).First(p => p != null)!;
+        var shop = scene.Session.Find<ShopPopup>();
         scene.SetState(LevelState.ShopScreen);
         scene.Seconds(2f);
 
