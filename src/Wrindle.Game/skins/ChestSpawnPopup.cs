@@ -8,8 +8,8 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
-using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI;
+using Wrindle.Game.UI.Coins;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Skins;

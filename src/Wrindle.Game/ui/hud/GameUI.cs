@@ -1,5 +1,6 @@
 using R3;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
@@ -10,7 +11,6 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 using Wrindle.Game.Util;
-using Wrindle.Engine.Hosting;
 
 namespace Wrindle.Game.UI.Hud;
 

@@ -3,10 +3,10 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Game.Play;
-using Wrindle.Game.UI.Settings;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
+using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.UI.Menu;
 
