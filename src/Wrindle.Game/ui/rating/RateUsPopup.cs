@@ -20,6 +20,11 @@ public sealed class RateUsPopup : Component, IBackTarget
 {
     private const float DefaultButtonsDelay = 4f;
 
+    public const string OpenFailedText = "Could not open the store";
+
+    /// <summary>Seconds the could-not-open line stays up.</summary>
+    public const float NoticeSeconds = 2.5f;
+
     public MBTweenAnimation? showAnimation;
     public float customPopupDelay = 0.6f;
     public Button? rateButton;
@@ -28,6 +33,9 @@ public sealed class RateUsPopup : Component, IBackTarget
     public MBTweenAnimation[] starOnAnimations = [];
     public float starsDelay = 0.12f;
     public MBTweenAnimation? buttonsShowAnimation;
+
+    /// <summary>A short line, outside the popup, said when the store link could not be opened.</summary>
+    public GameObject? openFailedNotice;
 
     [Inject]
     private Controller controller = null!;
@@ -45,6 +53,7 @@ public sealed class RateUsPopup : Component, IBackTarget
     private bool ratingSet;
     private bool isOpen;
     private IDisposable? buttonsTimer;
+    private IDisposable? noticeTimer;
 
     public bool IsOpen => isOpen;
 
@@ -132,9 +141,19 @@ public sealed class RateUsPopup : Component, IBackTarget
         }
 
         var url = LinkSettings.Load().storeUrl;
-        if (!string.IsNullOrEmpty(url))
+        if (string.IsNullOrEmpty(url))
         {
-            EngineLoop.Current?.Host.OpenUrl(url);
+            ShowOpenFailed();
+        }
+        else
+        {
+            EngineLoop.Current?.Host.OpenUrl(url, opened =>
+            {
+                if (!opened && this != null)
+                {
+                    ShowOpenFailed();
+                }
+            });
         }
 
         Answer();
@@ -148,6 +167,23 @@ public sealed class RateUsPopup : Component, IBackTarget
             Answer();
         }
     }
+
+    // The answer stands (play moves on to the result); the line only says the store did not open.
+    private void ShowOpenFailed()
+    {
+        if (openFailedNotice == null)
+        {
+            return;
+        }
+
+        openFailedNotice.SetActive(true);
+        noticeTimer?.Dispose();
+        noticeTimer = Observable.Timer(TimeSpan.FromSeconds(NoticeSeconds))
+            .Subscribe(this, static (_, self) => self.openFailedNotice!.SetActive(false))
+            .AddTo(this);
+    }
+
+    public bool IsOpenFailedShown => openFailedNotice != null && openFailedNotice.activeSelf;
 
     /// <summary>Either answer: the popup goes, the one block it put on steering is lifted, the result screen follows.</summary>
     private void Answer()
