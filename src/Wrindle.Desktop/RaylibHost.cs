@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -12,6 +13,7 @@ internal sealed class RaylibHost : IHost
 {
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] KeyMap = BuildKeyMap();
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ConcurrentQueue<(Action<bool> Opened, bool Ok)> urlResults = new();
 
     public RaylibHost(LaunchOptions options, string dataFolder)
     {
@@ -40,6 +42,12 @@ internal sealed class RaylibHost : IHost
 
     public void ReadInput(InputState input)
     {
+        // Answers of the link openers, handed back on the game's thread.
+        while (urlResults.TryDequeue(out var result))
+        {
+            result.Opened(result.Ok);
+        }
+
         var height = Raylib.GetScreenHeight();
 
         // Raylib counts y down from the top; the engine counts up from the bottom.
@@ -49,9 +57,11 @@ internal sealed class RaylibHost : IHost
         input.SetMouseButton(0, (bool)Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, (bool)Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, (bool)Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // The mouse's back (side) button is Esc: the game's Back.
+        var mouseBack = (bool)Raylib.IsMouseButtonDown(MouseButton.Back) || (bool)Raylib.IsMouseButtonDown(MouseButton.Side);
         foreach (var (rl, key) in KeyMap)
         {
-            input.SetKey(key, (bool)Raylib.IsKeyDown(rl));
+            input.SetKey(key, (bool)Raylib.IsKeyDown(rl) || (key == KeyCode.Escape && mouseBack));
         }
 
         // On a desktop without a touch screen raylib reports the mouse as touch 0 while a
@@ -69,18 +79,24 @@ internal sealed class RaylibHost : IHost
         TouchTracker.EndFrame(input.Touches);
     }
 
-    public void OpenUrl(string url)
+    public void OpenUrl(string url) => OpenUrl(url, static _ => { });
+
+    public void OpenUrl(string url, Action<bool> opened)
     {
+        ArgumentNullException.ThrowIfNull(opened);
+
         // Only web links, handed to the desktop opener as one argument (never through a shell),
         // off the game thread because the opener may take seconds to return.
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Log.Warning("Refusing to open a link that is not a web address");
+            opened(false);
             return;
         }
 
         ThreadPool.QueueUserWorkItem(_ =>
         {
+            var ok = false;
             try
             {
                 var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
@@ -91,12 +107,20 @@ internal sealed class RaylibHost : IHost
                 };
                 psi.ArgumentList.Add(uri.AbsoluteUri);
                 using var p = Process.Start(psi);
-                p?.WaitForExit(10_000);
+
+                // An opener still running after the wait has most likely handed the link on.
+                ok = p is not null && (!p.WaitForExit(10_000) || p.ExitCode == 0 || OperatingSystem.IsWindows());
+                if (!ok)
+                {
+                    Log.Warning("Could not open a browser: the desktop opener failed");
+                }
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
             {
                 Log.Warning("Could not open a browser: " + e.Message);
             }
+
+            urlResults.Enqueue((opened, ok));
         });
     }
 

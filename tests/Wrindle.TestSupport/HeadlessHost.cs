@@ -42,6 +42,9 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public List<string> OpenedUrls { get; } = [];
 
+    /// <summary>Whether a link handed over is taken by a browser; false plays a machine without one.</summary>
+    public bool BrowserOpens { get; set; } = true;
+
     public bool QuitCalled { get; private set; }
 
     /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
@@ -94,6 +97,13 @@ public sealed class HeadlessHost : IHost, IDisposable
     private static readonly KeyCode[] AllKeys = Array.FindAll(Enum.GetValues<KeyCode>(), k => k != KeyCode.None);
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public void OpenUrl(string url, Action<bool> opened)
+    {
+        ArgumentNullException.ThrowIfNull(opened);
+        OpenedUrls.Add(url);
+        opened(BrowserOpens);
+    }
 
     public void Quit() => QuitCalled = true;
 

@@ -29,5 +29,16 @@ public interface IHost
     /// <summary>Opens a URL without blocking the frame.</summary>
     void OpenUrl(string url);
 
+    /// <summary>
+    /// Opens a URL without blocking the frame and tells, on the game's thread in a later frame (or
+    /// at once), whether a browser took it. A host that cannot tell reports success.
+    /// </summary>
+    void OpenUrl(string url, Action<bool> opened)
+    {
+        ArgumentNullException.ThrowIfNull(opened);
+        OpenUrl(url);
+        opened(true);
+    }
+
     void Quit();
 }

@@ -45,5 +45,7 @@ public sealed class AutoplayHost : IHost
 
     public void OpenUrl(string url) => inner.OpenUrl(url);
 
+    public void OpenUrl(string url, Action<bool> opened) => inner.OpenUrl(url, opened);
+
     public void Quit() => inner.Quit();
 }

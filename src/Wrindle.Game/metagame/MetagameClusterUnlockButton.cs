@@ -4,6 +4,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Metagame;
 
@@ -33,7 +34,17 @@ public sealed class MetagameClusterUnlockButton : Component
     private int scaledForWidth;
     private int scaledForHeight;
 
+    /// <summary>Seconds a refused price shakes.</summary>
+    public const float ShakeSeconds = 0.4f;
+
+    private float shakeLeft;
+
     public event Action<int, int>? onUnlockClusterClicked;
+
+    public bool IsShaking => shakeLeft > 0f;
+
+    /// <summary>Shakes the button sideways for a moment: the player cannot pay its price.</summary>
+    public void Shake() => shakeLeft = ShakeSeconds;
 
     public int Price => price;
 
@@ -51,7 +62,8 @@ public sealed class MetagameClusterUnlockButton : Component
         needUpdate = true;
         if (priceLabel is not null)
         {
-            priceLabel.text = p.ToString(CultureInfo.InvariantCulture);
+            NumberLabels.FitWhole(priceLabel);
+            priceLabel.text = NumberLabels.Format(p);
         }
 
         // Placed at once as well, so a button shown by a click is never drawn at its old place.
@@ -83,9 +95,16 @@ public sealed class MetagameClusterUnlockButton : Component
             FitToScreen(sw, sh);
         }
 
+        var shake = 0f;
+        if (shakeLeft > 0f)
+        {
+            shakeLeft = MathF.Max(0f, shakeLeft - Time.unscaledDeltaTime);
+            shake = MathF.Sin(shakeLeft * 60f) * 14f * (shakeLeft / ShakeSeconds);
+        }
+
         var screen = cam.WorldToScreenPoint(objectTransform!.position);
         cachedTransform.anchoredPosition = new Vector2(
-            (screen.X - (sw * 0.5f) + uiOffset.X) * canvasScaleFactor.X,
+            ((screen.X - (sw * 0.5f) + uiOffset.X) * canvasScaleFactor.X) + shake,
             (screen.Y + uiOffset.Y) * canvasScaleFactor.Y);
     }
 

@@ -7,6 +7,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Metagame;
 
@@ -14,11 +15,19 @@ namespace Wrindle.Game.Metagame;
 /// The interface side of the metagame: the back button, the scroll content that stands for the
 /// strip's height, and a price button over every cluster of the current location still for sale.
 /// </summary>
-public sealed class MetagameMenu : Component
+public sealed class MetagameMenu : Component, IBackTarget
 {
     private const float ReferenceHeight = 1136f;
 
+    public const string NotEnoughCoinsText = "NOT ENOUGH COINS";
+
+    /// <summary>Seconds the not-enough-coins message stays up.</summary>
+    public const float NoticeSeconds = 1.6f;
+
     public Button? backButton;
+
+    /// <summary>The message shown when a cluster costs more than the balance; its parent is the pill it sits on.</summary>
+    public Text? notEnoughCoinsLabel;
     public MBTweenAnimation? showAniamtion;
 
     /// <summary>Kept asleep (inactive); copies of it are made under its parent.</summary>
@@ -42,8 +51,12 @@ public sealed class MetagameMenu : Component
     [Inject]
     private BalanceSettings balance = null!;
 
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
+
     private readonly List<MetagameClusterUnlockButton> activeButtons = [];
     private readonly List<int> avaliableIndices = [];
+    private IDisposable? noticeTimer;
     private float bottomScrollPoint;
     private float topScrollPoint;
     private Vector3 bottom3DPoint;
@@ -114,6 +127,7 @@ public sealed class MetagameMenu : Component
         using var commit = playerStats.BeginCommit();
         if (!playerStats.SpendCoins(price))
         {
+            NotEnoughCoins(index);
             return;
         }
 
@@ -121,9 +135,37 @@ public sealed class MetagameMenu : Component
         UpdateUnlockButtons(false);
     }
 
+    public bool Back() => PopupStack.Press(backButton);
+
+    /// <summary>Whether the not-enough-coins message is up now.</summary>
+    public bool IsNoticeShown => notEnoughCoinsLabel != null && notEnoughCoinsLabel.transform.parent!.gameObject.activeSelf;
+
+    private void NotEnoughCoins(int clusterIndex)
+    {
+        foreach (var button in activeButtons)
+        {
+            if (button.isActiveAndEnabled && button.ClusterIndex == clusterIndex)
+            {
+                button.Shake();
+            }
+        }
+
+        if (notEnoughCoinsLabel == null)
+        {
+            return;
+        }
+
+        notEnoughCoinsLabel.transform.parent!.gameObject.SetActive(true);
+        noticeTimer?.Dispose();
+        noticeTimer = Observable.Timer(TimeSpan.FromSeconds(NoticeSeconds))
+            .Subscribe(this, static (_, self) => self.notEnoughCoinsLabel!.transform.parent!.gameObject.SetActive(false))
+            .AddTo(this);
+    }
+
     protected override void Start()
     {
         backButton?.onClick.AddListener(onBackClicked);
+        popupStack?.SetScreen(LevelState.Metagame, this);
         levelManager.State.Pairwise()
             .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
             .AddTo(this);

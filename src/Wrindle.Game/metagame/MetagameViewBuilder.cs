@@ -235,6 +235,7 @@ public static class MetagameViewBuilder
         _ = title;
         // The game's coin counter stays on top of every screen, this one included.
         var back = OverlayWidgets.BackButton(panel);
+        var notEnough = OverlayWidgets.Notice(panel, MetagameMenu.NotEnoughCoinsText);
 
         var show = canvas.gameObject.AddComponent<MBTweenAnimation>();
         show.enabled = false;
@@ -252,6 +253,7 @@ public static class MetagameViewBuilder
 
         var menu = canvas.gameObject.AddComponent<MetagameMenu>();
         menu.backButton = back;
+        menu.notEnoughCoinsLabel = notEnough;
         menu.showAniamtion = show;
         menu.unlockButtonTemplate = template;
         menu.scrollContentTransform = content;

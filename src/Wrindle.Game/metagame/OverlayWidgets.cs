@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Util;
 using static Wrindle.Game.UI.PopupParts;
 
 namespace Wrindle.Game.Metagame;
@@ -56,7 +57,7 @@ internal static class OverlayWidgets
         var plate = Box("Title", parent.transform, Sprite.RoundedRectangle(30f), Paper);
         Place(plate.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(256f, 100f));
         plate.raycastTarget = false;
-        var name = Label("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
+        var name = Label<TextTruncExt>("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
         name.raycastTarget = false;
         name.rectTransform.Stretch(8f, 44f, 8f, 8f);
         var progress = Label("Progress", plate.transform, "", 26, FontStyle.Normal, TextAnchor.MiddleCenter, Color.FromHex("#6A7B8A"));
@@ -85,6 +86,19 @@ internal static class OverlayWidgets
         var button = disc.gameObject.AddComponent<Button>();
         button.targetGraphic = disc;
         return button;
+    }
+
+    /// <summary>A short message on a dark pill near the bottom of the screen, hidden until shown.</summary>
+    public static Text Notice(RectTransform parent, string text)
+    {
+        var pill = Box("Notice", parent.transform, Sprite.RoundedRectangle(30f), new Color(0.1f, 0.1f, 0.16f, 0.86f));
+        Place(pill.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(420f, 72f));
+        pill.raycastTarget = false;
+        var label = Label("Text", pill.transform, text, 32, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        label.raycastTarget = false;
+        label.rectTransform.Stretch();
+        pill.gameObject.SetActive(false);
+        return label;
     }
 
     private static void Coin(RectTransform parent, Vector2 anchor, Vector2 position, float size)

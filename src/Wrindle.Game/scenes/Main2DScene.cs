@@ -93,7 +93,8 @@ public sealed class Main2DScene : ISceneBuilder
         var offerCanvas = ChestPopupBuilder.BuildCanvas();
         var chestPopup = ChestPopupBuilder.BuildPopup(offerCanvas.transform, screens.coinsBar, shop.Popup);
         var offerStage = SkinOfferStageBuilder.BuildStage();
-        SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
+        var offerPopup = SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
+        screens.GetComponentInChildren<LaunchState>(includeInactive: true)!.skinOfferPopup = offerPopup;
         SkinOfferPopupBuilder.BuildAdPopup(offerCanvas.transform, offerStage);
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
         installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup, chestSpawner, chestPopup];
@@ -144,7 +145,8 @@ public sealed class Main2DScene : ISceneBuilder
     private static void BuildGround(Transform board)
     {
         const float tile = BoardTextures.Tile;
-        Visual("Ground", board, SoftMeshes.Grid(40f, 60f, 4, 6, tile, static (_, _) => new Color(0.62f, 0.62f, 0.62f, 1f)), new Vector3(0f, 0f, 1f), Quaternion.Identity, BoardArt.Background);
+        // Wide enough that a landscape window shows the location's ground out to its sides, not the camera's clear colour.
+        Visual("Ground", board, SoftMeshes.Grid(160f, 90f, 16, 9, tile, static (_, _) => new Color(0.62f, 0.62f, 0.62f, 1f)), new Vector3(0f, 0f, 1f), Quaternion.Identity, BoardArt.Background);
 
         var width = 2f * BoardLayout.HalfWidth;
         var height = BoardLayout.Top - BoardLayout.Bottom;

@@ -19,6 +19,9 @@ internal static class ChestOfferUi
     /// <summary>The title's middle from the top of the reference screen, under the HUD's level line and coin counter.</summary>
     public const float TitleY = -245f;
 
+    /// <summary>The close cross's place from the top-right corner: below the coin counter, right of the title ribbon.</summary>
+    public static readonly Vector2 CrossPlace = new(-56f, -152f);
+
     public static readonly Color Ribbon = Color.FromHex("#FF8A3D");
     public static readonly Color Close = Color.FromHex("#E85D4A");
     public static readonly Color Clear = new(1f, 1f, 1f, 0f);

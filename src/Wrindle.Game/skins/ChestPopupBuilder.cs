@@ -52,7 +52,7 @@ public static class ChestPopupBuilder
         var getSkin = Pill("Get Skin", root.transform, "GET SKIN", UiKit.Bottom, new Vector2(0f, 410f), new Vector2(330f, 108f), advert: false, iconRoom: 60f);
         UiKit.Image("Coin", UiKit.Face(getSkin), CoinArt.UiSprite(), Color.white, UiKit.Left, new Vector2(44f, 0f), new Vector2(52f, 52f));
 
-        var cross = Cross("Cross", root.transform, UiKit.TopRight, new Vector2(-60f, -60f));
+        var cross = Cross("Cross", root.transform, UiKit.TopRight, CrossPlace);
         var noThanks = TextButton("No Thanks", root.transform, QuorKit.getLocalizedString("no_thanks", "No, thanks"), UiKit.Bottom, new Vector2(0f, 275f));
 
         var popup = holder.gameObject.AddComponent<ChestSpawnPopup>();

@@ -8,6 +8,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.Util;
 
@@ -19,7 +20,7 @@ namespace Wrindle.Game.Skins;
 /// the stage is cleared it shows the chest's offer: coins for an advert, a skin bought in the
 /// shop with coins the player has, or an advert that counts towards a skin in the shop.
 /// </summary>
-public sealed class ChestSpawnPopup : Component
+public sealed class ChestSpawnPopup : Component, IBackTarget
 {
     public Button? watchAdButton;
     public Button? getSkinButton;
@@ -47,6 +48,9 @@ public sealed class ChestSpawnPopup : Component
 
     [Inject]
     private SoundManager soundManager = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private string currentPlacement = string.Empty;
     private ChestType chestType;
@@ -174,7 +178,11 @@ public sealed class ChestSpawnPopup : Component
         }
 
         levelManager.State.Pairwise().Subscribe(onStateChanged).AddTo(this);
+        popupStack?.SetScreen(LevelState.ChestSpawn, this);
     }
+
+    /// <summary>Back is the chest's decline, whichever of its two forms is shown.</summary>
+    public bool Back() => PopupStack.PressFirst(noThanksButtons);
 
     private static void SetShown(Button? button, bool shown) => button?.gameObject.SetActive(shown);
 

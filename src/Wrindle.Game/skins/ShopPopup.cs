@@ -11,6 +11,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 using Wrindle.Game.UI.Coins;
 
 namespace Wrindle.Game.Skins;
@@ -23,7 +24,7 @@ namespace Wrindle.Game.Skins;
 /// taps are blocked while it runs. The 3D stage behind the popup shows <see cref="SelectedSkin"/>
 /// and slides with the popup.
 /// </summary>
-public sealed class ShopPopup : Component
+public sealed class ShopPopup : Component, IBackTarget
 {
     public const string GemsTitle = "BUY FOR ENERGY";
     public const string AdsTitle = "WATCH ADS TO UNLOCK";
@@ -78,11 +79,14 @@ public sealed class ShopPopup : Component
     [Inject]
     private CoinsBar coinsBar = null!;
 
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
+
     private readonly List<ShopPage> pages = [];
     private readonly List<int> avaliableIndexes = [];
     private ReactiveProperty<SkinType> selectedSkin = null!;
     private LevelState exitState = LevelState.MainMenu;
-    private readonly Queue<(int[] Candidates, int LandingSlot)> picks = new();
+    private readonly Queue<(int Page, bool AdView)> picks = new();
     private Coroutine? viewportRoutine;
     private Coroutine? rouletteRoutine;
     private bool listening;
@@ -157,21 +161,7 @@ public sealed class ShopPopup : Component
             scroll?.SetCurrentScreen(forcedScreen);
         }
 
-        avaliableIndexes.Clear();
-        var page = CurrentPage();
-        if (page is not null)
-        {
-            for (var slot = 0; slot < page.items.Length; slot++)
-            {
-                var tile = page.items[slot];
-                if (tile != null && tile.gameObject.activeSelf && !tile.IsAvaliable)
-                {
-                    avaliableIndexes.Add(slot);
-                }
-            }
-        }
-
-        StartRoulette(-1);
+        StartRoulette(forcedScreen >= 0 ? forcedScreen : CurrentScreen(), adView: false);
     }
 
     /// <summary>
@@ -188,7 +178,17 @@ public sealed class ShopPopup : Component
             return;
         }
 
-        var page = pages[pageIndex];
+        StartRoulette(pageIndex, adView: true);
+    }
+
+    /// <summary>
+    /// The candidates of a pick on a page, taken when that pick starts (an earlier pick may have
+    /// just taken a skin): the visible locked tiles, and for an advert view the slot it finishes,
+    /// or −1 when it goes to a random one.
+    /// </summary>
+    private int ChooseCandidates(ShopPage page, bool adView)
+    {
+        avaliableIndexes.Clear();
         var owned = 0;
         for (var slot = 0; slot < page.items.Length; slot++)
         {
@@ -208,20 +208,18 @@ public sealed class ShopPopup : Component
             }
         }
 
-        if (owned < QuorKit.gameConfig.predefinedSkinsForAdsCount)
+        if (adView && owned < QuorKit.gameConfig.predefinedSkinsForAdsCount)
         {
-            for (var slot = 0; slot < page.items.Length; slot++)
+            foreach (var slot in avaliableIndexes)
             {
-                var tile = page.items[slot];
-                if (tile != null && tile.gameObject.activeSelf && !tile.IsAvaliable && tile.AdsLeft == 1)
+                if (page.items[slot].AdsLeft == 1)
                 {
-                    StartRoulette(slot);
-                    return;
+                    return slot;
                 }
             }
         }
 
-        BuyRandomSkin(pageIndex);
+        return -1;
     }
 
     /// <summary>Shows the title and the buttons that belong to the page now shown; screens outside the pages are ignored.</summary>
@@ -392,6 +390,7 @@ public sealed class ShopPopup : Component
         watchaAdForRandomSkin?.onClick.AddListener(onWatchForSkinClicked);
         watchAddButton?.onClick.AddListener(onWatchForCoinsClicked);
         backButton?.onClick.AddListener(onBackClicked);
+        popupStack?.SetScreen(LevelState.ShopScreen, this);
 
         levelManager.State.Pairwise()
             .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
@@ -404,6 +403,9 @@ public sealed class ShopPopup : Component
             previewWork = Observable.EveryUpdate().Subscribe(this, static (_, self) => self.BakeNextPicture());
         }
     }
+
+    /// <summary>Back leaves the shop by its back button; not while a pick runs (its taps are blocked too).</summary>
+    public bool Back() => !IsRouletteRunning && PopupStack.Press(backButton);
 
     protected override void OnDestroy()
     {
@@ -579,9 +581,9 @@ public sealed class ShopPopup : Component
     }
 
     /// <summary>Queues a pick; a pick asked for while a roulette runs waits its turn rather than being lost.</summary>
-    private void StartRoulette(int landingSlot)
+    private void StartRoulette(int pageIndex, bool adView)
     {
-        picks.Enqueue(([.. avaliableIndexes], landingSlot));
+        picks.Enqueue((pageIndex, adView));
         if (rouletteRoutine is null || rouletteRoutine.IsDone)
         {
             rouletteRoutine = StartCoroutine(RunRoulettes());
@@ -592,8 +594,19 @@ public sealed class ShopPopup : Component
     {
         while (picks.Count > 0)
         {
-            var (candidates, landingSlot) = picks.Dequeue();
-            yield return Roulette(candidates, landingSlot);
+            var (pageIndex, adView) = picks.Dequeue();
+            if (pageIndex < 0 || pageIndex >= pages.Count)
+            {
+                continue;
+            }
+
+            if (pageIndex != CurrentScreen())
+            {
+                scroll?.SetCurrentScreen(pageIndex);
+            }
+
+            var landingSlot = ChooseCandidates(pages[pageIndex], adView);
+            yield return Roulette([.. avaliableIndexes], landingSlot);
         }
     }
 

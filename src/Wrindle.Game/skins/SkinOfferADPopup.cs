@@ -9,6 +9,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Skins;
 
@@ -16,7 +17,7 @@ namespace Wrindle.Game.Skins;
 /// Keep or give back, during a level played with a trial skin: the picked figure is shown
 /// again, an advert makes it the player's own, and the cancel button hands it back.
 /// </summary>
-public sealed class SkinOfferADPopup : Component
+public sealed class SkinOfferADPopup : Component, IBackTarget
 {
     public const string StageInterstitial = "ad_interstitial_stage";
 
@@ -35,6 +36,9 @@ public sealed class SkinOfferADPopup : Component
 
     [Inject]
     private Controller controller = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     // The delay that holds the way-out button back as the popup comes in. A group plays back in
     // mirror order, so that delay would keep the rest of the popup on screen as long again after
@@ -92,6 +96,19 @@ public sealed class SkinOfferADPopup : Component
         invisibleSaveSkinButton?.onClick.AddListener(UnlockSkin);
         cancelButton?.onClick.AddListener(GiveBack);
         levelManager.State.Pairwise().Subscribe(onStateChanged).AddTo(this);
+        popupStack?.SetScreen(LevelState.SkinOfferAds, this);
+    }
+
+    /// <summary>Back gives the trial skin back, as "No, thanks" does.</summary>
+    public bool Back()
+    {
+        if (levelManager.State.Value != LevelState.SkinOfferAds)
+        {
+            return false;
+        }
+
+        GiveBack();
+        return true;
     }
 
     private void onStateChanged((LevelState Previous, LevelState Current) change)

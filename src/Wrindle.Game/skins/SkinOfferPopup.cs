@@ -9,6 +9,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Skins;
 
@@ -17,7 +18,7 @@ namespace Wrindle.Game.Skins;
 /// In trial mode the pick is worn for the level; in advert mode it is bought with an advert,
 /// and a close button lets the player skip the offer.
 /// </summary>
-public sealed class SkinOfferPopup : Component
+public sealed class SkinOfferPopup : Component, IBackTarget
 {
     public const string PickOnePlacement = "ad_rewarded_pickone";
 
@@ -39,6 +40,9 @@ public sealed class SkinOfferPopup : Component
 
     [Inject]
     private Controller controller = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private Coroutine? activation;
 
@@ -62,6 +66,22 @@ public sealed class SkinOfferPopup : Component
         SetPickable(false);
         StopCoroutine(activation);
         activation = StartCoroutine(ActivateButtons());
+        return true;
+    }
+
+    /// <summary>
+    /// Leaves things as a trial pick of the left skin would, for the keep-or-give-back step: a
+    /// pair placed on the stage (counted as an offer), the left one picked and worn. False with no pair.
+    /// </summary>
+    public bool PrepareTrial()
+    {
+        if (skinOfferScene is null || !skinOfferScene.PlaceSkins())
+        {
+            return false;
+        }
+
+        skinOfferScene.SetSelected(1);
+        playerStats.OverrideSkin.Value = skinOfferScene.Skin1;
         return true;
     }
 
@@ -134,6 +154,24 @@ public sealed class SkinOfferPopup : Component
         rightSkinButton?.onClick.AddListener(() => SkinSelected(2));
         closeButton?.onClick.AddListener(() => HideOffer(-1));
         levelManager.State.Pairwise().Subscribe(onStateChanged).AddTo(this);
+        popupStack?.SetScreen(LevelState.SkinOffer, this);
+    }
+
+    /// <summary>Back declines the offer: the close cross in advert mode; in trial mode play starts with no trial skin.</summary>
+    public bool Back()
+    {
+        if (PopupStack.Press(closeButton))
+        {
+            return true;
+        }
+
+        if (levelManager.State.Value != LevelState.SkinOffer || leftSkinButton is not { } pick || !pick.interactable)
+        {
+            return false;
+        }
+
+        HideOffer(-1);
+        return true;
     }
 
     private void onStateChanged((LevelState Previous, LevelState Current) change)

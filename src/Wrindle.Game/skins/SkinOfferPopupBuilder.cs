@@ -41,7 +41,7 @@ public static class SkinOfferPopupBuilder
             UiKit.AdBadge(adRoot.transform, UiKit.Center, new Vector2((side * PickSpacing) - 95f, PickY - 182f));
         }
 
-        var close = Cross("Close", root.transform, UiKit.TopRight, new Vector2(-60f, -60f));
+        var close = Cross("Close", root.transform, UiKit.TopRight, CrossPlace);
 
         var popup = holder.gameObject.AddComponent<SkinOfferPopup>();
         popup.leftSkinButton = left.Button;
@@ -92,14 +92,21 @@ public static class SkinOfferPopupBuilder
 
     /// <summary>
     /// One side of the pick: a tap area over the figure with a "TAKE" button under it. The
-    /// button only shows the press; its taps fall through to the area, the one pick button.
+    /// button hangs below the area, so it takes its own taps and hands them to the area, the one
+    /// pick button, while the area is pickable.
     /// </summary>
     private static (Button Button, RectTransform Take) Pick(string name, Transform root, float side)
     {
         var area = Area(name + " Skin", root, UiKit.Center, new Vector2(side * PickSpacing, PickY), new Vector2(290f, 420f));
         var take = Pill("Take", area.transform, "TAKE", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(230f, 96f), advert: false);
-        take.GetComponent<Image>()!.raycastTarget = false;
         area.targetGraphic = UiKit.Face(take).GetComponent<Image>();
+        take.onClick.AddListener(() =>
+        {
+            if (area.IsInteractable())
+            {
+                area.onClick.Invoke();
+            }
+        });
         return (area, take.GetComponent<RectTransform>()!);
     }
 }

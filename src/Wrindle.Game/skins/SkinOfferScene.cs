@@ -100,6 +100,9 @@ public sealed class SkinOfferScene : Component
         CameraOffAfter(MathF.Max(Duration(showAnimation1), Duration(showAnimation2)) + selectedDelay);
     }
 
+    /// <summary>Marks figure 1 or 2 as the one picked, as a pick does, without moving the stage.</summary>
+    public void SetSelected(int selectedSkin) => selectedIndex = selectedSkin;
+
     /// <summary>Shows the figure picked in the last offer alone, centred.</summary>
     public void ShowSelected()
     {

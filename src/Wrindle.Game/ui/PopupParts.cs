@@ -70,9 +70,13 @@ internal static class PopupParts
         return image;
     }
 
-    public static Text Label(string name, Transform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color)
+    public static Text Label(string name, Transform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color) =>
+        Label<Text>(name, parent, text, size, style, alignment, color);
+
+    public static T Label<T>(string name, Transform parent, string text, int size, FontStyle style, TextAnchor alignment, Color color)
+        where T : Text, new()
     {
-        var label = RectTransform.Create(name, parent).gameObject.AddComponent<Text>();
+        var label = RectTransform.Create(name, parent).gameObject.AddComponent<T>();
         label.text = text;
         label.fontSize = size;
         label.fontStyle = style;

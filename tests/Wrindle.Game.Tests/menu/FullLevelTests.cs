@@ -49,8 +49,15 @@ public sealed class FullLevelTests
         Assert.Equal(config.gemsPerPin, scene.Level.GemsCollected.CurrentValue);
         Assert.True(scene.Harness.StepUntil(() => scene.State == LevelState.ResultScreen, 300));
 
+        // The reward opens at the level's own coins and counts the gems, already paid, into itself.
+        var total = config.levelCompleteReward + config.gemsPerPin;
+        Assert.Equal(config.levelCompleteReward.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Result.rewardLabel!.text);
+        Assert.Equal(config.levelCompleteReward + " + " + config.gemsPerPin + " FROM GEMS, ALREADY COLLECTED", scene.Result.rewardSumLabel!.text);
+
         // Stars fill, then the player moves on.
         scene.Seconds(4f);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Result.rewardLabel.text);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Result.buttonRewardLabel!.text);
         Assert.All(scene.Result.starsAnimations, s => Assert.True(s.IsInEndState));
         var next = scene.Result.nextButton!.gameObject.activeSelf ? scene.Result.nextButton : scene.Result.noOffersNextButton!;
         scene.Click(next);

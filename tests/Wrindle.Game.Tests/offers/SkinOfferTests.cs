@@ -78,6 +78,25 @@ public sealed class SkinOfferTests
         Assert.Equal(boardFirst, First());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_either_TAKE_button_takes_the_skin_above_it(bool left)
+    {
+        using var play = new OfferSession();
+        play.Offer();
+        play.Seconds(play.Popup.buttonActivationDelay + 0.5f);
+        var area = left ? play.Popup.leftSkinButton! : play.Popup.rightSkinButton!;
+        var take = area.transform.Find("Take")!.GetComponent<Wrindle.Engine.UI.Button>()!;
+
+        // The button's middle lies below the figure's tap area.
+        Assert.False(area.GetComponent<Wrindle.Engine.UI.RectTransform>()!.GetWorldRect().Contains(take.GetComponent<Wrindle.Engine.UI.RectTransform>()!.GetWorldRect().center));
+        play.Session.Tap(take);
+        Assert.Equal(LevelState.GameMode, play.Manager.State.Value);
+        play.Seconds(play.Popup.skinSwitchDelay + 0.05f);
+        Assert.Equal(left ? play.Stage.Skin1 : play.Stage.Skin2, play.Session.PlayerStats.OverrideSkin.Value);
+    }
+
     [Fact]
     public void A_predefined_pair_with_an_owned_skin_gives_way_to_two_different_random_locked_skins()
     {

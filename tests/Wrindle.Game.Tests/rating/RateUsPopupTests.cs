@@ -42,6 +42,22 @@ public sealed class RateUsPopupTests
         Assert.False(scene.Rating.showAnimation!.rootToDeactivate!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_store_page_that_does_not_open_is_said_in_one_line_while_the_answer_still_moves_on(bool browser, bool said)
+    {
+        using var scene = WinAtRatingLevel();
+        scene.Harness.Host.BrowserOpens = browser;
+        scene.Seconds(3f);
+        scene.Click(scene.Rating.rateButton!);
+
+        Assert.Equal(LevelState.ResultScreen, scene.State);
+        Assert.Equal(said, scene.Rating.IsOpenFailedShown);
+        scene.Seconds(UI.Rating.RateUsPopup.NoticeSeconds + 0.1f);
+        Assert.False(scene.Rating.IsOpenFailedShown);
+    }
+
     [Fact]
     public void The_rate_answer_opens_the_store_page_and_each_answer_lifts_exactly_the_one_block_on_steering()
     {

@@ -180,6 +180,28 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void Once_the_player_has_chosen_next_the_tripled_reward_no_longer_answers()
+    {
+        using var scene = new ScreenScene().Start(c => c.noOfferResultsCount = 0);
+        scene.SetState(LevelState.GameMode);
+        scene.SetState(LevelState.ResultScreen);
+        scene.Seconds(3f);
+        var result = scene.Result;
+        Assert.True(result.watchButton!.gameObject.activeInHierarchy);
+        var coins = scene.Stats.Coins.CurrentValue;
+
+        // Next, then the tripled reward in the very next frame, while the screen is leaving.
+        result.nextButton!.onClick.Invoke();
+        scene.Step();
+        scene.Click(result.watchButton);
+        scene.Seconds(3f);
+
+        Assert.Equal(AdvertKind.None, QuorKit.Adverts.Kind);
+        Assert.Equal(coins, scene.Stats.Coins.CurrentValue);
+        Assert.Equal(LevelState.MainMenu, scene.State);
+    }
+
+    [Fact]
     public void A_tripled_reward_advert_closed_early_pays_nothing_and_leaves_the_offer_unclickable()
     {
         using var scene = new ScreenScene().Start();

@@ -29,6 +29,12 @@ public static class ChestTemplates
     /// <summary>How far behind the chest the dimming sheet of the popup lies, in the chest's own units.</summary>
     public const float DimDistance = 0.9f;
 
+    /// <summary>Draw order of the veil over the board: after every see-through part of the board, pins and rope.</summary>
+    public const int VeilQueue = 3400;
+
+    /// <summary>Draw order of the chest's rays, glow and sparkles: over the veil.</summary>
+    public const int LightQueue = 3450;
+
     private delegate void Model(Transform look, ChestPalette palette, IReadOnlyList<Func<GameObject>> characters);
 
     /// <summary>Every chest template: gift, closed cage, open cage and crate.</summary>
@@ -123,8 +129,9 @@ public static class ChestTemplates
         var fx = Node("Popup Fx", root);
         fx.gameObject.SetActive(false);
 
-        Sheet("Dim", fx, Primitives.Quad(400f, 400f), ChestPalette.Dim, DimDistance);
-        var rays = Sheet("Rays", fx, Burst(14, 2.6f, 0.5f), ChestPalette.Rays, 0.5f);
+        // The veil draws after everything on the board (the pins' shine included) and under the chest's own light.
+        Sheet("Dim", fx, Primitives.Quad(400f, 400f), ChestPalette.Dim, DimDistance, VeilQueue);
+        var rays = Sheet("Rays", fx, Burst(14, 2.6f, 0.5f), ChestPalette.Rays, 0.5f, LightQueue);
         var turn = rays.gameObject.AddComponent<MBTweenRotationEulers>();
         turn.target = rays.transform;
         turn.startRotation = Vector3.Zero;
@@ -132,7 +139,7 @@ public static class ChestTemplates
         turn.duration = 14f;
         turn.looping = LoopType.Loop;
 
-        var glow = Sheet("Glow", fx, Burst(1, 1.5f, 1f), ChestPalette.Glow, 0.45f);
+        var glow = Sheet("Glow", fx, Burst(1, 1.5f, 1f), ChestPalette.Glow, 0.45f, LightQueue);
         var pulse = glow.gameObject.AddComponent<MBTweenScale>();
         pulse.target = glow.transform;
         pulse.startScale = new Vector3(0.92f, 0.92f, 1f);
@@ -157,16 +164,17 @@ public static class ChestTemplates
         sparkles.colorOverLifetime = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
         sparkles.sizeOverLifetime = new ParticleRange(1f, 0.2f);
         sparkles.randomSeed = 11;
+        sparkles.sortingOrder = LightQueue - 3000;
         return fx.gameObject;
     }
 
-    private static MeshRenderer Sheet(string name, Transform parent, Mesh mesh, Color color, float behind)
+    private static MeshRenderer Sheet(string name, Transform parent, Mesh mesh, Color color, float behind, int queue)
     {
         var t = Node(name, parent);
         t.localPosition = new Vector3(0f, 0f, behind);
         t.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
         var renderer = t.gameObject.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = new Material(Shader.Unlit) { name = "Chest " + name, color = color, renderQueue = 3000 };
+        renderer.sharedMaterial = new Material(Shader.Unlit) { name = "Chest " + name, color = color, renderQueue = queue };
         return renderer;
     }
 

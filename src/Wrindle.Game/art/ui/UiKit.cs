@@ -61,9 +61,14 @@ public static class UiKit
         return image;
     }
 
-    public static Text Label(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Label(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Label<Text>(name, parent, text, fontSize, color, anchor, position, size, alignment);
+
+    /// <summary>A bold label of a text widget of kind <typeparamref name="T"/> (a shortening one, say).</summary>
+    public static T Label<T>(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
+        where T : Text, new()
     {
-        var label = Rect(name, parent, anchor, position, size).gameObject.AddComponent<Text>();
+        var label = Rect(name, parent, anchor, position, size).gameObject.AddComponent<T>();
         label.text = text;
         label.fontSize = fontSize;
         label.fontStyle = FontStyle.Bold;

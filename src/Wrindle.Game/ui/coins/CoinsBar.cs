@@ -9,6 +9,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.UI.Coins;
 
@@ -177,7 +178,8 @@ public sealed class CoinsBar : Component
     {
         if (coinsLabel is not null)
         {
-            coinsLabel.text = currentCoins.ToString(CultureInfo.InvariantCulture);
+            NumberLabels.FitWhole(coinsLabel);
+            coinsLabel.text = NumberLabels.Format(currentCoins);
         }
     }
 }

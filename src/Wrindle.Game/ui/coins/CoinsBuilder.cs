@@ -35,7 +35,8 @@ public static class CoinsBuilder
         UiKit.Image("Pill", pill.transform, Sprite.RoundedRectangle(25f), UiPalette.WithAlpha(UiPalette.Ink, 0.78f), Vector2.Zero, new Vector2(168f, 50f));
         bar.coinsLabel = UiKit.ShadowLabel("Amount", holder.transform, "0", 34, Color.white, UiKit.Center, new Vector2(-30f, 1f), new Vector2(120f, 50f), TextAnchor.MiddleRight);
 
-        var coin = UiKit.Image("Coin", holder.transform, CoinArt.UiSprite(), Color.white, new Vector2(78f, 0f), new Vector2(66f, 66f));
+        // Centred on the coins' aim point and small enough to keep a margin from the screen's edge.
+        var coin = UiKit.Image("Coin", holder.transform, CoinArt.UiSprite(), Color.white, new Vector2(78f, 0f), new Vector2(56f, 56f));
         bar.coinsDestination = coin.rectTransform;
         bar.coinsUITemplate = BuildFigure();
         bar.showAnimation = UiTweens.Group(holder.gameObject, null, new TweenEntry(UiTweens.PopIn(holder.gameObject, 0.4f, 0.5f), 0.1f));

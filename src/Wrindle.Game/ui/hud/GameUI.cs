@@ -1,5 +1,6 @@
 using R3;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
@@ -17,7 +18,7 @@ namespace Wrindle.Game.UI.Hud;
 /// The in-level buttons (restart, back, skip, next) and the stage-clear cheer; decides whether a
 /// cleared stage waits for the next button or moves on by itself.
 /// </summary>
-public sealed class GameUI : Component
+public sealed class GameUI : Component, IBackTarget
 {
     public const string RestartPlacement = "ad_interstitial_restart";
     public const string SkipPlacement = "ad_rewarded_skip";
@@ -44,6 +45,12 @@ public sealed class GameUI : Component
 
     [Inject]
     private PlayerStats playerStats = null!;
+
+    /// <summary>The HUD's elements along the top of the screen during play: the level, the stage bar, the skip button.</summary>
+    public RectTransform[] topBand = [];
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private IDisposable? skipButtonTimerDisposable;
 
@@ -72,7 +79,34 @@ public sealed class GameUI : Component
         restartButton?.onClick.AddListener(onRestartClicked);
         backButton?.onClick.AddListener(onBackClicked);
         skipLevelButton?.onClick.AddListener(onSkipClicked);
+        popupStack?.SetScreen(LevelState.GameMode, this);
     }
+
+    /// <summary>
+    /// How far down from the top of the screen, in screen pixels, the HUD's top row reaches (the
+    /// level, the stage bar and the skip button, whether shown now or not): the band a stage's
+    /// framing keeps pins, chests and the head's reach out of.
+    /// </summary>
+    public float TopInsetPixels
+    {
+        get
+        {
+            var height = (float)Screen.height;
+            var lowest = height;
+            foreach (var rt in topBand)
+            {
+                if (rt != null)
+                {
+                    lowest = MathF.Min(lowest, rt.GetWorldRect().yMin);
+                }
+            }
+
+            return MathF.Max(0f, height - lowest);
+        }
+    }
+
+    /// <summary>Back in play is the back button's own handler.</summary>
+    public bool Back() => PopupStack.Press(backButton);
 
     protected override void OnDestroy() => CancelSkipTimer();
 

@@ -35,8 +35,8 @@ public static class HudBuilder
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<GameUI>();
 
-        BuildLevelLabel(root);
-        BuildProgressBar(root);
+        BuildLevelLabel(root, ui);
+        BuildProgressBar(root, ui);
         BuildPlayButtons(root, ui);
         BuildSkip(root, ui);
         BuildNext(root, ui);
@@ -55,15 +55,17 @@ public static class HudBuilder
         return ui;
     }
 
-    private static void BuildLevelLabel(Transform root)
+    private static void BuildLevelLabel(Transform root, GameUI ui)
     {
         var label = UiKit.ShadowLabel("Level", root, LevelLabel.Prefix + "1", 40, Color.white, UiKit.Top, new Vector2(0f, TopRowY), new Vector2(260f, 60f));
         label.gameObject.AddComponent<LevelLabel>().label = label;
+        ui.topBand = [.. ui.topBand, label.rectTransform];
     }
 
-    private static void BuildProgressBar(Transform root)
+    private static void BuildProgressBar(Transform root, GameUI ui)
     {
         var holder = UiKit.Rect("Stage Progress", root, UiKit.Top, new Vector2(0f, BarY), new Vector2(BarWidth + 120f, 70f));
+        ui.topBand = [.. ui.topBand, holder];
         var fade = holder.gameObject.AddComponent<CanvasGroup>();
         var bar = holder.gameObject.AddComponent<WinProgressBar>();
 
@@ -183,8 +185,10 @@ public static class HudBuilder
         UiKit.ButtonLabel(skip, "SKIP", 28, new Vector2(-16f, 1f), new Vector2(90f, 50f));
         UiKit.ButtonIcon(skip, UiIcons.Play(), Color.white, new Vector2(36f, 1f), new Vector2(22f, 26f));
         UiKit.ButtonIcon(skip, UiIcons.Play(), Color.white, new Vector2(52f, 1f), new Vector2(22f, 26f));
-        UiKit.AdBadge(holder.transform, UiKit.TopRight, new Vector2(-6f, 2f));
+        // On the button, so the mark goes wherever the button goes (it is away on the bonus stage).
+        UiKit.AdBadge(skip.transform, UiKit.TopRight, new Vector2(-6f, 2f));
         ui.skipLevelButton = skip;
+        ui.topBand = [.. ui.topBand, holder];
         ui.showskipLevelButtonAnimation = UiTweens.Group(holder.gameObject, holder.gameObject, new TweenEntry(UiTweens.PopIn(holder.gameObject, 0.4f), 0f));
         holder.gameObject.SetActive(false);
     }

@@ -25,7 +25,8 @@ public sealed class LevelLabel : Component
             {
                 if (self.label is not null)
                 {
-                    self.label.text = Prefix + level.ToString(CultureInfo.InvariantCulture);
+                    NumberLabels.FitWhole(self.label);
+                    self.label.text = Prefix + NumberLabels.Format(level);
                 }
             })
             .AddTo(this);

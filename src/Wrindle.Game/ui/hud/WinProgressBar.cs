@@ -10,6 +10,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.UI.Hud;
 
@@ -125,12 +126,14 @@ public sealed class WinProgressBar : Component
     {
         if (currLevelLabel is not null)
         {
-            currLevelLabel.text = level.ToString(CultureInfo.InvariantCulture);
+            NumberLabels.FitWhole(currLevelLabel);
+            currLevelLabel.text = NumberLabels.Format(level);
         }
 
         if (nextLevelLabel is not null)
         {
-            nextLevelLabel.text = (level + 1).ToString(CultureInfo.InvariantCulture);
+            NumberLabels.FitWhole(nextLevelLabel);
+            nextLevelLabel.text = NumberLabels.Format(level + 1L);
         }
 
         foreach (var lit in activeProgressRoot)

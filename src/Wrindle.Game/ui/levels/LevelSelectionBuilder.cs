@@ -40,7 +40,8 @@ public static class LevelSelectionBuilder
     public static LevelSelectionPopup Build(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var (holder, root, group, panel) = Frame("Level Selection", canvas, new Vector2(0f, -14f), new Vector2(604f, 980f), 40f, Backdrop, Panel, Shadow);
+        // The panel's top, and the close button on its corner, stay clear below the coin counter.
+        var (holder, root, group, panel) = Frame("Level Selection", canvas, new Vector2(0f, -43f), new Vector2(604f, 922f), 40f, Backdrop, Panel, Shadow);
 
         var view = RectTransform.Create("Viewport", panel.transform);
         view.Stretch(18f, 22f, 18f, 62f);

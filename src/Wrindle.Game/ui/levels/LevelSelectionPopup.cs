@@ -16,7 +16,7 @@ namespace Wrindle.Game.UI.Levels;
 /// locked. The list is built once: a pack a frame from the frame after the menu comes up, and the
 /// rest at once whenever it is needed sooner.
 /// </summary>
-public sealed class LevelSelectionPopup : Component
+public sealed class LevelSelectionPopup : Component, IBackTarget
 {
     public LevelsTitle? titleTemplate;
     public LevelsGrid? gridTemplate;
@@ -32,6 +32,9 @@ public sealed class LevelSelectionPopup : Component
 
     [Inject]
     private BalanceSettings balance = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private readonly List<LevelsTitle> titles = [];
     private readonly List<LevelsGrid> grids = [];
@@ -72,9 +75,16 @@ public sealed class LevelSelectionPopup : Component
     {
         BuildList();
         showAnimation?.SetEndState(0f);
+        popupStack?.Opened(this);
     }
 
-    public void ClosePopup() => showAnimation?.SetBeginState(0f);
+    public void ClosePopup()
+    {
+        showAnimation?.SetBeginState(0f);
+        popupStack?.Closed(this);
+    }
+
+    public bool Back() => PopupStack.Press(closeButton);
 
     protected override void Start()
     {

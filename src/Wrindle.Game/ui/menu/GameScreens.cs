@@ -1,5 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Services;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Levels;
@@ -19,6 +20,7 @@ public static class GameScreens
     {
         var screens = new GameObject("Screens").AddComponent<ScreensInstaller>();
         var root = screens.transform;
+        screens.popupStack = screens.gameObject.AddComponent<PopupStack>();
         screens.gameUI = HudBuilder.Build(root);
         screens.mainMenu = MenuBuilder.Build(root);
         screens.resultScreen = ResultBuilder.Build(root);
@@ -32,6 +34,7 @@ public static class GameScreens
 
         screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
+        AdvertOverlayBuilder.Build(root);
         var launch = new GameObject("Launch State").AddComponent<LaunchState>();
         launch.settingsPopup = settings;
         launch.transform.SetParent(root, false);
@@ -40,6 +43,7 @@ public static class GameScreens
         keys.mainMenu = screens.mainMenu;
         keys.gameUI = screens.gameUI;
         keys.resultScreen = screens.resultScreen;
+        keys.popupStack = screens.popupStack;
         return screens;
     }
 }

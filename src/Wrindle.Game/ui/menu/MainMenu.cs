@@ -57,6 +57,12 @@ public sealed class MainMenu : Component
     [Inject]
     private LevelSelectionPopup levelSelectionPopup = null!;
 
+    [Inject]
+    private ShopPopup shopPopup = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
+
     private int lastSkinOfferLevel = -1;
     private int getSkinButtonSessionsCycleParam;
     private bool started;
@@ -67,7 +73,7 @@ public sealed class MainMenu : Component
     public LevelState? PlayState => started ? levelManager.State.Value : null;
 
     /// <summary>Whether a tap in this frame would be taken: the menu has started, is shown, and play is at the menu.</summary>
-    public bool IsInteractive => started && isActiveAndEnabled && levelManager.State.Value == LevelState.MainMenu;
+    public bool IsInteractive => started && isActiveAndEnabled && levelManager.State.Value == LevelState.MainMenu && (popupStack is null || popupStack.IsFree);
 
     /// <summary>Whether a press at this screen position (pixels, origin bottom-left) starts the level.</summary>
     public static bool IsInTapArea(float x, float y, int screenWidth, int screenHeight) =>
@@ -146,7 +152,8 @@ public sealed class MainMenu : Component
     protected override void Update()
     {
         // Only the place of the press counts, not what was pressed: a button inside the area starts the level too.
-        if (levelManager.State.Value != LevelState.MainMenu || !EngineInput.GetMouseButtonDown(0))
+        // A popup over the menu (the level selection, an advert) takes its own taps.
+        if (levelManager.State.Value != LevelState.MainMenu || !EngineInput.GetMouseButtonDown(0) || (popupStack is not null && !popupStack.IsFree))
         {
             return;
         }
@@ -174,12 +181,10 @@ public sealed class MainMenu : Component
             return;
         }
 
-        var level = playerStats.Level.Value;
-        if (playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value == SkinType.None && level != lastSkinOfferLevel)
+        if (SkinOfferDue())
         {
-            lastSkinOfferLevel = level;
             Observable.NextFrame()
-                .Subscribe(this, static (_, self) => self.levelManager.State.Value = LevelState.SkinOffer)
+                .Subscribe(this, static (_, self) => self.StartSkinOffer())
                 .AddTo(this);
             return;
         }
@@ -187,6 +192,30 @@ public sealed class MainMenu : Component
         showAnimation?.SetEndState(0f);
         UpdateSkinButtonState();
         CheckQuorKitStuff();
+    }
+
+    private bool SkinOfferDue() =>
+        playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value == SkinType.None && playerStats.Level.Value != lastSkinOfferLevel;
+
+    /// <summary>
+    /// The offer starts only over the bare menu: a popup opened in the meantime is left to close
+    /// first, and a screen opened instead (settings, shop) brings the offer up when play comes back.
+    /// </summary>
+    private void StartSkinOffer()
+    {
+        if (levelManager.State.Value != LevelState.MainMenu || !SkinOfferDue())
+        {
+            return;
+        }
+
+        if (popupStack is not null && !popupStack.IsFree)
+        {
+            popupStack.WhenFree(StartSkinOffer);
+            return;
+        }
+
+        lastSkinOfferLevel = playerStats.Level.Value;
+        levelManager.State.Value = LevelState.SkinOffer;
     }
 
     private void onLevelsClicked()
@@ -207,6 +236,7 @@ public sealed class MainMenu : Component
         levelManager.State.Value = LevelState.ShopScreen;
         SetActive(getSkinButton, false);
         getSkinButtonSessionsCycleParam = 0;
+        shopPopup.BuySkinShortcut(LevelState.MainMenu);
     }
 
     private void onMetagameClicked()
@@ -228,6 +258,7 @@ public sealed class MainMenu : Component
             levelManager.State.Value = LevelState.ShopScreen;
             SetActive(winSkinButton, false);
             getSkinButtonSessionsCycleParam = 0;
+            shopPopup.WatchAdToUnlockShortcut(LevelState.MainMenu);
         });
     }
 

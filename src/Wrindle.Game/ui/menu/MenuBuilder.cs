@@ -5,6 +5,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Menu;
 
@@ -129,7 +130,10 @@ public static class MenuBuilder
         UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-122f, -4f), new Vector2(50f, 40f));
         UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-122f, 18f), new Vector2(58f, 14f));
         UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-122f, 0f), new Vector2(10f, 54f));
-        widgets.titleLabel = FittedLabel("Title", face, 24, Color.white, new Vector2(28f, 14f), new Vector2(236f, 32f));
+        // The title keeps its size and is shortened with "..." when the promotion's is too long.
+        var title = UiKit.Label<TextTruncExt>("Title", face, string.Empty, 24, Color.white, UiKit.Center, new Vector2(28f, 14f), new Vector2(236f, 32f), TextAnchor.MiddleLeft);
+        title.verticalOverflow = VerticalWrapMode.Truncate;
+        widgets.titleLabel = title;
         widgets.textLabel = FittedLabel("Text", face, 17, UiPalette.Light(UiPalette.Promo, 0.75f), new Vector2(28f, -16f), new Vector2(236f, 26f));
         widgets.openButton = button;
         card.gameObject.SetActive(false);

@@ -10,7 +10,8 @@ namespace Wrindle.Game.UI.Menu;
 
 /// <summary>
 /// Return or Space on the desktop does what the screen's main button does: start the level
-/// from the menu, go on after a cleared stage, move on from the result screen.
+/// from the menu, go on after a cleared stage, move on from the result screen. Esc (the
+/// desktop host reports the mouse's back button as Esc) is the Back of the top-most popup or, with none open, of the screen.
 /// </summary>
 public sealed class ScreenKeys : Component
 {
@@ -18,11 +19,19 @@ public sealed class ScreenKeys : Component
     public GameUI? gameUI;
     public ResultScreen? resultScreen;
 
+    public PopupStack? popupStack;
+
     [Inject]
     private LevelManager levelManager = null!;
 
     protected override void Update()
     {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            popupStack?.Back(levelManager.State.Value);
+            return;
+        }
+
         if (!Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.Space))
         {
             return;
@@ -46,14 +55,5 @@ public sealed class ScreenKeys : Component
         }
     }
 
-    private static bool Press(Button? button)
-    {
-        if (button is null || !button.gameObject.activeInHierarchy || !button.IsInteractable())
-        {
-            return false;
-        }
-
-        button.onClick.Invoke();
-        return true;
-    }
+    private static bool Press(Button? button) => PopupStack.Press(button);
 }

@@ -22,6 +22,7 @@ public sealed class ScreensInstaller : Component, IInstaller
     public ResultScreen? resultScreen;
     public RateUsPopup? rateUsPopup;
     public LevelSelectionPopup? levelSelectionPopup;
+    public PopupStack? popupStack;
 
     public void InstallBindings(IServiceCollection services)
     {
@@ -34,6 +35,11 @@ public sealed class ScreensInstaller : Component, IInstaller
         if (rateUsPopup is not null)
         {
             services.AddSingleton(rateUsPopup);
+        }
+
+        if (popupStack is not null)
+        {
+            services.AddSingleton(popupStack);
         }
 
         if (levelSelectionPopup is not null)

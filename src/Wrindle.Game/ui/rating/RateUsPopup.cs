@@ -16,9 +16,14 @@ namespace Wrindle.Game.UI.Rating;
 /// result screen. Tapping a star lights the stars up to it and brings up the answers; either
 /// answer moves on to the result screen. Steering is blocked while it is open.
 /// </summary>
-public sealed class RateUsPopup : Component
+public sealed class RateUsPopup : Component, IBackTarget
 {
     private const float DefaultButtonsDelay = 4f;
+
+    public const string OpenFailedText = "Could not open the store";
+
+    /// <summary>Seconds the could-not-open line stays up.</summary>
+    public const float NoticeSeconds = 2.5f;
 
     public MBTweenAnimation? showAnimation;
     public float customPopupDelay = 0.6f;
@@ -29,6 +34,9 @@ public sealed class RateUsPopup : Component
     public float starsDelay = 0.12f;
     public MBTweenAnimation? buttonsShowAnimation;
 
+    /// <summary>A short line, outside the popup, said when the store link could not be opened.</summary>
+    public GameObject? openFailedNotice;
+
     [Inject]
     private Controller controller = null!;
 
@@ -38,10 +46,14 @@ public sealed class RateUsPopup : Component
     [Inject]
     private SoundManager soundManager = null!;
 
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
+
     private float buttonsDelay = DefaultButtonsDelay;
     private bool ratingSet;
     private bool isOpen;
     private IDisposable? buttonsTimer;
+    private IDisposable? noticeTimer;
 
     public bool IsOpen => isOpen;
 
@@ -70,7 +82,11 @@ public sealed class RateUsPopup : Component
             .Subscribe(this, static (_, self) => self.onButtonsTimer())
             .AddTo(this);
         showAnimation?.SetEndState(customPopupDelay);
+        popupStack?.Opened(this);
     }
+
+    /// <summary>Back is the close answer, once the answers are up.</summary>
+    public bool Back() => PopupStack.Press(closeButton);
 
     /// <summary>Lights the first <paramref name="count"/> stars one after another, then brings up the answers.</summary>
     public void LightStars(int count)
@@ -125,9 +141,19 @@ public sealed class RateUsPopup : Component
         }
 
         var url = LinkSettings.Load().storeUrl;
-        if (!string.IsNullOrEmpty(url))
+        if (string.IsNullOrEmpty(url))
         {
-            EngineLoop.Current?.Host.OpenUrl(url);
+            ShowOpenFailed();
+        }
+        else
+        {
+            EngineLoop.Current?.Host.OpenUrl(url, opened =>
+            {
+                if (!opened && this != null)
+                {
+                    ShowOpenFailed();
+                }
+            });
         }
 
         Answer();
@@ -142,10 +168,28 @@ public sealed class RateUsPopup : Component
         }
     }
 
+    // The answer stands (play moves on to the result); the line only says the store did not open.
+    private void ShowOpenFailed()
+    {
+        if (openFailedNotice == null)
+        {
+            return;
+        }
+
+        openFailedNotice.SetActive(true);
+        noticeTimer?.Dispose();
+        noticeTimer = Observable.Timer(TimeSpan.FromSeconds(NoticeSeconds))
+            .Subscribe(this, static (_, self) => self.openFailedNotice!.SetActive(false))
+            .AddTo(this);
+    }
+
+    public bool IsOpenFailedShown => openFailedNotice != null && openFailedNotice.activeSelf;
+
     /// <summary>Either answer: the popup goes, the one block it put on steering is lifted, the result screen follows.</summary>
     private void Answer()
     {
         isOpen = false;
+        popupStack?.Closed(this);
         buttonsTimer?.Dispose();
         buttonsTimer = null;
         showAnimation?.SetBeginState(0f);

@@ -63,6 +63,13 @@ public static class RatingBuilder
         popup.closeButton = close;
         popup.buttonsShowAnimation = UiTweens.Group(panel.gameObject, answers.gameObject, new TweenEntry(UiTweens.PopIn(answers.gameObject, 0.4f, 0.5f), 0f));
         popup.showAnimation = UiTweens.Popup(canvas.gameObject, root.gameObject, fade, panel);
+
+        // Outside the popup's root, so it can stay a moment after the popup has gone.
+        var notice = UiKit.Image("Open Failed", canvas.transform, Sprite.RoundedRectangle(30f), UiPalette.WithAlpha(UiPalette.Ink, 0.88f), UiKit.Bottom, new Vector2(0f, 150f), new Vector2(500f, 64f));
+        var line = UiKit.Label("Text", notice.transform, RateUsPopup.OpenFailedText, 28, Color.white, UiKit.Center, Vector2.Zero, new Vector2(480f, 56f));
+        line.horizontalOverflow = HorizontalWrapMode.Overflow;
+        notice.gameObject.SetActive(false);
+        popup.openFailedNotice = notice.gameObject;
         root.gameObject.SetActive(false);
         return popup;
     }

@@ -130,6 +130,7 @@ public static class ResultBuilder
         UiKit.Label("Caption", t, "REWARD", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -70f), new Vector2(300f, 36f));
         screen.rewardLabel = UiKit.Label("Reward", t, "0", 64, UiPalette.Ink, UiKit.Center, new Vector2(-40f, -130f), new Vector2(200f, 80f), TextAnchor.MiddleRight);
         UiKit.Image("Coin", t, CoinArt.UiSprite(), Color.white, new Vector2(106f, -128f), new Vector2(72f, 72f));
+        screen.rewardSumLabel = UiKit.Label("Reward Sum", t, string.Empty, 22, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -180f), new Vector2(400f, 30f));
 
         var preview = UiKit.Rect("Skin Preview", t, UiKit.Center, new Vector2(212f, -150f), new Vector2(150f, 170f));
         preview.transform.localRotation = Quat.Euler(0f, 0f, -8f);

@@ -13,6 +13,7 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
+using Wrindle.Game.Skins;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Menu;
@@ -25,7 +26,7 @@ namespace Wrindle.Game.UI.Result;
 /// advert, a skin to buy, or a skin for an advert). Moving on finishes the level and has the
 /// next one loaded behind the menu.
 /// </summary>
-public sealed class ResultScreen : Component
+public sealed class ResultScreen : Component, IBackTarget
 {
     public const string LevelPrefix = "LEVEL ";
     public const string X3Placement = "ad_rewarded_x3";
@@ -40,6 +41,12 @@ public sealed class ResultScreen : Component
 
     public Text? levelLabel;
     public Text? rewardLabel;
+
+    /// <summary>How the reward adds up: the level's own coins and the gems the bonus stage already paid.</summary>
+    public Text? rewardSumLabel;
+
+    /// <summary>Seconds over which the gems are counted up into the shown reward.</summary>
+    public float rewardCountSeconds = 0.6f;
     public Text? buttonRewardLabel;
     public Text[] button3XRewardLabels = [];
     public Button? nextButton;
@@ -80,6 +87,12 @@ public sealed class ResultScreen : Component
     [Inject]
     private IKeyValueStore store = null!;
 
+    [Inject]
+    private ShopPopup shopPopup = null!;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
+
     private float currentProgress;
     private float winPercent;
     private bool hasX3Rewarded;
@@ -87,6 +100,7 @@ public sealed class ResultScreen : Component
     private int getSkinButtonSessionsCycleParam;
     private int offersCycleParam;
     private Coroutine? fillRoutine;
+    private Coroutine? countRoutine;
     private bool leaving;
 
     public int GetSkinButtonSessionsCycleParam => getSkinButtonSessionsCycleParam;
@@ -102,7 +116,7 @@ public sealed class ResultScreen : Component
     public void ShowResult(bool needShowFx)
     {
         leaving = false;
-        SetInteractable(watchButton, true);
+        SetOffersInteractable(true);
         Observable.Timer(WinSoundDelay)
             .Subscribe(this, static (_, self) => self.soundManager.PlayWinSound())
             .AddTo(this);
@@ -128,12 +142,21 @@ public sealed class ResultScreen : Component
             showFx?.Play();
         }
 
-        SetText(levelLabel, LevelPrefix + playerStats.Level.Value.ToString(CultureInfo.InvariantCulture));
+        NumberLabels.FitWhole(levelLabel);
+        SetText(levelLabel, LevelPrefix + NumberLabels.Format(playerStats.Level.Value));
         showAnimation?.SetBeginStateImmediately();
         showAnimation?.SetEndState(0f);
 
         var reward = BaseReward;
-        SetText(rewardLabel, reward.ToString(CultureInfo.InvariantCulture));
+        var gems = levelManager.GemsCollected.CurrentValue;
+        SetText(rewardSumLabel, RewardSum(config.levelCompleteReward, gems));
+        if (countRoutine is not null)
+        {
+            StopCoroutine(countRoutine);
+        }
+
+        countRoutine = gems > 0 ? StartCoroutine(CountReward(reward - gems, reward)) : null;
+        SetText(rewardLabel, (gems > 0 ? reward - gems : reward).ToString(CultureInfo.InvariantCulture));
         SetText(buttonRewardLabel, reward.ToString(CultureInfo.InvariantCulture));
         var tripled = (config.adRewardMultiplier * reward).ToString(CultureInfo.InvariantCulture);
         foreach (var label in button3XRewardLabels)
@@ -273,15 +296,21 @@ public sealed class ResultScreen : Component
     public void WinSkin()
     {
         soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
         QuorKit.showRewarded(UnlockSkinPlacement, watched =>
         {
-            if (!watched || this == null)
+            if (!watched || this == null || leaving)
             {
                 return;
             }
 
             levelManager.State.Value = LevelState.ShopScreen;
             SetActive(fakeWinSkinButton, false);
+            shopPopup.WatchAdToUnlockShortcut(LevelState.MainMenu);
             Observable.NextFrame()
                 .Subscribe(this, static (_, self) => self.Leave(0f, false, LevelState.ShopScreen))
                 .AddTo(this);
@@ -291,9 +320,15 @@ public sealed class ResultScreen : Component
     public void GetSkin()
     {
         soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
         levelManager.State.Value = LevelState.ShopScreen;
         SetActive(fakeGetSkinButton, false);
         Leave(0f, false, LevelState.ShopScreen);
+        shopPopup.BuySkinShortcut(LevelState.MainMenu);
     }
 
     protected override void Start()
@@ -312,6 +347,7 @@ public sealed class ResultScreen : Component
         fakeWinSkinButton?.onClick.AddListener(WinSkin);
         instagrammButton?.onClick.AddListener(onInstagrammClicked);
         facebookButton?.onClick.AddListener(onFacebookClicked);
+        popupStack?.SetScreen(LevelState.ResultScreen, this);
 
         levelManager.gameWon
             .Subscribe(this, static (value, self) => self.winPercent = value)
@@ -325,6 +361,30 @@ public sealed class ResultScreen : Component
                 }
             })
             .AddTo(this);
+    }
+
+    /// <summary>Back on the result is its way on to the menu, once that button is up.</summary>
+    public bool Back() => !leaving && PopupStack.PressFirst(noOffersNextButton, nextButton);
+
+    /// <summary>The reward's sum line; empty when the level paid no gems.</summary>
+    public static string RewardSum(int levelReward, int gems) =>
+        gems <= 0 ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"{levelReward} + {gems} FROM GEMS, ALREADY COLLECTED");
+
+    // The gems were paid as they were collected; they are counted into the reward as the screen opens.
+    private IEnumerator CountReward(int from, int to)
+    {
+        yield return new WaitForSeconds(starsFillDelay);
+        var t = 0f;
+        while (t < rewardCountSeconds)
+        {
+            t += Time.deltaTime;
+            var shown = from + (int)MathF.Round((to - from) * Math.Clamp(t / rewardCountSeconds, 0f, 1f));
+            SetText(rewardLabel, shown.ToString(CultureInfo.InvariantCulture));
+            yield return null;
+        }
+
+        SetText(rewardLabel, to.ToString(CultureInfo.InvariantCulture));
+        countRoutine = null;
     }
 
     private IEnumerator FillProgress(float start, float delay)
@@ -388,6 +448,7 @@ public sealed class ResultScreen : Component
         }
 
         leaving = true;
+        SetOffersInteractable(false);
         levelManager.LoadCurrentLevel(-1);
         ClosePopup(LevelState.GameMode);
     }
@@ -396,9 +457,14 @@ public sealed class ResultScreen : Component
     {
         SetInteractable(watchButton, false);
         soundManager.PlayButtonClick();
+        if (leaving)
+        {
+            return;
+        }
+
         QuorKit.showRewarded(X3Placement, watched =>
         {
-            if (watched && this != null)
+            if (watched && this != null && !leaving)
             {
                 TripleReward();
             }
@@ -408,6 +474,12 @@ public sealed class ResultScreen : Component
     private void TripleReward()
     {
         var mult = QuorKit.gameConfig.adRewardMultiplier;
+        if (countRoutine is not null)
+        {
+            StopCoroutine(countRoutine);
+            countRoutine = null;
+        }
+
         SetText(rewardLabel, (BaseReward * (mult - 1)).ToString(CultureInfo.InvariantCulture));
         AddReward(mult, watchButton?.GetComponent<RectTransform>());
         SetActive(nextButton, false);
@@ -423,7 +495,9 @@ public sealed class ResultScreen : Component
             return;
         }
 
+        // Once the player has chosen, no offer answers any more.
         leaving = true;
+        SetOffersInteractable(false);
         StartCoroutine(CloseWithDelay(delay, showInterstitial, state));
     }
 
@@ -437,6 +511,15 @@ public sealed class ResultScreen : Component
     {
         soundManager.PlayButtonClick();
         SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
+    }
+
+    private void SetOffersInteractable(bool on)
+    {
+        SetInteractable(watchButton, on);
+        SetInteractable(fakeGetSkinButton, on);
+        SetInteractable(fakeWinSkinButton, on);
+        SetInteractable(getSkinButton, on);
+        SetInteractable(winSkinButton, on);
     }
 
     private static bool IsActive(Button? button) => button is not null && button.gameObject.activeSelf;

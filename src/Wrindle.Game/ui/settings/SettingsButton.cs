@@ -38,7 +38,23 @@ public sealed class SettingsButton : Component
     private void Show()
     {
         shown = true;
+        SetInteractable(true);
         showAnimation?.SetEndState(0f);
+    }
+
+    // While it shrinks away it may still sit over the HUD's back button; that tap goes through to the HUD.
+    private void SetInteractable(bool on)
+    {
+        if (settingsButton is null)
+        {
+            return;
+        }
+
+        settingsButton.interactable = on;
+        if (settingsButton.GetComponent<Image>() is { } face)
+        {
+            face.raycastTarget = on;
+        }
     }
 
     private void onSettingsClicked()
@@ -52,6 +68,7 @@ public sealed class SettingsButton : Component
         if (previous == LevelState.MainMenu && current != LevelState.MainMenu)
         {
             shown = false;
+            SetInteractable(false);
             showAnimation?.SetBeginState(0f);
         }
         else if (current == LevelState.MainMenu && !shown)

@@ -17,7 +17,7 @@ namespace Wrindle.Game.UI.Settings;
 /// vibrates), withdrawal of advertising consent and the build version. Opening it sets the play
 /// state to Settings; closing it returns to MainMenu.
 /// </summary>
-public sealed class SettingsPopup : Component
+public sealed class SettingsPopup : Component, IBackTarget
 {
     public Button? closeButton;
     public Button? revokeGDPRButton;
@@ -37,6 +37,9 @@ public sealed class SettingsPopup : Component
     [Inject]
     private LevelManager levelManager = null!;
 
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
+
     public void ShowPopup()
     {
         showAnimation?.SetEndState(0f);
@@ -49,6 +52,18 @@ public sealed class SettingsPopup : Component
         revokeGDPRButton?.onClick.AddListener(onRevokeClicked);
         vibrationSwitchButton?.onClick.AddListener(onVibrationClicked);
         soundSwitchButton?.onClick.AddListener(onSoundClicked);
+        popupStack?.SetScreen(LevelState.Settings, this);
+
+        // Whatever takes play away from Settings takes the popup with it, so it never stays drawn under another screen.
+        levelManager.State.Pairwise()
+            .Subscribe(this, static (change, self) =>
+            {
+                if (change.Previous == LevelState.Settings && change.Current != LevelState.Settings)
+                {
+                    self.showAnimation?.SetBeginState(0f);
+                }
+            })
+            .AddTo(this);
 
         vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
         if (vibrationSwitchButton is not null && vibrationSwitchButton.transform.parent is { } row)
@@ -70,13 +85,18 @@ public sealed class SettingsPopup : Component
         }
     }
 
+    public bool Back() => PopupStack.Press(closeButton);
+
     private void PlayClick() => soundManager.PlaySingleSound(soundManager.buttonClick, 1f);
 
     private void onCloseClicked()
     {
         PlayClick();
         showAnimation?.SetBeginState(0f);
-        levelManager.State.Value = LevelState.MainMenu;
+        if (levelManager.State.Value == LevelState.Settings)
+        {
+            levelManager.State.Value = LevelState.MainMenu;
+        }
     }
 
     private void onRevokeClicked()

@@ -23,17 +23,10 @@ public static class ShopArt
     public static readonly Color BuyGrey = Color.FromHex("#C3BECF");
     public static readonly Color Advert = Color.FromHex("#8E6CEF");
     public static readonly Color Coins = Color.FromHex("#2FA4E7");
-    public static readonly Color Energy = Color.FromHex("#FFD23F");
     public static readonly Color LevelBox = Color.FromHex("#ECE6FA");
     public static readonly Color DotOff = Color.FromHex("#D9CFC2");
     public static readonly Color DotOn = Color.FromHex("#FF9F1C");
     public static readonly Color Curtain = Color.FromHex("#FFF7EC");
-
-    /// <summary>A lightning bolt, the energy that buys skins.</summary>
-    public static Sprite Bolt() => Sprite.Polygon(
-    [
-        new(0.62f, 1f), new(0.18f, 0.44f), new(0.46f, 0.44f), new(0.34f, 0f), new(0.84f, 0.6f), new(0.55f, 0.6f),
-    ], "Bolt");
 
     /// <summary>A play triangle: an advert.</summary>
     public static Sprite Play() => Sprite.Polygon([new(0.18f, 0.05f), new(0.92f, 0.5f), new(0.18f, 0.95f)], "Play");

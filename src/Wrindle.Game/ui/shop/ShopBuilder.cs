@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Art.UI;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tween;
 
@@ -187,7 +188,7 @@ public static class ShopBuilder
         var watchCoins = ShopArt.Button("Watch For Coins", body.transform, ShopArt.Coins, new Vector2(172f, row), new Vector2(212f, 100f));
         ShopArt.Image("Play", watchCoins.transform, ShopArt.Play(), Color.white, new Vector2(-66f, 0f), new Vector2(34f, 34f));
         var reward = ShopArt.Label("Reward", watchCoins.transform, "+70", 38, Color.white, new Vector2(6f, 0f), new Vector2(110f, 60f));
-        ShopArt.Image("Bolt", watchCoins.transform, ShopArt.Bolt(), ShopArt.Energy, new Vector2(72f, 0f), new Vector2(30f, 40f));
+        ShopArt.Image("Coin", watchCoins.transform, CoinArt.UiSprite(), Color.white, new Vector2(72f, 0f), new Vector2(40f, 40f));
 
         var watchSkin = ShopArt.Button("Watch For Skin", body.transform, ShopArt.Advert, new Vector2(0f, row), new Vector2(400f, 100f));
         ShopArt.Image("Play", watchSkin.transform, ShopArt.Play(), Color.white, new Vector2(-130f, 0f), new Vector2(40f, 40f));
@@ -204,10 +205,10 @@ public static class ShopBuilder
             buy, buyGrey, [price, greyPrice], watchCoins, reward, watchSkin, levelBox, levelText);
     }
 
-    /// <summary>The price with the energy bolt before it.</summary>
+    /// <summary>The price with the coin it is paid in before it, the coin of the counter and the rewards.</summary>
     private static Text PriceRow(Transform parent, Color color)
     {
-        ShopArt.Image("Bolt", parent, ShopArt.Bolt(), ShopArt.Energy, new Vector2(-62f, 0f), new Vector2(40f, 54f));
+        ShopArt.Image("Coin", parent, CoinArt.UiSprite(), Color.white, new Vector2(-62f, 0f), new Vector2(52f, 52f));
         return ShopArt.Label("Price", parent, "0", 44, color, new Vector2(22f, 0f), new Vector2(150f, 64f));
     }
 

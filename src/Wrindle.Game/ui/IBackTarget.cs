@@ -1,0 +1,8 @@
+namespace Wrindle.Game.UI;
+
+/// <summary>A popup or screen that Esc (or the mouse's back button) can take one step back.</summary>
+public interface IBackTarget
+{
+    /// <summary>Goes back one step as the popup's or screen's own way out does; false when it has none to offer now.</summary>
+    bool Back();
+}

@@ -1,0 +1,116 @@
+using Wrindle.Engine.Core;
+using Wrindle.Engine.UI;
+using Wrindle.Game.Services;
+
+namespace Wrindle.Game.Tests.Screens;
+
+/// <summary>
+/// Each screen and popup, tapped button by button as a player would: every button that can be
+/// seen and pressed answers, and a tap reaches only what is on top.
+/// </summary>
+public sealed class ScreenWalkTests
+{
+    public static TheoryData<string> Screens() => [.. ScreenTour.All];
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_button_a_player_can_press_answers_and_reaches_nothing_under_it(string screen)
+    {
+        using var tour = new ScreenTour();
+        tour.Open(screen);
+        Assert.True(tour.IsUp(screen), screen + " did not open");
+
+        Assert.All(tour.DeadButtons(), b => Assert.Fail(screen + ": " + ScreenTour.PathOf(b) + " is shown but a tap on it reaches nothing"));
+        var buttons = tour.PressableButtons();
+        Assert.NotEmpty(buttons);
+
+        // Copies side by side (level entries, shop tiles) answer alike; one of each row is enough.
+        var seen = new HashSet<(Transform?, string)>();
+        var tapped = 0;
+        foreach (var button in buttons)
+        {
+            if (!seen.Add((button.transform.parent?.parent, button.name)))
+            {
+                continue;
+            }
+
+            if (!tour.IsUp(screen) || !ScreenTour.IsPressable(button))
+            {
+                tour.Open(screen);
+            }
+
+            // Offers take turns between showings; a button the screen no longer shows is not a dead one.
+            if (!tour.IsUp(screen) || !ScreenTour.IsPressable(button))
+            {
+                continue;
+            }
+
+            var clicked = new List<Button>();
+            var listeners = new List<(Button, Action)>();
+            foreach (var other in tour.PressableButtonsAnywhere())
+            {
+                var b = other;
+                Action note = () => clicked.Add(b);
+                b.onClick.AddListener(note);
+                listeners.Add((b, note));
+            }
+
+            // A tap on the sound switch may have silenced the game; its clicks must be heard again.
+            tour.Scene.Stats.SoundAvaliable.Value = true;
+            var before = tour.Snapshot();
+            tour.Scene.Harness.Tap(ScreenTour.Centre(button));
+            tour.Scene.Seconds(0.3f);
+            var after = tour.Snapshot();
+            foreach (var (b, note) in listeners)
+            {
+                b.onClick.RemoveListener(note);
+            }
+
+            var path = ScreenTour.PathOf(button);
+            Assert.True(before != after, screen + ": tapping " + path + " changed nothing (" + before + ")");
+            Assert.All(clicked, c => Assert.True(
+                c == button || button.transform.IsChildOf(c.transform) || c.transform.IsChildOf(button.transform),
+                screen + ": tapping " + path + " also reached " + ScreenTour.PathOf(c)));
+            tapped++;
+            QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
+        }
+
+        Assert.True(tapped > 0, screen + ": no button could be tapped");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_tap_on_a_button_under_the_screen_or_popup_on_top_does_not_reach_it(string screen)
+    {
+        using var tour = new ScreenTour();
+        tour.Open(screen);
+        var covered = tour.CoveredButtons();
+        if (screen is "Levels" or "Rating" or "Advert")
+        {
+            Assert.NotEmpty(covered);
+        }
+
+        var seen = new HashSet<(Transform?, string)>();
+        foreach (var button in covered)
+        {
+            if (!seen.Add((button.transform.parent?.parent, button.name)))
+            {
+                continue;
+            }
+
+            if (!tour.IsUp(screen))
+            {
+                tour.Open(screen);
+            }
+
+            var reached = false;
+            void Note() => reached = true;
+            button.onClick.AddListener(Note);
+            tour.Scene.Harness.Tap(ScreenTour.Centre(button));
+            tour.Scene.Step();
+            button.onClick.RemoveListener(Note);
+            Assert.False(reached, screen + ": a tap reached " + ScreenTour.PathOf(button) + " under what is on top");
+            QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
+        }
+    }
+}
