@@ -20,5 +20,6 @@ public sealed class SampleValidationTests
         Assert.True(code == 0, output.ToString());
         Assert.Equal("6 passed, 0 failed", lines[^1]);
         Assert.Equal(6, lines.Count(l => l.Contains(" pass ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("6 files in ", StringComparison.Ordinal) && l.Contains(" on " + Math.Min(6, Environment.ProcessorCount) + " of ", StringComparison.Ordinal));
     }
 }
