@@ -138,6 +138,7 @@ internal static class DesktopApp
     {
         var (loop, host, audio, options, drawer, ui) = (f.Loop, f.Host, f.Audio, f.Options, f.Drawer, f.Ui);
         var frame = 0;
+        var settled = false;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if ((bool)Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -158,6 +159,13 @@ internal static class DesktopApp
             {
                 f.Report.WriteStartup();
                 return 0;
+            }
+
+            if (f.FirstMenuFrame.Reached && !settled)
+            {
+                settled = true;
+                StartupHeap.Settle();
+                f.Report.StartupSettled();
             }
 
             if (options.Frames > 0 && frame >= options.Frames)
