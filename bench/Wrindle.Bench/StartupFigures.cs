@@ -9,18 +9,25 @@ namespace Wrindle.Bench;
 /// Start-up, window and collection figures. Each is measured in a fresh child process (start-up
 /// is a property of a whole process): the tools' headless `startup`; the desktop host with
 /// --report-startup under a virtual screen, as built and as published ahead-of-time compiled,
-/// on a first start and on later ones; the host with --autoplay --report-perf; and a short
-/// headless `autoplay-soak`.
+/// on a first start and on later ones; the host with --autoplay --report-perf for 5,000 frames
+/// (with the frame rate and slow frames of each screen shown); and a short headless `autoplay-soak`.
 /// </summary>
 public static partial class StartupFigures
 {
     public const int StartupRuns = 5;
     public const int WindowRuns = 3;
-    public const int AutoplayFrames = 1800;
+    public const int AutoplayFrames = 5000;
     public const double SoakMinutes = 2;
 
     private const string VirtualScreen = "-screen 0 1280x1024x24";
-    private static readonly TimeSpan ChildTimeout = TimeSpan.FromMinutes(3);
+
+    private static readonly (string Host, string Bench)[] ScreenFigures =
+    [
+        ("window-frames-", "window_frames_"),
+        ("window-fps-", "window_fps_"),
+        ("window-slow-frames-", "window_slow_share_"),
+    ];
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromMinutes(5);
 
     public static void Run(TextWriter output)
     {
@@ -179,10 +186,24 @@ public static partial class StartupFigures
         {
             if (keep(name))
             {
-                var shown = rename.Length > 0 && name.StartsWith("window-", StringComparison.Ordinal) ? rename + name["window-".Length..] : name;
+                var shown = PerScreen(name) ?? (rename.Length > 0 && name.StartsWith("window-", StringComparison.Ordinal) ? rename + name["window-".Length..] : name);
                 output.WriteLine(shown + ": " + F(value) + " " + unit);
             }
         }
+    }
+
+    /// <summary>The host's figures for one play state (the screen shown), under the bench's names; null for others.</summary>
+    private static string? PerScreen(string name)
+    {
+        foreach (var (host, bench) in ScreenFigures)
+        {
+            if (name.StartsWith(host, StringComparison.Ordinal) && name.Length > host.Length && char.IsUpper(name[host.Length]))
+            {
+                return bench + name[host.Length..];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The desktop host under a virtual screen, in <paramref name="data"/> or else a new data folder removed afterwards.</summary>
@@ -290,7 +311,8 @@ public static partial class StartupFigures
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^([a-z0-9][a-z0-9-]*): (-?[0-9.]+(?:E[-+]?[0-9]+)?) (\S+)$")]
+    // Names are lower case but for a play state's name at the end ("window-fps-MainMenu").
+    [GeneratedRegex(@"^([a-z0-9][a-zA-Z0-9-]*): (-?[0-9.]+(?:E[-+]?[0-9]+)?) (\S+)$")]
     private static partial Regex FigureLine();
 
     [GeneratedRegex(@"^(\d+) passed, (\d+) failed$", RegexOptions.Multiline)]
