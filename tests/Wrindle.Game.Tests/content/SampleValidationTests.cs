@@ -4,8 +4,8 @@ namespace Wrindle.Game.Tests.Content;
 
 /// <summary>
 /// `levels validate` on a sample of the shipped files spread over every pack and the bonus files:
-/// the bot plays each with the default tuning through the real input path. The whole set takes
-/// about a minute and a half and is left to the tool itself.
+/// the bot plays each with the default tuning through the real input path, each file in a worker
+/// process of its own. The whole set is left to the tool itself.
 /// </summary>
 public sealed class SampleValidationTests
 {
