@@ -9,38 +9,34 @@ namespace Wrindle.Bench;
 /// Start-up, window and collection figures. Each is measured in a fresh child process (start-up
 /// is a property of a whole process): the tools' headless `startup`; the desktop host with
 /// --report-startup under a virtual screen, as built and as published ahead-of-time compiled,
-/// on a first start and on later ones; the host with --autoplay --report-perf; and a short
-/// headless `autoplay-soak`.
+/// on a first start and on later ones; the host with --autoplay --report-perf for 5,000 frames
+/// (with the frame rate and slow frames of each screen shown); and a short headless `autoplay-soak`.
 /// </summary>
 public static partial class StartupFigures
 {
     public const int StartupRuns = 5;
     public const int WindowRuns = 3;
-    public const int AutoplayFrames = 1800;
+    public const int AutoplayFrames = 5000;
     public const double SoakMinutes = 2;
 
     private const string VirtualScreen = "-screen 0 1280x1024x24";
-    private static readonly TimeSpan ChildTimeout = TimeSpan.FromMinutes(3);
+
+    private static readonly (string Host, string Bench)[] ScreenFigures =
+    [
+        ("window-frames-", "window_frames_"),
+        ("window-fps-", "window_fps_"),
+        ("window-slow-frames-", "window_slow_share_"),
+    ];
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromMinutes(5);
 
     public static void Run(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var root = FindRepositoryRoot();
-        if (root is null)
+        if (BuildTools() is not var (root, configuration, toolsDll))
         {
-            Console.Error.WriteLine("startup figures: the repository (Wrindle.sln) was not found above " + AppContext.BaseDirectory);
             return;
         }
 
-        var configuration = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
-        var tools = Path.Combine(root, "tools", "Wrindle.Tools");
-        if (Exec("dotnet", ["build", "-c", configuration, "-v", "q", "-nologo", tools], null).Code != 0)
-        {
-            Console.Error.WriteLine("startup figures: building the desktop host and tools failed");
-            return;
-        }
-
-        var toolsDll = Path.Combine(tools, "bin", configuration, "net10.0", "Wrindle.Tools.dll");
         var gameDll = Path.Combine(root, "src", "Wrindle.Desktop", "bin", configuration, "net10.0", "Wrindle.dll");
 
         Median(output, StartupRuns, "headless-startup-first-menu-frame", "headless-startup-first-menu-frame", () => Exec("dotnet", [toolsDll, "startup"], null));
@@ -69,6 +65,57 @@ public static partial class StartupFigures
         }
 
         Forward(output, Exec("dotnet", [toolsDll, "autoplay-soak", "--minutes", SoakMinutes.ToString(CultureInfo.InvariantCulture)], null), static _ => true, "");
+    }
+
+    /// <summary>
+    /// `levels validate` over every shipped level file, in a child process that plays them on a
+    /// worker per core: files per second of wall time, with the number of cores it had.
+    /// </summary>
+    public static void Validate(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (BuildTools() is not var (_, _, toolsDll))
+        {
+            return;
+        }
+
+        var watch = Stopwatch.StartNew();
+        var result = Exec("dotnet", [toolsDll, "levels", "validate"], null);
+        var seconds = watch.Elapsed.TotalSeconds;
+        var summary = ValidateSummary().Match(result.Output);
+        if (!summary.Success)
+        {
+            Console.Error.WriteLine("validate figures: no summary line in the output of levels validate");
+            return;
+        }
+
+        var files = int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
+        output.WriteLine("validate_files: " + files.ToString(CultureInfo.InvariantCulture) + " files");
+        output.WriteLine("validate_failed: " + summary.Groups[2].Value + " files");
+        output.WriteLine("validate_cores: " + Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture) + " count");
+        output.WriteLine("validate_wall: " + seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+        output.WriteLine("validate_files_per_second: " + (files / seconds).ToString("0.00", CultureInfo.InvariantCulture) + " files/s");
+    }
+
+    /// <summary>Builds the tools (and with them the desktop host) in the bench's configuration.</summary>
+    private static (string Root, string Configuration, string ToolsDll)? BuildTools()
+    {
+        var root = FindRepositoryRoot();
+        if (root is null)
+        {
+            Console.Error.WriteLine("startup figures: the repository (Wrindle.sln) was not found above " + AppContext.BaseDirectory);
+            return null;
+        }
+
+        var configuration = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+        var tools = Path.Combine(root, "tools", "Wrindle.Tools");
+        if (Exec("dotnet", ["build", "-c", configuration, "-v", "q", "-nologo", tools], null).Code != 0)
+        {
+            Console.Error.WriteLine("startup figures: building the desktop host and tools failed");
+            return null;
+        }
+
+        return (root, configuration, Path.Combine(tools, "bin", configuration, "net10.0", "Wrindle.Tools.dll"));
     }
 
     /// <summary>
@@ -139,10 +186,24 @@ public static partial class StartupFigures
         {
             if (keep(name))
             {
-                var shown = rename.Length > 0 && name.StartsWith("window-", StringComparison.Ordinal) ? rename + name["window-".Length..] : name;
+                var shown = PerScreen(name) ?? (rename.Length > 0 && name.StartsWith("window-", StringComparison.Ordinal) ? rename + name["window-".Length..] : name);
                 output.WriteLine(shown + ": " + F(value) + " " + unit);
             }
         }
+    }
+
+    /// <summary>The host's figures for one play state (the screen shown), under the bench's names; null for others.</summary>
+    private static string? PerScreen(string name)
+    {
+        foreach (var (host, bench) in ScreenFigures)
+        {
+            if (name.StartsWith(host, StringComparison.Ordinal) && name.Length > host.Length && char.IsUpper(name[host.Length]))
+            {
+                return bench + name[host.Length..];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The desktop host under a virtual screen, in <paramref name="data"/> or else a new data folder removed afterwards.</summary>
@@ -218,7 +279,7 @@ public static partial class StartupFigures
             Console.Error.WriteLine("startup figures: " + file + " " + string.Join(' ', args) + " exited with " + child.ExitCode + "\n" + stderr.Result);
         }
 
-        return new ChildResult(child.ExitCode, figures);
+        return new ChildResult(child.ExitCode, figures, stdout.Result);
     }
 
     private static string? FindRepositoryRoot()
@@ -250,8 +311,12 @@ public static partial class StartupFigures
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^([a-z0-9][a-z0-9-]*): (-?[0-9.]+(?:E[-+]?[0-9]+)?) (\S+)$")]
+    // Names are lower case but for a play state's name at the end ("window-fps-MainMenu").
+    [GeneratedRegex(@"^([a-z0-9][a-zA-Z0-9-]*): (-?[0-9.]+(?:E[-+]?[0-9]+)?) (\S+)$")]
     private static partial Regex FigureLine();
 
-    private readonly record struct ChildResult(int Code, List<(string Name, double Value, string Unit)> Figures);
+    [GeneratedRegex(@"^(\d+) passed, (\d+) failed$", RegexOptions.Multiline)]
+    private static partial Regex ValidateSummary();
+
+    private readonly record struct ChildResult(int Code, List<(string Name, double Value, string Unit)> Figures, string Output);
 }

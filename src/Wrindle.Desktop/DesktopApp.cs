@@ -160,6 +160,7 @@ internal static class DesktopApp
     {
         var (loop, host, audio, options, drawer, ui) = (f.Loop, f.Host, f.Audio, f.Options, f.Drawer, f.Ui);
         var frame = 0;
+        var settled = false;
         while (!(bool)Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (quitSignal is { } signal)
@@ -186,6 +187,13 @@ internal static class DesktopApp
             {
                 f.Report.WriteStartup();
                 return 0;
+            }
+
+            if (f.FirstMenuFrame.Reached && !settled)
+            {
+                settled = true;
+                StartupHeap.Settle();
+                f.Report.StartupSettled();
             }
 
             if (options.Frames > 0 && frame >= options.Frames)

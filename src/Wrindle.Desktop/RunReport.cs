@@ -66,6 +66,20 @@ internal sealed class RunReport
         lastFrame = now;
     }
 
+    /// <summary>
+    /// After the host's one collection at the first menu frame: play's collections are counted from
+    /// here, and the pause is no frame's.
+    /// </summary>
+    public void StartupSettled()
+    {
+        for (var g = 0; g < collectionsAtMenu.Length; g++)
+        {
+            collectionsAtMenu[g] = GC.CollectionCount(g);
+        }
+
+        lastFrame = Stopwatch.GetTimestamp();
+    }
+
     public void WriteStartup()
     {
         Line("window-startup-main", MainMs, "ms");

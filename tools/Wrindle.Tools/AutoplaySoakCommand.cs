@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using Wrindle.Engine.Hosting;
 
 namespace Wrindle.Tools;
 
@@ -46,6 +47,8 @@ public static class AutoplaySoakCommand
             return 1;
         }
 
+        // As the desktop host does once the menu takes taps.
+        StartupHeap.Settle();
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);

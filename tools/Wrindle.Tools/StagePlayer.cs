@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 
@@ -32,11 +33,12 @@ public static class StagePlayer
     /// <summary>
     /// Loads the stage (the bonus stage when <paramref name="bonus"/>), with the board turned by
     /// <paramref name="rotation"/> degrees when given, checks where its pins stand, and lets the bot
-    /// play it. <paramref name="everyFrame"/> runs after each frame (for pictures or logs).
+    /// play it. <paramref name="everyFrame"/> runs after each frame (for pictures or logs);
+    /// <paramref name="tuning"/> changes the tuning record before the scene is built.
     /// </summary>
-    public static PlayResult Play(bool bonus, float? rotation, Action<GameSession, StageBot>? everyFrame = null)
+    public static PlayResult Play(bool bonus, float? rotation, Action<GameSession, StageBot>? everyFrame = null, Action<QuorKitGameConfig>? tuning = null)
     {
-        using var session = new GameSession();
+        using var session = new GameSession(tuning);
         session.Harness.FrameTime = FrameTime;
         var manager = session.LevelManager;
         if (!Choose(session, bonus, rotation))

@@ -11,7 +11,8 @@ namespace Wrindle.Tools;
 /// `levels validate`: checks every level file of the balance's packs (format, bounds, overlaps,
 /// links), then lets the bot play each as its stage (bonus files as bonus stages, files that may
 /// be turned in both turns) with the default tuning. One row per file, then `N passed, M failed`;
-/// the exit code is 1 when any file failed.
+/// the exit code is 1 when any file failed. Files are played in parallel, one worker process per
+/// core (<c>--jobs N</c> for fewer).
 /// </summary>
 public static class ValidateCommand
 {
@@ -21,16 +22,26 @@ public static class ValidateCommand
         ArgumentNullException.ThrowIfNull(output);
         var only = new List<string>();
         var sample = 0;
+        var jobs = Environment.ProcessorCount;
+        var worker = false;
+        var workerArgs = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0:
+                    jobs = j;
+                    i++;
+                    break;
+                case ValidateWorkers.WorkerOption:
+                    worker = true;
+                    break;
                 case "--file" when i + 1 < args.Length:
                     only.Add(args[++i]);
                     break;
                 case "--fps" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) && fps > 0f:
                     StagePlayer.FrameTime = 1f / fps;
-                    i++;
+                    workerArgs.AddRange(["--fps", args[++i]]);
                     break;
                 case "--sample" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n):
                     sample = n;
@@ -44,6 +55,11 @@ public static class ValidateCommand
 
         var wall = Stopwatch.StartNew();
         var entries = LevelCatalog.Read(out var catalogProblems);
+        if (worker)
+        {
+            return ValidateWorkers.Serve(entries);
+        }
+
         var selected = Select(entries, only, sample);
         var passed = 0;
         var failed = 0;
@@ -57,10 +73,14 @@ public static class ValidateCommand
             }
         }
 
-        foreach (var entry in selected)
+        // Each file is played in a worker process of its own engine: the engine's clock, caches and
+        // scene live in static state that two sessions in one process would share.
+        var workers = Math.Min(jobs, selected.Count);
+        var rows = workers > 1 && ValidateWorkers.CanStart
+            ? ValidateWorkers.Run(selected, workers, workerArgs, output)
+            : selected.Select(e => Print(Validate(e), output)).ToList();
+        foreach (var row in rows)
         {
-            var row = Validate(entry);
-            output.WriteLine(row.Line);
             if (row.Passed)
             {
                 passed++;
@@ -71,7 +91,8 @@ public static class ValidateCommand
             }
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{selected.Count} files in {wall.Elapsed.TotalSeconds:F1} s wall time"));
+        var seconds = wall.Elapsed.TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{selected.Count} files in {seconds:F1} s wall time on {Math.Max(1, workers)} of {Environment.ProcessorCount} cores, {selected.Count / seconds:F2} files/s"));
         output.WriteLine(passed + " passed, " + failed + " failed");
         return failed == 0 ? 0 : 1;
     }
@@ -128,6 +149,12 @@ public static class ValidateCommand
         }
 
         return picked;
+    }
+
+    private static (string Line, bool Passed) Print((string Line, bool Passed) row, TextWriter output)
+    {
+        output.WriteLine(row.Line);
+        return row;
     }
 
     private static string Row(LevelCatalog.Entry entry, string pins, string result, string tail) =>

@@ -34,6 +34,9 @@ public sealed class HingeJoint2D : Component
 
     private RevoluteJoint? joint;
 
+    // The joint this hinge last held, out of the world: rewired to the next bodies instead of a new one.
+    private RevoluteJoint? spare;
+
     // Looked up again only while missing or destroyed: this runs for every hinge on every step.
     private Rigidbody2D? ownRigidbody;
     private Physics2DWorld? world;
@@ -142,10 +145,19 @@ public sealed class HingeJoint2D : Component
         if (joint is null)
         {
             // The connected body is body A, so the joint angle is this body's turn relative to it.
-            joint = new RevoluteJoint(connected!, own!, LocalAnchor(connectedBodyValue!, connectedAnchorValue), LocalAnchor(this, anchorValue))
+            var anchorA = LocalAnchor(connectedBodyValue!, connectedAnchorValue);
+            var anchorB = LocalAnchor(this, anchorValue);
+            if (spare is not null && RevoluteJointReuse.Available)
             {
-                Tag = this,
-            };
+                joint = spare;
+                RevoluteJointReuse.Rewire(joint, connected!, own!, anchorA, anchorB);
+            }
+            else
+            {
+                joint = new RevoluteJoint(connected!, own!, anchorA, anchorB) { Tag = this };
+            }
+
+            spare = null;
             ApplySettings();
             owner.AddJoint(joint);
             return;
@@ -159,8 +171,33 @@ public sealed class HingeJoint2D : Component
         }
     }
 
+    /// <summary>
+    /// Makes the library joint ahead of its first connection (a hinge connected to nothing holds
+    /// none), so that connecting it later allocates nothing: for hinges kept in a pool for later use.
+    /// Does nothing while this object has no body or the hinge already holds a joint.
+    /// </summary>
+    public void Prepare()
+    {
+        if (ownRigidbody == null)
+        {
+            ownRigidbody = GetComponent<Rigidbody2D>();
+        }
+
+        var own = ownRigidbody?.body;
+        if (joint is not null || spare is not null || own is null || !RevoluteJointReuse.Available)
+        {
+            return;
+        }
+
+        spare = new RevoluteJoint(RevoluteJointReuse.Unconnected, own, default, default) { Tag = this };
+    }
+
     /// <summary>The library removed the joint with one of its bodies.</summary>
-    internal void ForgetAetherJoint() => joint = null;
+    internal void ForgetAetherJoint()
+    {
+        spare = joint;
+        joint = null;
+    }
 
     private static AVector2 LocalAnchor(Component owner, Vector2 local)
     {
@@ -187,6 +224,7 @@ public sealed class HingeJoint2D : Component
         }
 
         world?.RemoveJoint(joint);
+        spare = joint;
         joint = null;
     }
 

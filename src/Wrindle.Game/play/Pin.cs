@@ -342,9 +342,14 @@ public sealed class Pin : Component
 
     protected override void OnDisable() => Rope2DCreatorNew.onRoperegenerated -= ropeRegenerated;
 
-    /// <summary>A linked pin follows its partner: present or absent as the partner's contact says.</summary>
+    /// <summary>Lingering parts that have gone are let go; a linked pin follows its partner: present or absent as the partner's contact says.</summary>
     protected override void Update()
     {
+        if (lingering.Count > 0)
+        {
+            SettleLingering();
+        }
+
         if (relativePin is null || IsActivatedProlonged)
         {
             return;
@@ -402,13 +407,35 @@ public sealed class Pin : Component
             }
             else if (fixedSteps > lingeringSeen[i])
             {
-                RemoveLingeringAt(i);
-                Left(part);
-                if (collidedParts.Count == 0)
-                {
-                    Deactivated();
-                }
+                LeftWhileLingering(i, part);
             }
+        }
+    }
+
+    /// <summary>
+    /// By the frame's Update every fixed step of the frame has run, the one after each mark
+    /// included: a dynamic part marked and not reported again has gone. Settling it here rather
+    /// than at the next fixed step keeps it from being counted for a frame after it left.
+    /// </summary>
+    private void SettleLingering()
+    {
+        for (var i = lingering.Count - 1; i >= 0; i--)
+        {
+            var part = lingering[i];
+            if (lingeringSeen[i] >= 0 && !part.IsDestroyed && part.MyRigidbody is { isKinematic: false, simulated: true })
+            {
+                LeftWhileLingering(i, part);
+            }
+        }
+    }
+
+    private void LeftWhileLingering(int i, Rope2dPart part)
+    {
+        RemoveLingeringAt(i);
+        Left(part);
+        if (collidedParts.Count == 0)
+        {
+            Deactivated();
         }
     }
 

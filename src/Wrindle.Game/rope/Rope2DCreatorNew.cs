@@ -268,6 +268,9 @@ public sealed class Rope2DCreatorNew : Component
             part.MyRigidbody!.sleepMode = RigidbodySleepMode2D.NeverSleep;
             partsPool.Add(part);
             Park(part);
+
+            // Its library joint made now, not in the frame the segment is first taken.
+            part.Joint!.Prepare();
         }
     }
 

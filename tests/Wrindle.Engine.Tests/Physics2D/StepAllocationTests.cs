@@ -41,6 +41,37 @@ public sealed class StepAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A hinge moved from one post to the other and back, as the rope moves its hinges when it grows,
+    /// allocates nothing once both pairings have been made, and each time holds its link to the post
+    /// it was moved to.
+    /// </summary>
+    [Fact]
+    public void A_hinge_moved_between_two_posts_allocates_nothing_and_holds_to_the_post_it_was_moved_to()
+    {
+        var posts = new[] { Body(Object("left", new Vector2(-0.3f, 0f)), RigidbodyType2D.Kinematic), Body(Object("right", new Vector2(0.3f, 0f)), RigidbodyType2D.Kinematic) };
+        var link = Object("link", new Vector2(0f, -0.5f));
+        var rb = Body(link, RigidbodyType2D.Dynamic);
+        rb.drag = 5f;
+        Box(link, new Vector2(0.1f, 1f));
+        var hinge = link.AddComponent<HingeJoint2D>();
+        hinge.anchor = new Vector2(0f, 0.5f);
+
+        var gaps = new float[8];
+        var allocated = 0L;
+        for (var i = 0; i < gaps.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            hinge.connectedBody = posts[i % 2];
+            bench.Run(40);
+            allocated += i >= 2 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+            gaps[i] = HingeChain.Gap(hinge);
+        }
+
+        Assert.All(gaps, g => Assert.InRange(g, 0f, 0.01f));
+        Assert.Equal(0, allocated);
+    }
+
     private static void Ball(Vector2 at)
     {
         var go = Object("ball", at);

@@ -4,8 +4,8 @@ namespace Wrindle.Game.Tests.Content;
 
 /// <summary>
 /// `levels validate` on a sample of the shipped files spread over every pack and the bonus files:
-/// the bot plays each with the default tuning through the real input path. The whole set takes
-/// about a minute and a half and is left to the tool itself.
+/// the bot plays each with the default tuning through the real input path, each file in a worker
+/// process of its own. The whole set is left to the tool itself.
 /// </summary>
 public sealed class SampleValidationTests
 {
@@ -20,5 +20,6 @@ public sealed class SampleValidationTests
         Assert.True(code == 0, output.ToString());
         Assert.Equal("6 passed, 0 failed", lines[^1]);
         Assert.Equal(6, lines.Count(l => l.Contains(" pass ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("6 files in ", StringComparison.Ordinal) && l.Contains(" on " + Math.Min(6, Environment.ProcessorCount) + " of ", StringComparison.Ordinal));
     }
 }

@@ -257,8 +257,9 @@ public sealed class PinContactTests : IDisposable
             part.MyRigidbody.simulated = true;
         }
 
+        // It is dropped by the end of the first frame whose step no longer finds it, not a frame later.
         PinBench.Move(goes, -Away);
-        bench.Run(3);
+        bench.Run(1);
         Assert.Equal([stays], pin.CollidedParts);
         Assert.Equal(-1, goes.collidedPin);
         Assert.Equal(0, stays.collidedPin);

@@ -108,17 +108,9 @@ public sealed class RopeStabilityTests(ITestOutputHelper output)
             $"{(oldRope ? "older rope" : "rope chain")}, {soak.SimulatedSeconds:F0} s, {soak.Drags} drags, head travelled {soak.Travelled:F0} at up to {soak.TopSpeed:F1}: {soak.Watch.Summary(soak.SegmentLength)}; head out by {soak.FarthestOut:F3} {soak.FirstOut}"));
         Assert.True(soak.Travelled > 100f, "the finger led the head only " + soak.Travelled + " units");
         Assert.True(soak.Watch.MostTouched >= 4, "the rope touched at most " + soak.Watch.MostTouched + " pins at once");
+        // At rest each rope is held to the limit that holds for it (the chain, which grows only while its
+        // head moves, to the moving limit; the older rope, pulled by the return force, to a loaded one).
         var problems = Wrindle.Tools.PhysicsSoakCommand.Problems(soak);
-        if (!oldRope)
-        {
-            // The rope chain only grows while the head moves, so a chain let go while drawn taut between
-            // the head and its frozen part round the pins stays stretched until the next pull (seen here
-            // up to 0.31 segment lengths at a joint near the head). That is measured and printed above;
-            // every other limit holds for it as for the older rope.
-            problems.RemoveAll(p => p.Contains("after stopping", StringComparison.Ordinal));
-            Assert.True(soak.Watch.Settled <= Wrindle.Tools.PhysicsSoakCommand.MovingLimit * soak.SegmentLength, "a joint of the resting chain stayed open past " + Wrindle.Tools.PhysicsSoakCommand.MovingLimit + " segment lengths");
-        }
-
         Assert.True(problems.Count == 0, string.Join("; ", problems));
         Assert.Empty(soak.Watch.Miscounted);
     }
