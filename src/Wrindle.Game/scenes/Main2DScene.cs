@@ -75,9 +75,11 @@ public sealed class Main2DScene : ISceneBuilder
         framing.currCamera = camera;
         framing.target = cameraTarget;
         framing.levelManager = manager;
+        framing.head = (useOld ? ropeOld.headRigidbody : ropeNew.headRigidbody)!.transform;
         framing.ropeEntry = new Vector2(0f, BoardLayout.Bottom);
         framing.boardHalfWidth = BoardLayout.HalfWidth + BoardLayout.WallThickness;
         framing.viewBottom = BoardLayout.Bottom - 2.5f;
+        framing.wholeBoardSize = BoardLayout.CameraSize;
 
         var screens = GameScreens.Build();
         var shop = ShopBuilder.Build();
