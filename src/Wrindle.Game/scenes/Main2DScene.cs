@@ -44,8 +44,8 @@ public sealed class Main2DScene : ISceneBuilder
         sun.intensity = 0.85f;
         RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.55f);
 
-        // What a strained rope turns toward, whichever skin's material it wears.
-        Shader.SetGlobalColor("_ReplaceColor", RopeArt.StrainColor);
+        // What a rope turns toward when its level is won (and, part-way, when strained), whichever skin's material it wears.
+        Shader.SetGlobalColor("_ReplaceColor", RopeArt.ClearedColor);
         BuildBoard();
         yield return 0.25f;
 

@@ -3,10 +3,12 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Storage;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 using Wrindle.Game.Util;
@@ -35,6 +37,9 @@ public sealed class GameUI : Component
     public MBTweenAnimation? tutorAnimation;
     public MBTweenAnimation? restartButtonAnimation;
     public MBTweenAnimation? showskipLevelButtonAnimation;
+    public BackConfirmPopup? backConfirm;
+    public MBTweenAnimation? obstacleHintAnimation;
+    public GameObject? bonusGoal;
 
     [Inject]
     private LevelManager levelManager = null!;
@@ -45,7 +50,20 @@ public sealed class GameUI : Component
     [Inject]
     private PlayerStats playerStats = null!;
 
+    [Inject(Optional = true)]
+    private Controller? controller;
+
+    [Inject(Optional = true)]
+    private IKeyValueStore? store;
+
     private IDisposable? skipButtonTimerDisposable;
+    private bool tutorShown;
+
+    /// <summary>Set once the Obstacle hint has been shown: it is shown to a player only once.</summary>
+    public const string ObstacleHintKey = "ObstacleHintShown";
+
+    /// <summary>The steering hint is up, waiting for the first drag.</summary>
+    public bool IsTutorShown => tutorShown;
 
     /// <summary>The skip button's timer is running (the button has not come up in this visit yet).</summary>
     public bool IsSkipTimerPending => skipButtonTimerDisposable is not null;
@@ -76,6 +94,32 @@ public sealed class GameUI : Component
 
     protected override void OnDestroy() => CancelSkipTimer();
 
+    protected override void Update()
+    {
+        var playing = levelManager.State.Value == LevelState.GameMode;
+        if (tutorShown && (!playing || (controller != null && controller.IsTouching)))
+        {
+            // The hint has done its work at the first drag.
+            tutorShown = false;
+            tutorAnimation?.SetBeginState(0f);
+        }
+
+        if (bonusGoal != null)
+        {
+            var goal = playing && levelManager.IsBonusLevel && !levelManager.ReloadingLevel;
+            if (bonusGoal.activeSelf != goal)
+            {
+                bonusGoal.SetActive(goal);
+            }
+        }
+
+        if (playing && !levelManager.ReloadingLevel && levelManager.PinsToAvoid.Count > 0 && store != null && store.GetInt(ObstacleHintKey, 0) <= 0)
+        {
+            store.SetInt(ObstacleHintKey, 1);
+            obstacleHintAnimation?.SetEndState(0f);
+        }
+    }
+
     private void onStateChanged(LevelState previous, LevelState current)
     {
         if (current == LevelState.GameMode)
@@ -87,6 +131,7 @@ public sealed class GameUI : Component
             if (previous != LevelState.ChestSpawn && previous != LevelState.ShopScreen && !playerStats.NeedSkinOffer())
             {
                 tutorAnimation?.SetEndState(0f);
+                tutorShown = tutorAnimation is not null;
             }
 
             CancelSkipTimer();
@@ -195,8 +240,31 @@ public sealed class GameUI : Component
     private void onBackClicked()
     {
         soundManager.PlayButtonClick();
+        if (backConfirm is not null && backConfirm.IsOpen)
+        {
+            // Back again while asked: the answer is no.
+            backConfirm.AnswerNo();
+            return;
+        }
+
         DisableForAWhile(backButton);
-        levelManager.RestartLevel();
+        if (backConfirm is null || levelManager.currentLevelStage <= 0)
+        {
+            levelManager.RestartLevel();
+            return;
+        }
+
+        // Cleared stages would be thrown away: ask first, with steering held while the question is up.
+        BlockSteering(1);
+        backConfirm.Open(levelManager.RestartLevel, () => BlockSteering(-1));
+    }
+
+    private void BlockSteering(int change)
+    {
+        if (controller != null)
+        {
+            controller.IsTouchDisabled += change;
+        }
     }
 
     private void onSkipClicked()

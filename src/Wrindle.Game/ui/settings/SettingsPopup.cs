@@ -7,6 +7,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
@@ -27,6 +28,11 @@ public sealed class SettingsPopup : Component
     public GameObject? vibrationOn;
     public GameObject? soundOn;
     public MBTweenAnimation? showAnimation;
+    public Button? steeringButton;
+    public Text? steeringLabel;
+
+    public const string FollowCaption = "follow";
+    public const string JoystickCaption = "joystick";
 
     [Inject]
     private SoundManager soundManager = null!;
@@ -36,6 +42,9 @@ public sealed class SettingsPopup : Component
 
     [Inject]
     private LevelManager levelManager = null!;
+
+    [Inject(Optional = true)]
+    private SteeringSetting? steering;
 
     public void ShowPopup()
     {
@@ -49,6 +58,8 @@ public sealed class SettingsPopup : Component
         revokeGDPRButton?.onClick.AddListener(onRevokeClicked);
         vibrationSwitchButton?.onClick.AddListener(onVibrationClicked);
         soundSwitchButton?.onClick.AddListener(onSoundClicked);
+        steeringButton?.onClick.AddListener(onSteeringClicked);
+        ShowSteering();
 
         vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
         if (vibrationSwitchButton is not null && vibrationSwitchButton.transform.parent is { } row)
@@ -90,6 +101,21 @@ public sealed class SettingsPopup : Component
         PlayClick();
         PlayerStats.VibrationAvaliable = !PlayerStats.VibrationAvaliable;
         vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
+    }
+
+    private void onSteeringClicked()
+    {
+        PlayClick();
+        steering?.Toggle();
+        ShowSteering();
+    }
+
+    private void ShowSteering()
+    {
+        if (steeringLabel is not null && steering is not null)
+        {
+            steeringLabel.text = steering.InputIndex == SteeringSetting.Joystick ? JoystickCaption : FollowCaption;
+        }
     }
 
     private void onSoundClicked()
