@@ -7,8 +7,8 @@ using Wrindle.Game.Services;
 namespace Wrindle.Game.Play;
 
 /// <summary>
-/// Frames the stage in play: the pins, a chest on offer, the gap the rope comes out of and the rope head,
-/// below the HUD, as large as the screen allows. It moves the camera controller's target, so the
+/// Frames the stage in play: the pins, a chest on offer and the gap the rope comes out of, below the HUD,
+/// as large as the screen allows, moved only as far as it takes to keep the rope head in view. It moves the camera controller's target, so the
 /// controller's own follow glides the camera there, and eases the orthographic size the same way;
 /// outside play the size eases back to the whole-board view the controller and the size fixer set up.
 /// However fast the head goes, the view is pushed along with it so it never leaves the screen or slips
@@ -175,22 +175,17 @@ public sealed class StageFraming : Component
             max = Vector2.Max(max, new Vector2(p.X, p.Y + ChestHeadroom));
         }
 
-        Vector2 headAt = default;
-        if (head != null)
-        {
-            var h = head.position;
-            headAt = new Vector2(h.X, h.Y);
-            min = Vector2.Min(min, headAt);
-            max = Vector2.Max(max, headAt);
-        }
 
         // The tuned camera size sets how close the framing may come, as it sets the whole-board view.
         var closest = MinSize * baseSize / MathF.Max(wholeBoardSize, 0.01f);
         var aspect = Aspect;
         var (center, size) = Frame(min, max, aspect, baseSize, boardHalfWidth, viewBottom, closest);
+        // The view holds still while the head moves inside it, so the head goes as far on screen as
+        // the finger does; only near an edge does it move along.
         if (head != null)
         {
-            center = KeepInView(center, size, aspect, headAt);
+            var h = head.position;
+            center = KeepInView(center, size, aspect, new Vector2(h.X, h.Y));
         }
 
         FramedSize = size;

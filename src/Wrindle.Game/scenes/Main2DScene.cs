@@ -62,6 +62,7 @@ public sealed class Main2DScene : ISceneBuilder
         var skinManager = SkinManager.Mount(headVisual, useOld ? ropeOld.meshRenderer : ropeNew.meshRenderer);
         yield return 0.75f;
 
+        RopeLengthCue.Build(useOld ? ropeOld : null, useOld ? null : ropeNew, manager, BoardLayout.Bottom);
         var controller = BuildController(headVisual);
         var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
         GameSounds.Create().Fill(sound);

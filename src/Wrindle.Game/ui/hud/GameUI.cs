@@ -88,7 +88,7 @@ public sealed class GameUI : Component
             .AddTo(this);
 
         restartButton?.onClick.AddListener(onRestartClicked);
-        backButton?.onClick.AddListener(onBackClicked);
+        backButton?.onClick.AddListener(Back);
         skipLevelButton?.onClick.AddListener(onSkipClicked);
     }
 
@@ -237,7 +237,8 @@ public sealed class GameUI : Component
         QuorKit.showInterstitial(RestartPlacement, null);
     }
 
-    private void onBackClicked()
+    /// <summary>The play screen's Back: its button, and the back key routed here.</summary>
+    public void Back()
     {
         soundManager.PlayButtonClick();
         if (backConfirm is not null && backConfirm.IsOpen)
