@@ -24,6 +24,9 @@ public sealed class GameSession : IDisposable
     /// <summary>How far from its anchor the steering finger is held: beyond the anchor's radius, so at full speed.</summary>
     public const float FingerReach = 90f;
 
+    /// <summary>How fast a following finger leads the head, world units per second.</summary>
+    public const float FollowSpeed = 8f;
+
     private readonly List<int> clearedStages = [];
     private readonly CompositeDisposable subscriptions = new();
     private bool pressed;
@@ -99,10 +102,11 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Steers the head to <paramref name="world"/> with the finger held down: each frame the finger
-    /// points from its anchor the way the head should go, leading for the head's own speed, and
-    /// reaches less far near the target so the head slows. True once the head is within
-    /// <paramref name="within"/>, or as soon as <paramref name="until"/> holds.
+    /// Steers the head to <paramref name="world"/> with the finger held down, on the path the steering
+    /// runs. Following the finger, the finger moves each frame as far as the head should, at no more
+    /// than <see cref="FollowSpeed"/>; on the joystick it points from its anchor the way the head should
+    /// go, leading for the head's own speed, and reaches less far near the target so the head slows.
+    /// True once the head is within <paramref name="within"/>, or as soon as <paramref name="until"/> holds.
     /// </summary>
     public bool SteerTo(Vector2 world, float within = 0.35f, int maxFrames = 900, Func<bool>? until = null)
     {
@@ -118,6 +122,15 @@ public sealed class GameSession : IDisposable
             {
                 Harness.Host.SetPointer(ToScreen(HeadPosition), true);
                 pressed = true;
+                Harness.Step();
+                continue;
+            }
+
+            if (Controller.InputIndex == Controller.FollowPath)
+            {
+                var step = toTarget.Length() > FollowSpeed * Harness.FrameTime ? Vector2.Normalize(toTarget) * (FollowSpeed * Harness.FrameTime) : toTarget;
+                var move = ToScreen(HeadPosition + step) - ToScreen(HeadPosition);
+                Harness.Host.SetPointer(Harness.Host.PointerPosition + move, true);
                 Harness.Step();
                 continue;
             }

@@ -64,6 +64,7 @@ public sealed class Controller : Component
     private float currMoveSpeedFactor;
     private Vector2 newVel;
     private bool won;
+    private int lastPath = -1;
 
     /// <summary>Reasons that block steering now; each blocker adds 1 and later takes it back.</summary>
     public int IsTouchDisabled { get; set; }
@@ -163,7 +164,18 @@ public sealed class Controller : Component
         }
 
         var config = QuorKit.gameConfig;
-        var turn = InputIndex != 0 ? PointerPath(head, config, dt) : TouchPath(head, config, dt);
+        var path = InputIndex;
+        if (path != lastPath)
+        {
+            // A press the other path began is not this path's: it starts afresh with the next press.
+            lastPath = path;
+            head.isKinematic = true;
+            isTouching = false;
+            inputDelta = Vector2.Zero;
+            return;
+        }
+
+        var turn = path != 0 ? PointerPath(head, config, dt) : TouchPath(head, config, dt);
         if (headVisual != null)
         {
             var target = Quat.LookRotation(Vector3.UnitZ, new Vector3(turn.X, turn.Y, 0f));

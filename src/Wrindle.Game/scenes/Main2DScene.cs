@@ -138,6 +138,14 @@ public sealed class Main2DScene : ISceneBuilder
         Wall("BottomWallRight", board, new Vector2(inner + (piece / 2f), y), new Vector2(piece, w));
         Post("PostLeft", board, new Vector2(-inner, BoardLayout.Bottom - BoardLayout.PostRadius));
         Post("PostRight", board, new Vector2(inner, BoardLayout.Bottom - BoardLayout.PostRadius));
+
+        // The head and the tail are only a little wider than the gap: pushed or pulled hard they squeezed
+        // between the posts and the rope left its slot. A gate between the posts stops both ends and lets
+        // the segments through; the tail pressing on it presses on the border.
+        var gate = new GameObject("EndsGate") { layer = RopeSetup.GateLayer, tag = RopeTags.Border };
+        gate.transform.SetParent(board, false);
+        gate.transform.localPosition = new Vector3(0f, BoardLayout.Bottom - BoardLayout.PostRadius, -0.1f);
+        gate.AddComponent<BoxCollider2D>().size = new Vector2(2f * inner, 0.3f);
     }
 
     /// <summary>

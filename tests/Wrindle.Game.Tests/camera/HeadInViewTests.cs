@@ -11,14 +11,6 @@ namespace Wrindle.Game.Tests.Cameras;
 /// <summary>Drags as a player makes them: the rope head stays on screen and the view keeps the tuned camera where it must.</summary>
 public sealed class HeadInViewTests
 {
-    private const float Slow = 50f;
-    private const float Normal = 400f;
-
-    private static readonly Vector2[] Directions =
-    [
-        new(0f, -1f), new(1f, 0f), new(1f, 1f), new(0f, 1f), new(-1f, 1f), new(-1f, 0f), new(-1f, -1f), new(1f, -1f),
-    ];
-
     public static TheoryData<string, int> Stages => new()
     {
         { "tutorial", 1 },
@@ -36,53 +28,32 @@ public sealed class HeadInViewTests
         var worstAt = string.Empty;
         var reachedMin = Vector2.Zero;
         var reachedMax = Vector2.Zero;
-        foreach (var direction in Directions)
+        foreach (var direction in ScriptedDrag.Directions)
         {
             // Each direction on a fresh board with the whole rope: a rope caught on pins would stop the head short.
-            using var session = new GameSession(c =>
-            {
-                PackagedTuning.Apply(c);
-                QuorKit.playSettings.stageFraming = framing;
-            });
+            using var session = new GameSession(_ => QuorKit.playSettings.stageFraming = framing);
             session.StartGame();
-            var host = session.Harness.Host;
-            var maxSpeed = QuorKit.gameConfig.maxWorldSpeed * Screen.height / (2f * session.Camera.orthographicSize);
-            foreach (var speed in new[] { Slow, Normal, maxSpeed })
+            foreach (var speed in new[] { ScriptedDrag.Slow, ScriptedDrag.Normal, ScriptedDrag.MaxSpeed(session) })
             {
-                // Pushed straight down into the gap at the full speed limit the head squeezes between
-                // the posts and leaves the board, whatever the view does; that is the rope's to mend.
-                if (direction == Directions[0] && speed == maxSpeed)
+                ScriptedDrag.Drag(session, direction, speed, 90, () =>
                 {
-                    continue;
-                }
-
-                var finger = session.ToScreen(session.HeadPosition);
-                host.SetPointer(finger, true);
-                session.Harness.Step();
-                var step = Vector2.Normalize(direction) * speed * session.Harness.FrameTime;
-                for (var frame = 0; frame < 90; frame++)
-                {
-                    finger += step;
-                    host.SetPointer(finger, true);
-                    session.Harness.Step();
                     reachedMin = Vector2.Min(reachedMin, session.HeadPosition);
                     reachedMax = Vector2.Max(reachedMax, session.HeadPosition);
-                    var room = Room(session, framing == 1);
+                    var room = ScriptedDrag.Room(session, framing == 1);
                     if (room < worst)
                     {
                         worst = room;
-                        worstAt = $"{direction} at {speed:F0} px/s, frame {frame}: head at {session.HeadPosition}, on screen {session.ToScreen(session.HeadPosition)}";
+                        worstAt = $"{direction} at {speed:F0} px/s: head at {session.HeadPosition}, on screen {session.ToScreen(session.HeadPosition)}";
                     }
-                }
-
-                host.SetPointer(finger, false);
-                session.Harness.Step();
+                });
+                ScriptedDrag.Release(session);
             }
         }
 
         // The drags took the head to both side walls and up the board, where a view can lose it.
         var near = BoardLayout.HalfWidth - 1f;
         Assert.True(reachedMin.X < -near && reachedMax.X > near && reachedMax.Y > 4f, $"the head only went over {reachedMin}–{reachedMax}");
+        Assert.True(reachedMin.Y > BoardLayout.Bottom - (2f * BoardLayout.PostRadius), $"the head left the board through the gap: {reachedMin}");
         Assert.True(worst >= 0.01f, $"the head came within {worst:F3} of the view's edge: {worstAt}");
     }
 
@@ -91,7 +62,6 @@ public sealed class HeadInViewTests
     {
         using var session = new GameSession(c =>
         {
-            PackagedTuning.Apply(c);
             c.cameraFollow = 0;
             c.cameraLooking = 0;
             c.cameraSize = 10f;
@@ -103,16 +73,6 @@ public sealed class HeadInViewTests
 
         Assert.Equal(BoardLayout.CameraPosition, session.Camera.transform.position);
         Assert.Equal(expectedSize, session.Camera.orthographicSize, 4);
-    }
-
-    /// <summary>Least room between the head and the view's edges (under the HUD when framed), as a share of the screen.</summary>
-    private static float Room(GameSession session, bool belowHud)
-    {
-        var s = session.ToScreen(session.HeadPosition);
-        var top = belowHud ? Screen.height * (1f - StageFraming.HudShare) : Screen.height;
-        var x = MathF.Min(s.X, Screen.width - s.X) / Screen.width;
-        var y = MathF.Min(s.Y, top - s.Y) / Screen.height;
-        return MathF.Min(x, y);
     }
 
     private static TempResources StagePlayerResources(string file) => GameSession.Levels(Enumerable.Repeat(file, 8), [file]);

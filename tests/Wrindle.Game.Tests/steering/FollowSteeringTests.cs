@@ -19,31 +19,14 @@ public sealed class FollowSteeringTests
     [MemberData(nameof(SlowDrags))]
     public void A_slow_straight_drag_moves_the_head_as_far_as_the_pointer_and_it_rests_where_the_pointer_stops(float dx, float dy, int framing)
     {
-        using var session = new GameSession(c =>
-        {
-            PackagedTuning.Apply(c);
-            QuorKit.playSettings.stageFraming = framing;
-        });
+        using var session = new GameSession(_ => QuorKit.playSettings.stageFraming = framing);
         session.StartGame();
         session.Harness.Step(60);
-        var host = session.Harness.Host;
         var start = session.HeadPosition;
-        var finger = session.ToScreen(start);
-        host.SetPointer(finger, true);
-        session.Harness.Step();
 
         // 50 pixels a second for two seconds, a pixel or none each frame as a real mouse gives them.
-        var direction = new Vector2(dx, dy);
-        var moved = 0f;
-        for (var frame = 1; frame <= 120; frame++)
-        {
-            var at = MathF.Floor(frame * 50f / 60f);
-            finger = session.ToScreen(start) + (direction * at);
-            moved = at;
-            host.SetPointer(finger, true);
-            session.Harness.Step();
-        }
-
+        var (from, finger) = ScriptedDrag.Drag(session, new Vector2(dx, dy), ScriptedDrag.Slow, 120);
+        var moved = Vector2.Distance(from, finger);
         var headTravel = Vector2.Distance(session.ToScreen(start), session.ToScreen(session.HeadPosition));
         Assert.InRange(headTravel / moved, 0.8f, 1.25f);
 
@@ -60,14 +43,14 @@ public sealed class FollowSteeringTests
         var folder = Path.Combine(Path.GetTempPath(), "wrindle-steering-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new GameSession(PackagedTuning.Apply, harness: new GameHarness(host: new HeadlessHost(folder))))
+            using (var first = new GameSession(harness: new GameHarness(host: new HeadlessHost(folder))))
             {
                 Assert.Equal(Controller.FollowPath, first.Controller.InputIndex);
                 Setting(first).Toggle();
                 Assert.Equal(Controller.JoystickPath, first.Controller.InputIndex);
             }
 
-            using var again = new GameSession(PackagedTuning.Apply, harness: new GameHarness(host: new HeadlessHost(folder)));
+            using var again = new GameSession(harness: new GameHarness(host: new HeadlessHost(folder)));
             Assert.Equal(Controller.JoystickPath, again.Controller.InputIndex);
 
             // The joystick runs on while the pointer rests away from where it was pressed; following would stop.

@@ -1,6 +1,9 @@
+using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Injection;
+using Wrindle.Engine.Input;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Storage;
@@ -58,6 +61,10 @@ public sealed class GameUI : Component
 
     private IDisposable? skipButtonTimerDisposable;
     private bool tutorShown;
+    private Vector2? pressedAt;
+
+    /// <summary>How far a press moves, as a share of the screen's width, before it counts as a drag.</summary>
+    public const float DragShare = 0.03f;
 
     /// <summary>Set once the Obstacle hint has been shown: it is shown to a player only once.</summary>
     public const string ObstacleHintKey = "ObstacleHintShown";
@@ -97,7 +104,7 @@ public sealed class GameUI : Component
     protected override void Update()
     {
         var playing = levelManager.State.Value == LevelState.GameMode;
-        if (tutorShown && (!playing || (controller != null && controller.IsTouching)))
+        if (tutorShown && (!playing || FirstDrag()))
         {
             // The hint has done its work at the first drag.
             tutorShown = false;
@@ -258,6 +265,20 @@ public sealed class GameUI : Component
         // Cleared stages would be thrown away: ask first, with steering held while the question is up.
         BlockSteering(1);
         backConfirm.Open(levelManager.RestartLevel, () => BlockSteering(-1));
+    }
+
+    /// <summary>A press that has moved far enough to be a drag (the tap that started play is not one).</summary>
+    private bool FirstDrag()
+    {
+        if (controller == null || !controller.IsTouching)
+        {
+            pressedAt = null;
+            return false;
+        }
+
+        var at = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
+        pressedAt ??= at;
+        return Vector2.Distance(at, pressedAt.Value) > DragShare * Screen.width;
     }
 
     private void BlockSteering(int change)
