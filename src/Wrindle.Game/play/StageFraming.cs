@@ -17,8 +17,8 @@ namespace Wrindle.Game.Play;
 /// </summary>
 public sealed class StageFraming : Component
 {
-    /// <summary>Share of the screen's height the HUD covers at the top.</summary>
-    public const float HudShare = 0.17f;
+    /// <summary>Share of the screen's height the HUD covers at the top, down to the foot of the skip button.</summary>
+    public const float HudShare = 0.25f;
 
     /// <summary>Room round the pins for the rope wrapped round them and the pins' glow.</summary>
     public const float Margin = 1.3f;

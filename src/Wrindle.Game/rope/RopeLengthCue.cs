@@ -17,6 +17,9 @@ public sealed class RopeLengthCue : Component
     public const float Width = 1.4f;
     public const float Height = 0.22f;
 
+    /// <summary>How far from the head's centre the meter stands.</summary>
+    public const float Offset = 0.95f;
+
     private static readonly Color Plenty = new(1f, 0.78f, 0.2f, 1f);
     private static readonly Color Empty = new(0.95f, 0.22f, 0.2f, 1f);
 
@@ -100,8 +103,16 @@ public sealed class RopeLengthCue : Component
             return;
         }
 
+        // Over the head, or under it where the HUD would cover it.
         var p = head.position;
-        meter.position = new Vector3(p.X, p.Y + 0.95f, -0.8f);
+        var y = p.Y + Offset;
+        var cam = Camera.main;
+        if (cam != null && y + Height > cam.transform.position.Y + (cam.orthographicSize * (1f - (2f * StageFraming.HudShare))))
+        {
+            y = p.Y - Offset;
+        }
+
+        meter.position = new Vector3(p.X, y, -0.8f);
         var share = Mathf.Clamp01(Remaining / ShowBelow);
         fill.localScale = new Vector3(MathF.Max(share, 0.001f), 1f, 1f);
         fill.localPosition = new Vector3(-Width * 0.5f * (1f - share), 0f, -0.01f);

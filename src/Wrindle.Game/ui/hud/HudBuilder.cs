@@ -254,10 +254,13 @@ public static class HudBuilder
         ui.tutorAnimation = UiTweens.Group(holder.gameObject, null, new TweenEntry(show, 0f), new TweenEntry(slide, 0f));
     }
 
-    /// <summary>The one-time Obstacle hint and the bonus stage's goal, both in the band under the stage bar.</summary>
+    /// <summary>
+    /// The one-time Obstacle hint low on the screen, over the rope's way in and clear of the pins framed
+    /// above it, and the bonus stage's goal under the stage bar, where the skip button is on other stages.
+    /// </summary>
     private static void BuildHints(Transform root, GameUI ui)
     {
-        var obstacle = UiKit.Rect("Obstacle Hint", root, UiKit.Top, new Vector2(0f, -250f), new Vector2(440f, 80f));
+        var obstacle = UiKit.Rect("Obstacle Hint", root, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(440f, 80f));
         UiKit.Image("Back", obstacle.transform, Sprite.RoundedRectangle(30f), UiPalette.WithAlpha(UiPalette.Ink, 0.78f), Vector2.Zero, new Vector2(440f, 72f));
         UiKit.Image("Pin", obstacle.transform, Sprite.Circle(), UiPalette.Bonus, new Vector2(-176f, 0f), new Vector2(40f, 40f));
         UiKit.ShadowLabel("Text", obstacle.transform, ObstacleHintText, 32, Color.white, UiKit.Center, new Vector2(22f, 0f), new Vector2(360f, 60f));
@@ -265,9 +268,9 @@ public static class HudBuilder
         var pop = UiTweens.Scale(obstacle.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 4f, UiTweens.InHoldOut(0.08f, 0.9f));
         ui.obstacleHintAnimation = UiTweens.Group(obstacle.gameObject, null, new TweenEntry(pop, 0f));
 
-        var goal = UiKit.Rect("Bonus Goal", root, UiKit.Top, new Vector2(0f, -226f), new Vector2(460f, 56f));
-        UiKit.Image("Back", goal.transform, Sprite.RoundedRectangle(26f), UiPalette.WithAlpha(UiPalette.Bonus, 0.9f), Vector2.Zero, new Vector2(460f, 52f));
-        UiKit.ShadowLabel("Text", goal.transform, BonusGoalText, 28, Color.white, UiKit.Center, Vector2.Zero, new Vector2(440f, 48f));
+        var goal = UiKit.Rect("Bonus Goal", root, UiKit.Top, new Vector2(0f, -250f), new Vector2(440f, 52f));
+        UiKit.Image("Back", goal.transform, Sprite.RoundedRectangle(26f), UiPalette.WithAlpha(UiPalette.Bonus, 0.9f), Vector2.Zero, new Vector2(440f, 52f));
+        UiKit.ShadowLabel("Text", goal.transform, BonusGoalText, 28, Color.white, UiKit.Center, Vector2.Zero, new Vector2(420f, 48f));
         goal.gameObject.SetActive(false);
         ui.bonusGoal = goal.gameObject;
     }
@@ -277,7 +280,7 @@ public static class HudBuilder
     {
         var (holder, popupRoot, group, panel) = Frame("Back Confirm", root, new Vector2(0f, 20f), new Vector2(500f, 330f), 36f, UiPalette.Dim, UiPalette.Paper, UiPalette.Shadow);
         UiKit.Label("Title", panel.transform, "Leave the level?", 42, UiPalette.Ink, UiKit.Top, new Vector2(0f, -62f), new Vector2(460f, 60f));
-        UiKit.Label("Body", panel.transform, "Your cleared stages will be lost.", 28, UiPalette.InkSoft, UiKit.Top, new Vector2(0f, -124f), new Vector2(460f, 44f));
+        UiKit.Label("Body", panel.transform, "Cleared stages will be lost.", 28, UiPalette.InkSoft, UiKit.Top, new Vector2(0f, -124f), new Vector2(480f, 44f));
         var yes = UiKit.Button("Yes", panel.transform, UiKit.Bottom, new Vector2(-112f, 70f), new Vector2(196f, 84f), UiPalette.Bonus, 30f);
         UiKit.ButtonLabel(yes, "LEAVE", 34, Vector2.Zero);
         var no = UiKit.Button("No", panel.transform, UiKit.Bottom, new Vector2(112f, 70f), new Vector2(196f, 84f), UiPalette.Go, 30f);
