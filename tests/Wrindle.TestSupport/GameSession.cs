@@ -30,6 +30,9 @@ public sealed class GameSession : IDisposable
     private readonly List<int> clearedStages = [];
     private readonly CompositeDisposable subscriptions = new();
     private bool pressed;
+    private int blocked;
+    private int swing;
+    private Vector2 lastHead;
 
     // Clears already reported by WaitForClear: one that came while steering still counts for the next wait.
     private int clearsWaitedFor;
@@ -128,7 +131,24 @@ public sealed class GameSession : IDisposable
 
             if (Controller.InputIndex == Controller.FollowPath)
             {
-                var step = toTarget.Length() > FollowSpeed * Harness.FrameTime ? Vector2.Normalize(toTarget) * (FollowSpeed * Harness.FrameTime) : toTarget;
+                var stride = FollowSpeed * Harness.FrameTime;
+                var step = toTarget.Length() > stride ? Vector2.Normalize(toTarget) * stride : toTarget;
+
+                // A head held up by a pin goes round it: the finger swings off to one side for a while.
+                blocked = Vector2.Distance(HeadPosition, lastHead) < 0.3f * step.Length() ? blocked + 1 : 0;
+                lastHead = HeadPosition;
+                if (blocked > 6)
+                {
+                    blocked = 0;
+                    swing = 20;
+                }
+
+                if (swing > 0)
+                {
+                    swing--;
+                    step = new Vector2(-step.Y, step.X) + (step * 0.4f);
+                }
+
                 var move = ToScreen(HeadPosition + step) - ToScreen(HeadPosition);
                 Harness.Host.SetPointer(Harness.Host.PointerPosition + move, true);
                 Harness.Step();
