@@ -235,11 +235,11 @@ public static class HudBuilder
 
     /// <summary>
     /// The steering hint: a finger mark sweeping to and fro over "Drag to steer", kept up until the first
-    /// drag. It stands above the middle of the screen, clear of the rope head waiting at the bottom.
+    /// drag. It stands in the low band between the pins and the rope head waiting at the bottom.
     /// </summary>
     private static void BuildTutor(Transform root, GameUI ui)
     {
-        var holder = UiKit.Rect("Tutor", root, UiKit.Center, new Vector2(0f, 60f), new Vector2(520f, 190f));
+        var holder = UiKit.Rect("Tutor", root, UiKit.Bottom, new Vector2(0f, 400f), new Vector2(520f, 190f));
         var fade = holder.gameObject.AddComponent<CanvasGroup>();
         fade.alpha = 0f;
         UiKit.Image("Track", holder.transform, Sprite.RoundedRectangle(10f), new Color(1f, 1f, 1f, 0.35f), new Vector2(0f, 40f), new Vector2(300f, 20f));
@@ -260,7 +260,7 @@ public static class HudBuilder
     /// </summary>
     private static void BuildHints(Transform root, GameUI ui)
     {
-        var obstacle = UiKit.Rect("Obstacle Hint", root, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(440f, 80f));
+        var obstacle = UiKit.Rect("Obstacle Hint", root, UiKit.Bottom, new Vector2(0f, 262f), new Vector2(440f, 80f));
         UiKit.Image("Back", obstacle.transform, Sprite.RoundedRectangle(30f), UiPalette.WithAlpha(UiPalette.Ink, 0.78f), Vector2.Zero, new Vector2(440f, 72f));
         UiKit.Image("Pin", obstacle.transform, Sprite.Circle(), UiPalette.Bonus, new Vector2(-176f, 0f), new Vector2(40f, 40f));
         UiKit.ShadowLabel("Text", obstacle.transform, ObstacleHintText, 32, Color.white, UiKit.Center, new Vector2(22f, 0f), new Vector2(360f, 60f));
