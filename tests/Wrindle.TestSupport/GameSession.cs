@@ -140,7 +140,7 @@ public sealed class GameSession : IDisposable
                 if (blocked > 6)
                 {
                     blocked = 0;
-                    swing = 20;
+                    swing = 10;
                 }
 
                 if (swing > 0)
