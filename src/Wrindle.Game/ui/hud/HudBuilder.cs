@@ -256,7 +256,7 @@ public static class HudBuilder
 
     /// <summary>
     /// The one-time Obstacle hint low on the screen, over the rope's way in and clear of the pins framed
-    /// above it, and the bonus stage's goal under the stage bar, where the skip button is on other stages.
+    /// above it, and the bonus stage's goal under the stage bar, left of the skip button.
     /// </summary>
     private static void BuildHints(Transform root, GameUI ui)
     {
@@ -268,9 +268,9 @@ public static class HudBuilder
         var pop = UiTweens.Scale(obstacle.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 4f, UiTweens.InHoldOut(0.08f, 0.9f));
         ui.obstacleHintAnimation = UiTweens.Group(obstacle.gameObject, null, new TweenEntry(pop, 0f));
 
-        var goal = UiKit.Rect("Bonus Goal", root, UiKit.Top, new Vector2(0f, -250f), new Vector2(440f, 52f));
-        UiKit.Image("Back", goal.transform, Sprite.RoundedRectangle(26f), UiPalette.WithAlpha(UiPalette.Bonus, 0.9f), Vector2.Zero, new Vector2(440f, 52f));
-        UiKit.ShadowLabel("Text", goal.transform, BonusGoalText, 28, Color.white, UiKit.Center, Vector2.Zero, new Vector2(420f, 48f));
+        var goal = UiKit.Rect("Bonus Goal", root, UiKit.Top, new Vector2(-78f, -250f), new Vector2(400f, 52f));
+        UiKit.Image("Back", goal.transform, Sprite.RoundedRectangle(26f), UiPalette.WithAlpha(UiPalette.Bonus, 0.9f), Vector2.Zero, new Vector2(400f, 52f));
+        UiKit.ShadowLabel("Text", goal.transform, BonusGoalText, 27, Color.white, UiKit.Center, Vector2.Zero, new Vector2(390f, 48f));
         goal.gameObject.SetActive(false);
         ui.bonusGoal = goal.gameObject;
     }
