@@ -62,6 +62,7 @@ public sealed class GameUI : Component
     private IDisposable? skipButtonTimerDisposable;
     private bool tutorShown;
     private Vector2? pressedAt;
+    private bool obstacleHintShown;
 
     /// <summary>How far a press moves, as a share of the screen's width, before it counts as a drag.</summary>
     public const float DragShare = 0.03f;
@@ -77,6 +78,7 @@ public sealed class GameUI : Component
 
     protected override void Start()
     {
+        obstacleHintShown = store is not null && store.GetInt(ObstacleHintKey, 0) > 0;
         levelManager.State.Pairwise()
             .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
             .AddTo(this);
@@ -120,9 +122,10 @@ public sealed class GameUI : Component
             }
         }
 
-        if (playing && !levelManager.ReloadingLevel && levelManager.PinsToAvoid.Count > 0 && store != null && store.GetInt(ObstacleHintKey, 0) <= 0)
+        if (!obstacleHintShown && playing && !levelManager.ReloadingLevel && levelManager.PinsToAvoid.Count > 0)
         {
-            store.SetInt(ObstacleHintKey, 1);
+            obstacleHintShown = true;
+            store?.SetInt(ObstacleHintKey, 1);
             obstacleHintAnimation?.SetEndState(0f);
         }
     }
