@@ -4,7 +4,7 @@ namespace Wrindle.Bench;
 
 /// <summary>
 /// Performance figures, one per line as "name: value unit". With arguments, only the named
-/// groups run: <c>frames</c>, <c>headless</c>, <c>startup</c>, <c>validate</c>.
+/// groups run: <c>frames</c>, <c>headless</c>, <c>startup</c>, <c>validate</c>, <c>feel</c>.
 /// </summary>
 public static class Program
 {
@@ -32,6 +32,11 @@ public static class Program
         if (only.Count == 0 || only.Contains("validate"))
         {
             StartupFigures.Validate(output);
+        }
+
+        if (only.Count == 0 || only.Contains("feel"))
+        {
+            PlayFeelFigures.Run(output);
         }
         Stats.Line(output, "bench_time", watch.Elapsed.TotalSeconds, "s", "0.0");
         return 0;

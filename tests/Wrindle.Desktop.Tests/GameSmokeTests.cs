@@ -36,15 +36,15 @@ public sealed class GameSmokeTests : IDisposable
         var shot = Run(15, "play.png", "--state", "GameMode", "--frames", "200");
 
         Expect(shot, 200, 600, "sand ground", c => c.R > 150 && c.R > c.G + 25 && c.G > c.B + 25);
-        Expect(shot, 291, 370, "red obstacle", c => c.R > c.G + 120 && c.R > c.B + 120);
+        Expect(shot, 291, 409, "red obstacle", c => c.R > c.G + 120 && c.R > c.B + 120);
 
         // Framed closer than the whole board (where a peg is 10 pixels across): 12 pixels out is still the peg.
-        Expect(shot, 279, 370, "the same obstacle's side", c => c.R > c.G + 100);
-        Expect(shot, 285, 364, "the shine on the peg", c => c.R > 240 && c.G > 170 && c.B > 170);
-        var (top, _, _, _) = shot[291, 370];
-        var (bottom, _, _, _) = shot[291, 382];
+        Expect(shot, 279, 409, "the same obstacle's side", c => c.R > c.G + 100);
+        Expect(shot, 285, 403, "the shine on the peg", c => c.R > 240 && c.G > 170 && c.B > 170);
+        var (top, _, _, _) = shot[291, 409];
+        var (bottom, _, _, _) = shot[291, 421];
         Assert.True(bottom + 30 < top, $"the dome is shaded: {bottom} at its foot against {top} on top");
-        Expect(shot, 90, 502, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 150);
+        Expect(shot, 90, 541, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 150);
         Expect(shot, 270, 900, "rope", c => c.R > 200 && c.G > 200 && c.B < 140);
         AssertNoErrors();
     }

@@ -24,9 +24,15 @@ public sealed class GameSession : IDisposable
     /// <summary>How far from its anchor the steering finger is held: beyond the anchor's radius, so at full speed.</summary>
     public const float FingerReach = 90f;
 
+    /// <summary>How fast a following finger leads the head, world units per second.</summary>
+    public const float FollowSpeed = 8f;
+
     private readonly List<int> clearedStages = [];
     private readonly CompositeDisposable subscriptions = new();
     private bool pressed;
+    private int blocked;
+    private int swing;
+    private Vector2 lastHead;
 
     // Clears already reported by WaitForClear: one that came while steering still counts for the next wait.
     private int clearsWaitedFor;
@@ -99,10 +105,11 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Steers the head to <paramref name="world"/> with the finger held down: each frame the finger
-    /// points from its anchor the way the head should go, leading for the head's own speed, and
-    /// reaches less far near the target so the head slows. True once the head is within
-    /// <paramref name="within"/>, or as soon as <paramref name="until"/> holds.
+    /// Steers the head to <paramref name="world"/> with the finger held down, on the path the steering
+    /// runs. Following the finger, the finger moves each frame as far as the head should, at no more
+    /// than <see cref="FollowSpeed"/>; on the joystick it points from its anchor the way the head should
+    /// go, leading for the head's own speed, and reaches less far near the target so the head slows.
+    /// True once the head is within <paramref name="within"/>, or as soon as <paramref name="until"/> holds.
     /// </summary>
     public bool SteerTo(Vector2 world, float within = 0.35f, int maxFrames = 900, Func<bool>? until = null)
     {
@@ -118,6 +125,32 @@ public sealed class GameSession : IDisposable
             {
                 Harness.Host.SetPointer(ToScreen(HeadPosition), true);
                 pressed = true;
+                Harness.Step();
+                continue;
+            }
+
+            if (Controller.InputIndex == Controller.FollowPath)
+            {
+                var stride = FollowSpeed * Harness.FrameTime;
+                var step = toTarget.Length() > stride ? Vector2.Normalize(toTarget) * stride : toTarget;
+
+                // A head held up by a pin goes round it: the finger swings off to one side for a while.
+                blocked = Vector2.Distance(HeadPosition, lastHead) < 0.3f * step.Length() ? blocked + 1 : 0;
+                lastHead = HeadPosition;
+                if (blocked > 6)
+                {
+                    blocked = 0;
+                    swing = 10;
+                }
+
+                if (swing > 0)
+                {
+                    swing--;
+                    step = new Vector2(-step.Y, step.X) + (step * 0.4f);
+                }
+
+                var move = ToScreen(HeadPosition + step) - ToScreen(HeadPosition);
+                Harness.Host.SetPointer(Harness.Host.PointerPosition + move, true);
                 Harness.Step();
                 continue;
             }

@@ -214,6 +214,8 @@ public sealed class SteeringSoak : IDisposable
     /// <summary>Presses and leads the head toward each point in turn, at full speed, for <see cref="DragSeconds"/>.</summary>
     private void Drag(List<Vector2> path)
     {
+        // The soak leads the head as a floating joystick does.
+        Session.Controller.BotInputIndex = Game.Rope.Controller.JoystickPath;
         var host = Session.Harness.Host;
         host.SetPointer(Session.ToScreen(Session.HeadPosition), true);
         Frame(moving: true);

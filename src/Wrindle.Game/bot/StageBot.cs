@@ -45,6 +45,9 @@ public sealed class StageBot
         this.controller = controller ?? throw new ArgumentNullException(nameof(controller));
         this.config = config ?? throw new ArgumentNullException(nameof(config));
         pilot = new HeadPilot(config);
+
+        // The pilot steers the floating joystick, whichever path the player has chosen.
+        controller.BotInputIndex = Controller.JoystickPath;
     }
 
     public BotPhase Phase { get; private set; }

@@ -35,6 +35,10 @@ public sealed class LevelManager : Component
     public const string StageInterstitial = "ad_interstitial_stage";
     public const string IsGameRatedKey = "IsGameRated";
 
+    /// <summary>The level whose stage progress is stored, and the stage to resume it at.</summary>
+    public const string StageProgressLevelKey = "StageProgressLevel";
+    public const string StageProgressStageKey = "StageProgressStage";
+
     public Pin? pinTemplate;
     public float winDelay = 1f;
     public float resultScreenDelay = 1.5f;
@@ -185,6 +189,9 @@ public sealed class LevelManager : Component
         }
 
         enabled = false;
+
+        // A won level leaves no stage to resume.
+        store?.SetInt(StageProgressStageKey, 0);
         playerStats?.SaveResult(3);
         gameWon.OnNext(1f);
         controller?.OnWin();
@@ -271,6 +278,7 @@ public sealed class LevelManager : Component
         LoadLevel();
         AddGemsToPins(settings);
         enabled = true;
+        StoreStageProgress();
     }
 
     /// <summary>Dresses the board for the level: location overlay, colour scheme, and the pin colours of new pins.</summary>
@@ -474,9 +482,33 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
+        // A level left part-way resumes at the stage it stood at: its earlier stages stay cleared.
+        currentLevelStage = StoredStage();
         LoadCurrentLevel(-1);
-        currentLevelStage = 0;
         state.Subscribe(onStateChanged).AddTo(this);
+    }
+
+    /// <summary>The stored stage of the player's level; 0 for another level or a stage out of range.</summary>
+    private int StoredStage()
+    {
+        if (store is null || store.GetInt(StageProgressLevelKey, 0) != Level)
+        {
+            return 0;
+        }
+
+        var stage = store.GetInt(StageProgressStageKey, 0);
+        return stage >= 0 && stage < QuorKit.gameConfig.levelStages ? stage : 0;
+    }
+
+    private void StoreStageProgress()
+    {
+        if (store is null)
+        {
+            return;
+        }
+
+        store.SetInt(StageProgressLevelKey, Level);
+        store.SetInt(StageProgressStageKey, currentLevelStage);
     }
 
     protected override void Update()
@@ -576,6 +608,7 @@ public sealed class LevelManager : Component
                 stageCleared.OnNext(currentLevelStage);
                 currentWinDelay = winDelay;
                 currentLevelStage++;
+                StoreStageProgress();
             }
         }
         else
@@ -670,6 +703,7 @@ public sealed class LevelManager : Component
             stageCleared.OnNext(currentLevelStage);
             currentWinDelay = winDelay;
             currentLevelStage++;
+            StoreStageProgress();
         }
     }
 

@@ -21,6 +21,13 @@ public sealed class Pin : Component
 {
     public const float ProlongTime = 0.2f;
     public const float ActivationSoundInterval = 0.5f;
+
+    /// <summary>How long an Obstacle flashes when the rope touches it, and how fast.</summary>
+    public const float ObstacleFlashTime = 0.45f;
+    public const float ObstacleFlashPeriod = 0.09f;
+
+    /// <summary>The touch sound played low: a dull knock that says this pin is wrong.</summary>
+    public const float ObstacleSoundPitch = 0.45f;
     public const float HiddenTriggerShrink = 1.75f;
 
     /// <summary>Rope segments a pin expects to touch at once; more only grow its lists.</summary>
@@ -36,6 +43,9 @@ public sealed class Pin : Component
     public Color connectedColor = Color.white;
     public Color disconnectedColor = Color.white;
     public Color hiddenColor = Color.white;
+
+    /// <summary>A bonus pin that gave its gem keeps this warm gold while the rope is off it.</summary>
+    public Color collectedColor = new(1f, 0.79f, 0.24f, 1f);
     public MeshRenderer? renderer;
     public GameObject? pinDefaultVisual;
     public GameObject? pinBonusVisual;
@@ -164,6 +174,9 @@ public sealed class Pin : Component
     /// <summary>Real time of the last time the pin got its first contact.</summary>
     public float PinActivationTime { get; set; }
 
+    /// <summary>This pin has given its gem in this stage.</summary>
+    public bool GemCollected { get; private set; }
+
     public bool IsActivated => collidedParts.Count > 0;
 
     /// <summary>Activated, or left less than 0.2 s of real time ago.</summary>
@@ -212,11 +225,22 @@ public sealed class Pin : Component
 
     public void SetActiveDisabledColor()
     {
-        SetColor(activeDisabledColor);
+        SetColor(GemCollected ? collectedColor : activeDisabledColor);
         glow?.SetActive(false);
     }
 
-    public void SetObstacleEnabledColor() => SetColor(obstacleActivatedColor);
+    /// <summary>The touched look; for a moment after the touch it flashes white.</summary>
+    public void SetObstacleEnabledColor() => SetColor(IsFlashing ? Color.white : obstacleActivatedColor);
+
+    /// <summary>An Obstacle just touched is in the white beat of its flash.</summary>
+    public bool IsFlashing
+    {
+        get
+        {
+            var since = Time.realtimeSinceStartup - PinActivationTime;
+            return type == PinType.Obstacle && IsActivated && since < ObstacleFlashTime && (int)(since / ObstacleFlashPeriod) % 2 == 0;
+        }
+    }
 
     public void SetObstacleDisabledColor() => SetColor(obstacleColor);
 
@@ -276,6 +300,7 @@ public sealed class Pin : Component
         }
 
         hasGem = false;
+        GemCollected = true;
         if (gemPickUpFx is not null)
         {
             gemPickUpFx.Play();
@@ -465,6 +490,11 @@ public sealed class Pin : Component
             if (type == PinType.Active && now - lastActivationSound > ActivationSoundInterval)
             {
                 soundManager?.PlayPinActivation();
+                lastActivationSound = now;
+            }
+            else if (type == PinType.Obstacle && now - lastActivationSound > ActivationSoundInterval && soundManager != null)
+            {
+                soundManager.PlaySingleSound(soundManager.pinActivationSound, ObstacleSoundPitch);
                 lastActivationSound = now;
             }
         }

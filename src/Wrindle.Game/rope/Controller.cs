@@ -47,6 +47,9 @@ public sealed class Controller : Component
     [Inject(Optional = true)]
     private RopeTail? ropeTail;
 
+    [Inject(Optional = true)]
+    private SteeringSetting? steering;
+
     private Camera? cam;
     private Vector2 inputDelta;
     private float inputDeltaSpeed;
@@ -61,6 +64,7 @@ public sealed class Controller : Component
     private float currMoveSpeedFactor;
     private Vector2 newVel;
     private bool won;
+    private int lastPath = -1;
 
     /// <summary>Reasons that block steering now; each blocker adds 1 and later takes it back.</summary>
     public int IsTouchDisabled { get; set; }
@@ -85,6 +89,15 @@ public sealed class Controller : Component
     public float SpeedFactor { get; private set; } = 1f;
 
     public bool Won => won;
+
+    public const int FollowPath = 0;
+    public const int JoystickPath = 1;
+
+    /// <summary>The path the solver bot steers, over the player's: never stored.</summary>
+    public int? BotInputIndex { get; set; }
+
+    /// <summary>The input path in use: 0 follows the finger's motion, 1 is the floating joystick.</summary>
+    public int InputIndex => BotInputIndex ?? steering?.InputIndex ?? QuorKit.gameConfig.inputIndex;
 
     /// <summary>The level is won: the head stops being steerable until the next stage loads.</summary>
     public void OnWin()
@@ -151,7 +164,18 @@ public sealed class Controller : Component
         }
 
         var config = QuorKit.gameConfig;
-        var turn = config.inputIndex != 0 ? PointerPath(head, config, dt) : TouchPath(head, config, dt);
+        var path = InputIndex;
+        if (path != lastPath)
+        {
+            // A press the other path began is not this path's: it starts afresh with the next press.
+            lastPath = path;
+            head.isKinematic = true;
+            isTouching = false;
+            inputDelta = Vector2.Zero;
+            return;
+        }
+
+        var turn = path != 0 ? PointerPath(head, config, dt) : TouchPath(head, config, dt);
         if (headVisual != null)
         {
             var target = Quat.LookRotation(Vector3.UnitZ, new Vector3(turn.X, turn.Y, 0f));
@@ -190,7 +214,7 @@ public sealed class Controller : Component
             follow = ClampMagnitude((new Vector2(world.X, world.Y) - p) / h, maxWorldPosSpeed);
         }
 
-        if (config.inputIndex != 0)
+        if (InputIndex != 0)
         {
             var aim = Normalized(inputDelta) * multiplier * (inputDeltaSpeed * maxWorldPosSpeed);
             newVel = Vector2.Lerp(newVel, aim, Mathf.Clamp01(config.joystickPower * h));

@@ -16,6 +16,12 @@ public static class RopeSetup
     /// <summary>Rope bodies never collide with one another: their colliders are twice the segment size and overlap.</summary>
     public const int RopeLayer = 8;
 
+    /// <summary>The layer of the rope's two ends, head and tail: they meet what the segments meet, and the gate across the gap as well.</summary>
+    public const int EndsLayer = 9;
+
+    /// <summary>The gate across the gap under the board: the segments slide through it, the head and the tail do not.</summary>
+    public const int GateLayer = 10;
+
     public const float SegmentWidth = 0.1f;
     public const float SegmentLength = 0.25f;
     /// <summary>
@@ -139,6 +145,9 @@ public static class RopeSetup
     private static GameObject Root(string name, Transform? parent, Vector3 position)
     {
         Physics2D.IgnoreLayerCollision(RopeLayer, RopeLayer);
+        Physics2D.IgnoreLayerCollision(RopeLayer, EndsLayer);
+        Physics2D.IgnoreLayerCollision(EndsLayer, EndsLayer);
+        Physics2D.IgnoreLayerCollision(RopeLayer, GateLayer);
         var root = new GameObject(name);
         root.SetActive(false);
         if (parent is not null)
@@ -152,7 +161,7 @@ public static class RopeSetup
 
     private static Rigidbody2D CreateHead(Transform rope, out Transform visual)
     {
-        var go = new GameObject("Head") { tag = RopeTags.RopeHead, layer = RopeLayer };
+        var go = new GameObject("Head") { tag = RopeTags.RopeHead, layer = EndsLayer };
         go.transform.SetParent(rope, false);
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
@@ -169,7 +178,7 @@ public static class RopeSetup
 
     private static Rigidbody2D CreateTail(Transform rope, RigidbodyType2D type, float mass)
     {
-        var go = new GameObject("Tail") { layer = RopeLayer };
+        var go = new GameObject("Tail") { layer = EndsLayer };
         go.transform.SetParent(rope, false);
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = type;

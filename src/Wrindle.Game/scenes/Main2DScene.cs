@@ -44,8 +44,8 @@ public sealed class Main2DScene : ISceneBuilder
         sun.intensity = 0.85f;
         RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.55f);
 
-        // What a strained rope turns toward, whichever skin's material it wears.
-        Shader.SetGlobalColor("_ReplaceColor", RopeArt.StrainColor);
+        // What a rope turns toward when its level is won (and, part-way, when strained), whichever skin's material it wears.
+        Shader.SetGlobalColor("_ReplaceColor", RopeArt.ClearedColor);
         BuildBoard();
         yield return 0.25f;
 
@@ -62,6 +62,7 @@ public sealed class Main2DScene : ISceneBuilder
         var skinManager = SkinManager.Mount(headVisual, useOld ? ropeOld.meshRenderer : ropeNew.meshRenderer);
         yield return 0.75f;
 
+        RopeLengthCue.Build(useOld ? ropeOld : null, useOld ? null : ropeNew, manager, BoardLayout.Bottom);
         var controller = BuildController(headVisual);
         var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
         GameSounds.Create().Fill(sound);
@@ -75,9 +76,11 @@ public sealed class Main2DScene : ISceneBuilder
         framing.currCamera = camera;
         framing.target = cameraTarget;
         framing.levelManager = manager;
+        framing.head = (useOld ? ropeOld.headRigidbody : ropeNew.headRigidbody)!.transform;
         framing.ropeEntry = new Vector2(0f, BoardLayout.Bottom);
         framing.boardHalfWidth = BoardLayout.HalfWidth + BoardLayout.WallThickness;
         framing.viewBottom = BoardLayout.Bottom - 2.5f;
+        framing.wholeBoardSize = BoardLayout.CameraSize;
 
         var screens = GameScreens.Build();
         var shop = ShopBuilder.Build();
@@ -136,6 +139,14 @@ public sealed class Main2DScene : ISceneBuilder
         Wall("BottomWallRight", board, new Vector2(inner + (piece / 2f), y), new Vector2(piece, w));
         Post("PostLeft", board, new Vector2(-inner, BoardLayout.Bottom - BoardLayout.PostRadius));
         Post("PostRight", board, new Vector2(inner, BoardLayout.Bottom - BoardLayout.PostRadius));
+
+        // The head and the tail are only a little wider than the gap: pushed or pulled hard they squeezed
+        // between the posts and the rope left its slot. A gate between the posts stops both ends and lets
+        // the segments through; the tail pressing on it presses on the border.
+        var gate = new GameObject("EndsGate") { layer = RopeSetup.GateLayer, tag = RopeTags.Border };
+        gate.transform.SetParent(board, false);
+        gate.transform.localPosition = new Vector3(0f, BoardLayout.Bottom - BoardLayout.PostRadius, -0.1f);
+        gate.AddComponent<BoxCollider2D>().size = new Vector2(2f * inner, 0.3f);
     }
 
     /// <summary>

@@ -34,6 +34,9 @@ public static class QuorKit
     /// <summary>The one shared tuning record; readers never write it.</summary>
     public static QuorKitGameConfig gameConfig => Session.GameConfig;
 
+    /// <summary>Our own play settings beside the tuning record.</summary>
+    public static QuorKitPlaySettings playSettings => Session.PlaySettings;
+
     /// <summary>The advert overlays' state and settings, for the widgets that draw them and for tests.</summary>
     public static QuorKitAdverts Adverts => Session.Adverts;
 
@@ -78,7 +81,7 @@ public static class QuorKit
         s.Config = config;
         var host = s.Loop?.Host;
         var record = new QuorKitGameConfig();
-        QuorKitDocument.LoadLayers(record, s.Adverts.Settings, host?.DataFolder, host?.Options.Sets);
+        QuorKitDocument.LoadLayers(record, s.Adverts.Settings, host?.DataFolder, host?.Options.Sets, s.PlaySettings);
         TuningLimits.Normalize(record);
         s.GameConfig = record;
         s.Initialized = true;

@@ -9,10 +9,10 @@ namespace Wrindle.Game.Services;
 
 /// <summary>
 /// The kit's configuration document: member "game_settings" carries the tuning record's fields,
-/// member "ad_settings" the local advert settings. Layers, each over the one before: the
+/// member "ad_settings" the local advert settings, member "play_settings" our own play settings. Layers, each over the one before: the
 /// record's own defaults, the packaged document (resource "Tuning"), the player's file
 /// "tuning.json" in the data folder, then the command line's --set FIELD=VALUE
-/// (ad_settings.FIELD=VALUE for the advert settings).
+/// (ad_settings.FIELD=VALUE for the advert settings, play_settings.FIELD=VALUE for the play settings).
 /// </summary>
 public static class QuorKitDocument
 {
@@ -21,6 +21,8 @@ public static class QuorKitDocument
     public const string GameSettingsMember = "game_settings";
     public const string AdSettingsMember = "ad_settings";
     public const string AdSettingsPrefix = "ad_settings.";
+    public const string PlaySettingsMember = "play_settings";
+    public const string PlaySettingsPrefix = "play_settings.";
 
     /// <summary>A user file larger than this is not a tuning document.</summary>
     public const long MaxUserFileBytes = 1024 * 1024;
@@ -29,7 +31,8 @@ public static class QuorKitDocument
         QuorKitGameConfig record,
         QuorKitAdSettings ads,
         string? dataFolder,
-        IReadOnlyList<KeyValuePair<string, string>>? sets)
+        IReadOnlyList<KeyValuePair<string, string>>? sets,
+        QuorKitPlaySettings? play = null)
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(ads);
@@ -40,7 +43,7 @@ public static class QuorKitDocument
         }
         else
         {
-            Apply(packaged.text, record, ads, "packaged configuration");
+            Apply(packaged.text, record, ads, "packaged configuration", play);
         }
 
         if (!string.IsNullOrEmpty(dataFolder))
@@ -50,7 +53,7 @@ public static class QuorKitDocument
             if (text is not null)
             {
                 Log.Info("QuorKit: applying configuration from " + path);
-                Apply(text, record, ads, UserFileName);
+                Apply(text, record, ads, UserFileName, play);
             }
         }
 
@@ -62,6 +65,13 @@ public static class QuorKitDocument
                 {
                     FieldJsonReader.TrySetFromText(ads, field[AdSettingsPrefix.Length..], value, "--set");
                 }
+                else if (field.StartsWith(PlaySettingsPrefix, StringComparison.Ordinal))
+                {
+                    if (play is not null)
+                    {
+                        FieldJsonReader.TrySetFromText(play, field[PlaySettingsPrefix.Length..], value, "--set");
+                    }
+                }
                 else
                 {
                     FieldJsonReader.TrySetFromText(record, field, value, "--set");
@@ -71,7 +81,7 @@ public static class QuorKitDocument
     }
 
     /// <summary>Applies one document's text; text that is not a JSON object changes nothing and is logged.</summary>
-    public static void Apply(string text, QuorKitGameConfig record, QuorKitAdSettings? ads, string source)
+    public static void Apply(string text, QuorKitGameConfig record, QuorKitAdSettings? ads, string source, QuorKitPlaySettings? play = null)
     {
         ArgumentNullException.ThrowIfNull(record);
         JsonDocument doc;
@@ -110,6 +120,11 @@ public static class QuorKitDocument
             if (ads is not null && root.TryGetProperty(AdSettingsMember, out var adMember))
             {
                 FieldJsonReader.Apply(adMember, ads, source + " " + AdSettingsMember);
+            }
+
+            if (play is not null && root.TryGetProperty(PlaySettingsMember, out var playMember))
+            {
+                FieldJsonReader.Apply(playMember, play, source + " " + PlaySettingsMember);
             }
         }
     }

@@ -18,6 +18,8 @@ internal sealed class QuorKitSession
 
     public QuorKitGameConfig GameConfig { get; set; } = new();
 
+    public QuorKitPlaySettings PlaySettings { get; set; } = new();
+
     public QuorKitConfig? Config { get; set; }
 
     public bool Initialized { get; set; }

@@ -34,6 +34,14 @@ internal sealed class ScreenScene : IDisposable
         Harness = new GameHarness(host: new HeadlessHost(options: LaunchOptions.Parse(commandLine)));
     }
 
+    /// <summary>A game on the player's data in <paramref name="dataFolder"/>, as a restart of the game finds it.</summary>
+    public static ScreenScene On(string dataFolder) => new(new GameHarness(host: new HeadlessHost(dataFolder)));
+
+    private ScreenScene(GameHarness harness)
+    {
+        Harness = harness;
+    }
+
     public GameHarness Harness { get; }
 
     public GameSession Session => session ?? throw new InvalidOperationException("not started");

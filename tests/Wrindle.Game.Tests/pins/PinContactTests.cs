@@ -107,17 +107,41 @@ public sealed class PinContactTests : IDisposable
         Assert.False(pin.IsActivated);
     }
 
+    /// <summary>An Active pin chimes, an Obstacle knocks low (this pin breaks the clear), a Default pin is silent.</summary>
     [Theory]
-    [InlineData(PinType.Active, 1)]
-    [InlineData(PinType.Default, 0)]
-    [InlineData(PinType.Obstacle, 0)]
-    public void OnlyActivePinsSound(PinType type, int expected)
+    [InlineData(PinType.Active, 1, false)]
+    [InlineData(PinType.Default, 0, false)]
+    [InlineData(PinType.Obstacle, 1, true)]
+    public void ActivePinsChimeAndObstaclesKnock(PinType type, int expected, bool low)
     {
         bench.RunSeconds(0.6f);
         bench.AddPin(Vector2.Zero, type, 0);
         bench.AddSegment(Touching);
         bench.Run();
         Assert.Equal(expected, bench.Played("pin"));
+        var knock = "pitch " + Pin.ObstacleSoundPitch.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(low, bench.Output.Calls.Any(c => c.StartsWith("start pin ", StringComparison.Ordinal) && c.EndsWith(knock, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_touched_obstacle_flashes_for_a_moment_then_keeps_its_touched_colour()
+    {
+        var pin = bench.AddPin(Vector2.Zero, PinType.Obstacle, 0);
+        bench.AddSegment(Touching);
+        bench.Run();
+        Assert.True(pin.IsActivated);
+        var flashes = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            flashes += pin.IsFlashing ? 1 : 0;
+            bench.Run();
+        }
+
+        Assert.InRange(flashes, 1, 29);
+        bench.RunSeconds(Pin.ObstacleFlashTime);
+        Assert.False(pin.IsFlashing);
+        pin.SetObstacleEnabledColor();
+        Assert.Equal(pin.obstacleActivatedColor, Tint(pin));
     }
 
     [Fact]

@@ -181,18 +181,29 @@ public sealed class TuningDocumentTests
         Assert.StartsWith("QuorKit: " + path + " " + said, Assert.Single(harness.LogCapture.Errors), StringComparison.Ordinal);
     }
 
+    /// <summary>The packaged document changes only the steering a desktop hand controls best: the finger's own motion, finely.</summary>
     [Fact]
-    public void Packaged_document_keeps_every_default()
+    public void Packaged_document_keeps_every_default_but_the_follow_steering()
     {
         using var harness = new GameHarness();
         QuorKit.init(new QuorKitConfig());
 
+        var shipped = new Dictionary<string, object>
+        {
+            [nameof(QuorKitGameConfig.inputIndex)] = 0,
+            [nameof(QuorKitGameConfig.stationaryTouchTreshold)] = 0.05f,
+            [nameof(QuorKitGameConfig.followTouchDumping)] = 1000f,
+            [nameof(QuorKitGameConfig.follwoTouchYPower)] = 1f,
+            [nameof(QuorKitGameConfig.phys_headMass)] = 150f,
+        };
         var fresh = new QuorKitGameConfig();
         foreach (var f in typeof(QuorKitGameConfig).GetFields())
         {
-            Assert.Equal(f.GetValue(fresh), f.GetValue(QuorKit.gameConfig));
+            var expected = shipped.TryGetValue(f.Name, out var value) ? value : f.GetValue(fresh);
+            Assert.Equal(expected, f.GetValue(QuorKit.gameConfig));
         }
 
+        Assert.Equal(1, QuorKit.playSettings.stageFraming);
         Assert.Empty(harness.LogCapture.Errors);
     }
 }

@@ -14,10 +14,13 @@ public sealed class SteeringTests
 {
     private static readonly Vector2 Right = new(100f, 0f);
 
+    /// <summary>The record's own steering: the pointer path, a floating joystick (the shipped tuning follows the finger instead).</summary>
+    private static readonly Action<Wrindle.Game.Progress.QuorKitGameConfig> Joystick = RecordDefaults.Restore;
+
     [Fact]
     public void A_pointer_drag_steers_the_head_its_way_turns_the_figure_and_drives_its_animator()
     {
-        using var session = new GameSession();
+        using var session = new GameSession(Joystick);
         session.StartGame();
         var start = session.HeadPosition;
         var press = session.ToScreen(start);
@@ -73,7 +76,7 @@ public sealed class SteeringTests
     [Fact]
     public void A_finger_resting_within_the_anchor_radius_keeps_the_head_on_its_course()
     {
-        using var session = new GameSession();
+        using var session = new GameSession(Joystick);
         session.StartGame();
         var press = session.ToScreen(session.HeadPosition);
         session.Harness.PointerDown(press);
@@ -92,7 +95,7 @@ public sealed class SteeringTests
     [Fact]
     public void While_blocked_the_head_is_kinematic_and_the_input_is_zero()
     {
-        using var session = new GameSession();
+        using var session = new GameSession(Joystick);
         var press = session.ToScreen(session.HeadPosition);
 
         // Still in the menu: dragging (in the upper half, where a tap does not start play) does nothing.
@@ -184,7 +187,11 @@ public sealed class SteeringTests
     {
         const string file = """{ "positions": [], "ropeSegmentsCount": 5 }""";
         using var files = GameSession.Levels(["Short"], ["Short"], ("Short", file));
-        using var session = new GameSession(c => c.overrideRopeLength = 1);
+        using var session = new GameSession(c =>
+        {
+            Joystick(c);
+            c.overrideRopeLength = 1;
+        });
         var tail = session.RopeOld.TailRigidbody!.GetComponent<RopeTail>()!;
         session.StartGame();
 

@@ -1,13 +1,17 @@
+using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Injection;
+using Wrindle.Engine.Input;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Storage;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 using Wrindle.Game.Util;
@@ -36,6 +40,9 @@ public sealed class GameUI : Component, IBackTarget
     public MBTweenAnimation? tutorAnimation;
     public MBTweenAnimation? restartButtonAnimation;
     public MBTweenAnimation? showskipLevelButtonAnimation;
+    public BackConfirmPopup? backConfirm;
+    public MBTweenAnimation? obstacleHintAnimation;
+    public GameObject? bonusGoal;
 
     [Inject]
     private LevelManager levelManager = null!;
@@ -52,13 +59,32 @@ public sealed class GameUI : Component, IBackTarget
     [Inject(Optional = true)]
     private PopupStack? popupStack;
 
+    [Inject(Optional = true)]
+    private Controller? controller;
+
+    [Inject(Optional = true)]
+    private IKeyValueStore? store;
+
     private IDisposable? skipButtonTimerDisposable;
+    private bool tutorShown;
+    private Vector2? pressedAt;
+    private bool obstacleHintShown;
+
+    /// <summary>How far a press moves, as a share of the screen's width, before it counts as a drag.</summary>
+    public const float DragShare = 0.03f;
+
+    /// <summary>Set once the Obstacle hint has been shown: it is shown to a player only once.</summary>
+    public const string ObstacleHintKey = "ObstacleHintShown";
+
+    /// <summary>The steering hint is up, waiting for the first drag.</summary>
+    public bool IsTutorShown => tutorShown;
 
     /// <summary>The skip button's timer is running (the button has not come up in this visit yet).</summary>
     public bool IsSkipTimerPending => skipButtonTimerDisposable is not null;
 
     protected override void Start()
     {
+        obstacleHintShown = store is not null && store.GetInt(ObstacleHintKey, 0) > 0;
         levelManager.State.Pairwise()
             .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
             .AddTo(this);
@@ -110,6 +136,33 @@ public sealed class GameUI : Component, IBackTarget
 
     protected override void OnDestroy() => CancelSkipTimer();
 
+    protected override void Update()
+    {
+        var playing = levelManager.State.Value == LevelState.GameMode;
+        if (tutorShown && (!playing || FirstDrag()))
+        {
+            // The hint has done its work at the first drag.
+            tutorShown = false;
+            tutorAnimation?.SetBeginState(0f);
+        }
+
+        if (bonusGoal != null)
+        {
+            var goal = playing && levelManager.IsBonusLevel && !levelManager.ReloadingLevel;
+            if (bonusGoal.activeSelf != goal)
+            {
+                bonusGoal.SetActive(goal);
+            }
+        }
+
+        if (!obstacleHintShown && playing && !levelManager.ReloadingLevel && levelManager.PinsToAvoid.Count > 0)
+        {
+            obstacleHintShown = true;
+            store?.SetInt(ObstacleHintKey, 1);
+            obstacleHintAnimation?.SetEndState(0f);
+        }
+    }
+
     private void onStateChanged(LevelState previous, LevelState current)
     {
         if (current == LevelState.GameMode)
@@ -121,6 +174,7 @@ public sealed class GameUI : Component, IBackTarget
             if (previous != LevelState.ChestSpawn && previous != LevelState.ShopScreen && !playerStats.NeedSkinOffer())
             {
                 tutorAnimation?.SetEndState(0f);
+                tutorShown = tutorAnimation is not null;
             }
 
             CancelSkipTimer();
@@ -226,11 +280,49 @@ public sealed class GameUI : Component, IBackTarget
         QuorKit.showInterstitial(RestartPlacement, null);
     }
 
+    /// <summary>The back button: asks first when cleared stages would be thrown away.</summary>
     private void onBackClicked()
     {
         soundManager.PlayButtonClick();
+        if (backConfirm is not null && backConfirm.IsOpen)
+        {
+            // Back again while asked: the answer is no.
+            backConfirm.AnswerNo();
+            return;
+        }
+
         DisableForAWhile(backButton);
-        levelManager.RestartLevel();
+        if (backConfirm is null || levelManager.currentLevelStage <= 0)
+        {
+            levelManager.RestartLevel();
+            return;
+        }
+
+        // Cleared stages would be thrown away: ask first, with steering held while the question is up.
+        BlockSteering(1);
+        backConfirm.Open(levelManager.RestartLevel, () => BlockSteering(-1));
+    }
+
+    /// <summary>A press that has moved far enough to be a drag (the tap that started play is not one).</summary>
+    private bool FirstDrag()
+    {
+        if (controller == null || !controller.IsTouching)
+        {
+            pressedAt = null;
+            return false;
+        }
+
+        var at = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
+        pressedAt ??= at;
+        return Vector2.Distance(at, pressedAt.Value) > DragShare * Screen.width;
+    }
+
+    private void BlockSteering(int change)
+    {
+        if (controller != null)
+        {
+            controller.IsTouchDisabled += change;
+        }
     }
 
     private void onSkipClicked()

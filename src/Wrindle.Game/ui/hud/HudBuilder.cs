@@ -6,6 +6,8 @@ using Wrindle.Game.Art.UI;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
+using static Wrindle.Game.UI.PopupParts;
+
 namespace Wrindle.Game.UI.Hud;
 
 /// <summary>
@@ -20,6 +22,8 @@ public static class HudBuilder
     public const float BarY = -158f;
     public const float BarWidth = 360f;
     public const float BarHeight = 22f;
+    public const string ObstacleHintText = "Avoid the red pins!";
+    public const string BonusGoalText = "Touch every pin at once!";
 
     private static readonly string[] Cheers = ["GREAT!", "AWESOME!", "PERFECT!", "NICE!"];
 
@@ -43,6 +47,8 @@ public static class HudBuilder
         BuildCheers(root, ui);
         BuildFinalBanner(root, ui);
         BuildTutor(root, ui);
+        BuildHints(root, ui);
+        ui.backConfirm = BuildBackConfirm(root);
         ui.stageClearFx = UiEffects.Burst("Stage Clear Fx", new Vector2(0.5f, 0.55f), UiPalette.Gold, UiPalette.Go, 70, 9f, 0.42f);
 
         // Lay every label out once now, hidden ones too, so a button shown mid-stage reuses
@@ -231,10 +237,13 @@ public static class HudBuilder
         ui.finalStageAnimation = UiTweens.Group(holder.gameObject, null, new TweenEntry(scale, 0.2f));
     }
 
-    /// <summary>The steering hint: a finger mark sweeping to and fro under "Drag to steer", fading out by itself.</summary>
+    /// <summary>
+    /// The steering hint: a finger mark sweeping to and fro over "Drag to steer", kept up until the first
+    /// drag. It stands in the low band between the pins and the rope head waiting at the bottom.
+    /// </summary>
     private static void BuildTutor(Transform root, GameUI ui)
     {
-        var holder = UiKit.Rect("Tutor", root, UiKit.Bottom, new Vector2(0f, 210f), new Vector2(520f, 190f));
+        var holder = UiKit.Rect("Tutor", root, UiKit.Bottom, new Vector2(0f, 400f), new Vector2(520f, 190f));
         var fade = holder.gameObject.AddComponent<CanvasGroup>();
         fade.alpha = 0f;
         UiKit.Image("Track", holder.transform, Sprite.RoundedRectangle(10f), new Color(1f, 1f, 1f, 0.35f), new Vector2(0f, 40f), new Vector2(300f, 20f));
@@ -243,9 +252,50 @@ public static class HudBuilder
         UiKit.Image("Dot", finger.transform, Sprite.Circle(), Color.white, Vector2.Zero, new Vector2(34f, 34f));
         UiKit.ShadowLabel("Hint", holder.transform, "Drag to steer the rope", 34, Color.white, UiKit.Center, new Vector2(0f, -45f), new Vector2(520f, 50f));
 
-        var sweep = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(0.5f, 0f), new Keyframe(0.75f, 1f), new Keyframe(1f, 0.5f));
-        var slide = UiTweens.Slide(finger, new Vector2(-150f, 40f), new Vector2(150f, 40f), 3.2f, sweep);
-        var show = UiTweens.Fade(fade, 0f, 1f, 3.4f, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0f)));
+        var slide = UiTweens.Slide(finger, new Vector2(-150f, 40f), new Vector2(150f, 40f), 1.2f, UiTweens.Smooth());
+        slide.looping = LoopType.PingPong;
+        var show = UiTweens.Fade(fade, 0f, 1f, 0.35f);
         ui.tutorAnimation = UiTweens.Group(holder.gameObject, null, new TweenEntry(show, 0f), new TweenEntry(slide, 0f));
+    }
+
+    /// <summary>
+    /// The one-time Obstacle hint low on the screen, over the rope's way in and clear of the pins framed
+    /// above it, and the bonus stage's goal under the stage bar, left of the skip button.
+    /// </summary>
+    private static void BuildHints(Transform root, GameUI ui)
+    {
+        var obstacle = UiKit.Rect("Obstacle Hint", root, UiKit.Bottom, new Vector2(0f, 262f), new Vector2(440f, 80f));
+        UiKit.Image("Back", obstacle.transform, Sprite.RoundedRectangle(30f), UiPalette.WithAlpha(UiPalette.Ink, 0.78f), Vector2.Zero, new Vector2(440f, 72f));
+        UiKit.Image("Pin", obstacle.transform, Sprite.Circle(), UiPalette.Bonus, new Vector2(-176f, 0f), new Vector2(40f, 40f));
+        UiKit.ShadowLabel("Text", obstacle.transform, ObstacleHintText, 32, Color.white, UiKit.Center, new Vector2(22f, 0f), new Vector2(360f, 60f));
+        obstacle.transform.localScale = new Vector3(0f, 0f, 1f);
+        var pop = UiTweens.Scale(obstacle.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 4f, UiTweens.InHoldOut(0.08f, 0.9f));
+        ui.obstacleHintAnimation = UiTweens.Group(obstacle.gameObject, null, new TweenEntry(pop, 0f));
+
+        var goal = UiKit.Rect("Bonus Goal", root, UiKit.Top, new Vector2(-78f, -250f), new Vector2(400f, 52f));
+        UiKit.Image("Back", goal.transform, Sprite.RoundedRectangle(26f), UiPalette.WithAlpha(UiPalette.Bonus, 0.9f), Vector2.Zero, new Vector2(400f, 52f));
+        UiKit.ShadowLabel("Text", goal.transform, BonusGoalText, 27, Color.white, UiKit.Center, Vector2.Zero, new Vector2(390f, 48f));
+        goal.gameObject.SetActive(false);
+        ui.bonusGoal = goal.gameObject;
+    }
+
+    /// <summary>The question Back asks before it leaves a level part-way: the game's usual popup look on the HUD.</summary>
+    private static BackConfirmPopup BuildBackConfirm(Transform root)
+    {
+        var (holder, popupRoot, group, panel) = Frame("Back Confirm", root, new Vector2(0f, 20f), new Vector2(500f, 330f), 36f, UiPalette.Dim, UiPalette.Paper, UiPalette.Shadow);
+        UiKit.Label("Title", panel.transform, "Leave the level?", 42, UiPalette.Ink, UiKit.Top, new Vector2(0f, -62f), new Vector2(460f, 60f));
+        UiKit.Label("Body", panel.transform, "Cleared stages will be lost.", 28, UiPalette.InkSoft, UiKit.Top, new Vector2(0f, -124f), new Vector2(480f, 44f));
+        var yes = UiKit.Button("Yes", panel.transform, UiKit.Bottom, new Vector2(-112f, 70f), new Vector2(196f, 84f), UiPalette.Bonus, 30f);
+        UiKit.ButtonLabel(yes, "LEAVE", 34, Vector2.Zero);
+        var no = UiKit.Button("No", panel.transform, UiKit.Bottom, new Vector2(112f, 70f), new Vector2(196f, 84f), UiPalette.Go, 30f);
+        UiKit.ButtonLabel(no, "STAY", 34, Vector2.Zero);
+
+        var popup = holder.gameObject.AddComponent<BackConfirmPopup>();
+        popup.yesButton = yes;
+        popup.noButton = no;
+        popup.showAnimation = UiTweens.Popup(holder.gameObject, popupRoot.gameObject, group, panel);
+        popupRoot.gameObject.SetActive(false);
+        holder.gameObject.SetActive(true);
+        return popup;
     }
 }

@@ -35,7 +35,7 @@ public static class SettingsBuilder
     public static SettingsPopup BuildPopup(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var (holder, root, group, panel) = Frame("Settings Popup", canvas, new Vector2(0f, 20f), new Vector2(520f, 400f), 36f, Backdrop, Panel, Shadow);
+        var (holder, root, group, panel) = Frame("Settings Popup", canvas, new Vector2(0f, 20f), new Vector2(520f, 514f), 36f, Backdrop, Panel, Shadow);
 
         var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
         Place(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(320f, 84f));
@@ -46,7 +46,7 @@ public static class SettingsBuilder
 
         var rows = RectTransform.Create("Rows", panel.transform);
         rows.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        rows.sizeDelta = new Vector2(-60f, 230f);
+        rows.sizeDelta = new Vector2(-60f, 344f);
         rows.anchoredPosition = new Vector2(0f, -76f);
         var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 18f;
@@ -58,6 +58,8 @@ public static class SettingsBuilder
         var (soundSwitch, soundOn) = Switch(soundRow.transform);
         var vibrationRow = Row("Vibration", rows.transform, QuorKit.getLocalizedString("vibration"), 160f);
         var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
+        var steeringRow = Row("Steering", rows.transform, "Steering", 290f);
+        var steering = Pill(steeringRow.transform, SettingsPopup.FollowCaption);
         var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"), 290f);
         var revoke = Pill(privacyRow.transform, "Withdraw consent");
 
@@ -78,6 +80,8 @@ public static class SettingsBuilder
         popup.vibrationSwitchButton = vibrationSwitch;
         popup.vibrationOn = vibrationOn;
         popup.versionlbl = version;
+        popup.steeringButton = steering;
+        popup.steeringLabel = steering.GetComponentInChildren<Text>();
         popup.showAnimation = animation;
         holder.gameObject.SetActive(true);
         return popup;

@@ -7,6 +7,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
@@ -27,6 +28,11 @@ public sealed class SettingsPopup : Component, IBackTarget
     public GameObject? vibrationOn;
     public GameObject? soundOn;
     public MBTweenAnimation? showAnimation;
+    public Button? steeringButton;
+    public Text? steeringLabel;
+
+    public const string FollowCaption = "follow";
+    public const string JoystickCaption = "joystick";
 
     [Inject]
     private SoundManager soundManager = null!;
@@ -39,6 +45,9 @@ public sealed class SettingsPopup : Component, IBackTarget
 
     [Inject(Optional = true)]
     private PopupStack? popupStack;
+
+    [Inject(Optional = true)]
+    private SteeringSetting? steering;
 
     public void ShowPopup()
     {
@@ -64,6 +73,9 @@ public sealed class SettingsPopup : Component, IBackTarget
                 }
             })
             .AddTo(this);
+
+        steeringButton?.onClick.AddListener(onSteeringClicked);
+        ShowSteering();
 
         vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
         if (vibrationSwitchButton is not null && vibrationSwitchButton.transform.parent is { } row)
@@ -110,6 +122,21 @@ public sealed class SettingsPopup : Component, IBackTarget
         PlayClick();
         PlayerStats.VibrationAvaliable = !PlayerStats.VibrationAvaliable;
         vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
+    }
+
+    private void onSteeringClicked()
+    {
+        PlayClick();
+        steering?.Toggle();
+        ShowSteering();
+    }
+
+    private void ShowSteering()
+    {
+        if (steeringLabel is not null && steering is not null)
+        {
+            steeringLabel.text = steering.InputIndex == SteeringSetting.Joystick ? JoystickCaption : FollowCaption;
+        }
     }
 
     private void onSoundClicked()

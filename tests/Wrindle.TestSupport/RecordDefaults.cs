@@ -1,0 +1,17 @@
+using Wrindle.Game.Progress;
+
+namespace Wrindle.TestSupport;
+
+/// <summary>The tuning record as its constructor has it, without the packaged document's changes.</summary>
+public static class RecordDefaults
+{
+    public static void Restore(QuorKitGameConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var fresh = new QuorKitGameConfig();
+        foreach (var field in typeof(QuorKitGameConfig).GetFields())
+        {
+            field.SetValue(config, field.GetValue(fresh));
+        }
+    }
+}
