@@ -1,3 +1,4 @@
+using Wrindle.Engine.Input;
 using Wrindle.Game.Play;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.Tests.Menu;
@@ -26,8 +27,9 @@ public sealed class LevelProgressTests
         Assert.Equal(LevelState.GameMode, scene.State);
         Assert.True(scene.Session.Controller.IsTouchDisabled > 0, "no steering under the question");
 
-        // Back again (as Esc will be) answers no.
-        scene.Hud.Back();
+        // Esc while asked answers no: the question is the popup on top.
+        scene.Harness.PressKey(KeyCode.Escape);
+        scene.Step();
         Assert.False(popup.IsOpen);
         Assert.Equal(1, scene.Level.currentLevelStage);
         Assert.Equal(0, scene.Session.Controller.IsTouchDisabled);
