@@ -204,6 +204,13 @@ public sealed class PlayerStats
         }
     }
 
+    /// <summary>The won level is played again from its result: the result is settled and the player stays on the level.</summary>
+    public void ReplayLevel()
+    {
+        store.DeleteKey(PendingResultKey);
+        store.SaveInBackground();
+    }
+
     public void SetCurrentLevel(int lvl)
     {
         level.Value = lvl;

@@ -7,17 +7,25 @@ namespace Wrindle.Game.Tests.Reliability;
 
 /// <summary>
 /// A won level is paid once and moved on from once, whether the player presses Next on its result
-/// or the game is killed while the result shows. A kill is played as the next start sees it: the
+/// or the game is killed while the result shows; played again from its result, it stays the level. A kill is played as the next start sees it: the
 /// store file as committed, copied into a folder of its own and started on.
 /// </summary>
 public sealed class ResultAfterCrashTests : IDisposable
 {
     private readonly List<string> folders = [];
 
+    public enum Leaving
+    {
+        Killed,
+        Next,
+        Replay,
+    }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_won_level_is_moved_on_from_once_and_paid_once(bool pressNext)
+    [InlineData(Leaving.Killed, 5)]
+    [InlineData(Leaving.Next, 5)]
+    [InlineData(Leaving.Replay, 4)]
+    public void A_won_level_is_moved_on_from_once_and_paid_once(Leaving leaving, int levelAfter)
     {
         int reward;
         string killed;
@@ -28,12 +36,19 @@ public sealed class ResultAfterCrashTests : IDisposable
             won.Step();
             won.Level.WinGame(false);
             Assert.True(won.Harness.StepUntil(() => won.State == LevelState.ResultScreen, 300));
-            if (pressNext)
+            won.Seconds(4f);
+            if (leaving == Leaving.Next)
             {
-                won.Seconds(4f);
                 won.Click(won.Result.nextButton!.gameObject.activeSelf ? won.Result.nextButton : won.Result.noOffersNextButton!);
                 won.Seconds(2f);
                 Assert.Equal((LevelState.MainMenu, 5), (won.State, won.Stats.Level.Value));
+            }
+            else if (leaving == Leaving.Replay)
+            {
+                // Killed while playing the won level again: the next start is on that level still.
+                won.Click(won.Result.restartButton!);
+                won.Seconds(1f);
+                Assert.Equal((LevelState.GameMode, 4), (won.State, won.Stats.Level.Value));
             }
 
             killed = Killed(won);
@@ -41,15 +56,15 @@ public sealed class ResultAfterCrashTests : IDisposable
 
         using (var restarted = StartOn(killed))
         {
-            Assert.Equal((5, reward), (restarted.Stats.Level.Value, restarted.Stats.Coins.CurrentValue));
+            Assert.Equal((levelAfter, reward), (restarted.Stats.Level.Value, restarted.Stats.Coins.CurrentValue));
             Assert.Equal(LevelState.MainMenu, restarted.State);
-            Assert.Equal(pressNext ? 0 : 1, restarted.Harness.LogCapture.Messages.Count(m => m.Contains("was won before the game ended", StringComparison.Ordinal)));
+            Assert.Equal(leaving == Leaving.Killed ? 1 : 0, restarted.Harness.LogCapture.Messages.Count(m => m.Contains("was won before the game ended", StringComparison.Ordinal)));
             killed = Killed(restarted);
         }
 
         // Once: the start after that one neither moves on again nor pays.
         using var again = StartOn(killed);
-        Assert.Equal((5, reward), (again.Stats.Level.Value, again.Stats.Coins.CurrentValue));
+        Assert.Equal((levelAfter, reward), (again.Stats.Level.Value, again.Stats.Coins.CurrentValue));
         Assert.Null(CommittedValue.Read(again.Harness.Store.FilePath, PlayerStats.PendingResultKey));
     }
 

@@ -388,6 +388,7 @@ public sealed class ResultScreen : Component
         }
 
         leaving = true;
+        playerStats.ReplayLevel();
         levelManager.LoadCurrentLevel(-1);
         ClosePopup(LevelState.GameMode);
     }
