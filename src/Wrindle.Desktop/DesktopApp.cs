@@ -77,6 +77,7 @@ internal static class DesktopApp
         if (!DataFolderLock.TryAcquire(dataFolder, out var folderLock))
         {
             Console.Error.WriteLine("Wrindle is already running with the data folder " + dataFolder + "; close that window first.");
+            NoticeWindow.Show("Wrindle is already running with this data folder.", [dataFolder, "Close that window first."], options.Frames, options.Screenshot);
             return AlreadyRunningExitCode;
         }
 
@@ -214,7 +215,7 @@ internal static class DesktopApp
         quitSignal = context.Signal.ToString();
     }
 
-    private static int SaveScreenshot(string path)
+    internal static int SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Desktop.Tests;
 
@@ -24,9 +25,23 @@ public sealed class InstanceTests : IDisposable
                 ? DesktopRun.FindGameProcess(dataDir) : null);
             Assert.True(pid is not null, "the first game never got going");
 
-            var (code, said) = DesktopRun.Run(["--frames", "5"], dataDir);
+            // Said on stderr, and in a notice window for whoever started it from an icon.
+            var notice = Path.Combine(dataDir, "notice.png");
+            var (code, said) = DesktopRun.Run(["--frames", "5", "--screenshot", notice], dataDir);
             Assert.True(code == 5, said);
             Assert.Contains("Wrindle is already running with the data folder " + dataDir, said, StringComparison.Ordinal);
+            var image = PngImage.Load(notice);
+            Assert.Equal((640, 200), (image.Width, image.Height));
+            var light = 0;
+            for (var y = 0; y < image.Height / 2; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    light += image[x, y].R > 200 && image[x, y].G > 200 ? 1 : 0;
+                }
+            }
+
+            Assert.True(light > 500, "the notice shows no text: " + light + " light pixels");
 
             using (var kill = Process.Start("kill", ["-TERM", pid.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {

@@ -9,8 +9,9 @@ namespace Wrindle.TestSupport;
 
 /// <summary>
 /// The player's progress under kill -9. A child process plays and buys as the game's screens do,
-/// each win (reward, stars, level) and each purchase (price and skin, price and cluster) in one
-/// commit, and prints the level once it has reached the file. It is killed at random moments, and
+/// each win (reward, stars, next level unlocked) and each purchase (price and skin, price and cluster)
+/// in one commit, the move on from a win's result in another, and prints the level once it has
+/// reached the file. It is killed at random moments, and
 /// after each kill the store is opened as the next start would open it and judged.
 /// <para>
 /// Rewards and prices are set so every state tells its own history: coins must equal
@@ -66,17 +67,25 @@ public static class CrashSoak
         var random = new Random(seed);
         using var store = new SqliteKeyValueStore(folder);
         var stats = new PlayerStats(Balance(), store);
+        var resultShows = false;
         while (true)
         {
             var roll = random.Next(4);
-            if (roll <= 1)
+            if (resultShows)
+            {
+                // Next on the result screen, committed apart from the win as the game does.
+                stats.LevelFinished();
+                resultShows = false;
+            }
+            else if (roll <= 1)
             {
                 using (stats.BeginCommit())
                 {
                     stats.AddCoins(LevelReward);
                     stats.SaveResult(3);
-                    stats.LevelFinished();
                 }
+
+                resultShows = true;
             }
             else if (roll == 2)
             {
@@ -208,6 +217,11 @@ public static class CrashSoak
                     result.Note("unreadable: " + string.Join(" | ", log.Messages));
                 }
 
+                if (store.HasKey(PlayerStats.PendingResultKey))
+                {
+                    result.KillsOnResult++;
+                }
+
                 var stats = new PlayerStats(Balance(), store);
                 var level = stats.Level.Value;
                 if (level < reported)
@@ -240,7 +254,8 @@ public static class CrashSoak
                     result.Note("coins " + stats.Coins.CurrentValue + " do not pay for what is owned (" + judged.PurchaseError + " off)");
                 }
 
-                // Nothing the judge wrote (the sound switch of a fresh PlayerStats) is a change of progress.
+                // What the judge wrote is what the next start writes: the sound switch, and the move
+                // on from a result the kill left showing.
                 return judged;
             }
             finally

@@ -12,6 +12,9 @@ public sealed class CrashSoakResult
     /// <summary>Commits the children reported as reaching the file.</summary>
     public int Commits { get; set; }
 
+    /// <summary>Kills that left a won level's result showing: the player had not moved on yet.</summary>
+    public int KillsOnResult { get; set; }
+
     public int TornPurchases { get; set; }
 
     public int RewardsPaidTwice { get; set; }
@@ -33,6 +36,7 @@ public sealed class CrashSoakResult
         {
             sum.Kills += p.Kills;
             sum.Commits += p.Commits;
+            sum.KillsOnResult += p.KillsOnResult;
             sum.TornPurchases += p.TornPurchases;
             sum.RewardsPaidTwice += p.RewardsPaidTwice;
             sum.CommittedLevelsLost += p.CommittedLevelsLost;
@@ -51,5 +55,6 @@ public sealed class CrashSoakResult
         "torn purchases: " + TornPurchases.ToString(CultureInfo.InvariantCulture),
         "rewards paid twice: " + RewardsPaidTwice.ToString(CultureInfo.InvariantCulture),
         "committed levels lost: " + CommittedLevelsLost.ToString(CultureInfo.InvariantCulture),
-        "unreadable files: " + UnreadableFiles.ToString(CultureInfo.InvariantCulture));
+        "unreadable files: " + UnreadableFiles.ToString(CultureInfo.InvariantCulture),
+        "kills while a result showed: " + KillsOnResult.ToString(CultureInfo.InvariantCulture));
 }

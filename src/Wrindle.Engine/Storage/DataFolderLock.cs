@@ -14,31 +14,50 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream? file) => this.file = file;
 
     /// <summary>
-    /// Takes the folder's lock. False only when another process holds it. A folder that cannot
-    /// hold a lock file (read-only) gets a lock that holds nothing: its store cannot be written
-    /// either, so there is no writer to keep out.
+    /// Takes the folder's lock. False only when another process holds it. A lock file that cannot
+    /// be opened for writing (a read-only folder, or one left from when the folder could be
+    /// written) is locked through a read-only handle instead; a folder that cannot hold a lock
+    /// file at all gets a lock that holds nothing: its store cannot be written either, so there is
+    /// no writer to keep out.
     /// </summary>
     public static bool TryAcquire(string folder, out DataFolderLock held)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var path = Path.Combine(folder, FileName);
+        held = new DataFolderLock(null);
         try
         {
-            // FileShare.None is an exclusive advisory lock on Unix, held until the stream closes.
-            held = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            held = new DataFolderLock(Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite));
             return true;
         }
-        catch (IOException) when (File.Exists(path))
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(path))
         {
-            held = new DataFolderLock(null);
-            return false;
+            // Either another game holds the lock, or the file cannot be written. A handle for
+            // reading takes the same lock and tells the two apart.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            held = new DataFolderLock(null);
             return true;
         }
+
+        try
+        {
+            held = new DataFolderLock(Open(path, FileMode.Open, FileAccess.Read));
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // Not even readable: nothing can be learnt from it, and the store decides what it can write.
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
+
+    // FileShare.None is an exclusive advisory lock on Unix, whatever the access, held until the stream closes.
+    private static FileStream Open(string path, FileMode mode, FileAccess access) => new(path, mode, access, FileShare.None);
 
     public void Dispose() => file?.Dispose();
 }

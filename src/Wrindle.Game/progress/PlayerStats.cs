@@ -30,6 +30,9 @@ public sealed class PlayerStats
     public const string VibrationKey = "Vibration";
     public const string SkinOffersCountKey = "SkinOffersCount";
     public const string MetagameKey = "Metagame";
+
+    /// <summary>The level whose win is stored while its result screen shows: the player has not moved on yet.</summary>
+    public const string PendingResultKey = "PendingResultLevel";
     public const string EmptyMetagame = "{\"locations\":[]}";
 
     private static readonly JsonSerializerOptions storedJson = new() { IncludeFields = true };
@@ -84,6 +87,7 @@ public sealed class PlayerStats
         skin = new ReactiveProperty<SkinType>((SkinType)store.GetInt(SkinKey, (int)balance.Skins.defaultSkin));
         overrideSkin = new ReactiveProperty<SkinType>(SkinType.None);
         OnSkinUnlocked = new Subject<SkinType>();
+        MoveOnFromPendingResult();
     }
 
     public ReadOnlyReactiveProperty<int> Coins => coins;
@@ -189,10 +193,22 @@ public sealed class PlayerStats
         return true;
     }
 
+    /// <summary>Moves the player on to the next level; a result left pending is settled with it.</summary>
     public void LevelFinished()
     {
-        level.Value = Saturate(level.Value + 1L);
-        store.SetInt(LevelKey, level.Value);
+        using (store.BeginCommit())
+        {
+            level.Value = Saturate(level.Value + 1L);
+            store.SetInt(LevelKey, level.Value);
+            store.DeleteKey(PendingResultKey);
+        }
+    }
+
+    /// <summary>The won level is played again from its result: the result is settled and the player stays on the level.</summary>
+    public void ReplayLevel()
+    {
+        store.DeleteKey(PendingResultKey);
+        store.SaveInBackground();
     }
 
     public void SetCurrentLevel(int lvl)
@@ -201,10 +217,14 @@ public sealed class PlayerStats
         store.SetInt(LevelKey, lvl);
     }
 
-    /// <summary>Stores the stars of the current level if they beat the stored ones, and opens the next level.</summary>
+    /// <summary>
+    /// Stores the stars of the current level if they beat the stored ones, and opens the next level.
+    /// The result stays pending until <see cref="LevelFinished"/> moves the player on.
+    /// </summary>
     public void SaveResult(int stars)
     {
         var n = level.Value;
+        store.SetInt(PendingResultKey, n);
         var key = StarsKey(n);
         if (store.GetInt(key, 0) >= stars)
         {
@@ -316,6 +336,30 @@ public sealed class PlayerStats
         metagameClusterUnlocked.OnNext(clusterIndex);
         store.SetString(MetagameKey, JsonSerializer.Serialize(currMetagameState, storedJson));
         store.SaveInBackground();
+    }
+
+    /// <summary>
+    /// A win is stored with its result pending, and moving on from the result screen is stored
+    /// apart. A game that ended while the result showed (killed, or the power gone) would start on
+    /// the won level again and pay its reward twice; instead the start moves on as Next would.
+    /// </summary>
+    private void MoveOnFromPendingResult()
+    {
+        if (!store.HasKey(PendingResultKey))
+        {
+            return;
+        }
+
+        var pending = store.GetInt(PendingResultKey, 0);
+        if (pending != level.Value)
+        {
+            // Left from a level the player has since changed: nothing to settle.
+            store.DeleteKey(PendingResultKey);
+            return;
+        }
+
+        Log.Info("Level " + pending.ToString(CultureInfo.InvariantCulture) + " was won before the game ended on its result; moving on");
+        LevelFinished();
     }
 
     /// <summary>A stored integer below <paramref name="min"/> (tampered with) reads as <paramref name="min"/>, noted for one log line.</summary>

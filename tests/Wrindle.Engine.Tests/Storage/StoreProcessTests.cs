@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Storage;
 
@@ -118,5 +119,28 @@ public sealed class StoreProcessTests
         File.WriteAllText(file, "");
         Assert.True(DataFolderLock.TryAcquire(System.IO.Path.Combine(file, "data"), out var none));
         none.Dispose();
+    }
+
+    [ReadOnlyFolderFact]
+    public void A_lock_file_left_in_a_read_only_folder_keeps_out_only_a_game_that_holds_it()
+    {
+        using var folder = new TempFolder();
+        Assert.True(DataFolderLock.TryAcquire(folder.Path, out var holder));
+
+        // Made read-only while a game holds the lock: that game still keeps the next one out.
+        using (ReadOnlyFolder.Make(folder.Path, storeOpen: false))
+        {
+            Assert.False(DataFolderLock.TryAcquire(folder.Path, out var refused));
+            refused.Dispose();
+            holder.Dispose();
+
+            // The lock file left behind cannot be opened for writing, and nobody holds it.
+            Assert.True(DataFolderLock.TryAcquire(folder.Path, out var first));
+            using (first)
+            {
+                Assert.False(DataFolderLock.TryAcquire(folder.Path, out var second));
+                second.Dispose();
+            }
+        }
     }
 }

@@ -30,8 +30,14 @@ internal sealed class ScreenScene : IDisposable
     private TempResources? levels;
 
     public ScreenScene(params string[] commandLine)
+        : this(new HeadlessHost(options: LaunchOptions.Parse(commandLine)))
     {
-        Harness = new GameHarness(host: new HeadlessHost(options: LaunchOptions.Parse(commandLine)));
+    }
+
+    /// <summary>The scene on <paramref name="host"/>: a data folder of the test's own choosing.</summary>
+    public ScreenScene(HeadlessHost host)
+    {
+        Harness = new GameHarness(host: host);
     }
 
     /// <summary>A game on the player's data in <paramref name="dataFolder"/>, as a restart of the game finds it.</summary>

@@ -449,6 +449,7 @@ public sealed class ResultScreen : Component, IBackTarget
 
         leaving = true;
         SetOffersInteractable(false);
+        playerStats.ReplayLevel();
         levelManager.LoadCurrentLevel(-1);
         ClosePopup(LevelState.GameMode);
     }
