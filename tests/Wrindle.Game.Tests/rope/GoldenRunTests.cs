@@ -25,10 +25,10 @@ public sealed class GoldenRunTests(ITestOutputHelper output)
     /// order of the chain's segments), the steering and camera framing the finger goes through, or
     /// the bot's plan. A change of machine or runtime may also change the low bits of the floats.
     /// </summary>
-    public const string GoldenHashOlderRope = "e18ee76fa5ecbfac";
+    public const string GoldenHashOlderRope = "3f11dd4942c0c81f";
 
     /// <inheritdoc cref="GoldenHashOlderRope"/>
-    public const string GoldenHashRopeChain = "4325d609f173429d";
+    public const string GoldenHashRopeChain = "585a5f56be7d271f";
 
     private const string Stage = "Weave30";
     private const int Runs = 20;
