@@ -40,6 +40,8 @@ internal sealed class RaylibHost : IHost
 
     public bool QuitRequested { get; private set; }
 
+    private readonly HashSet<int> tappedKeys = [];
+
     public void ReadInput(InputState input)
     {
         // Answers of the link openers, handed back on the game's thread.
@@ -59,9 +61,17 @@ internal sealed class RaylibHost : IHost
         input.SetMouseButton(2, (bool)Raylib.IsMouseButtonDown(MouseButton.Middle));
         // The mouse's back (side) button is Esc: the game's Back.
         var mouseBack = (bool)Raylib.IsMouseButtonDown(MouseButton.Back) || (bool)Raylib.IsMouseButtonDown(MouseButton.Side);
+        // A key pressed and let go between two frames is no longer down when the frame reads it;
+        // raylib still queues the press, so such a quick tap counts as held for this one frame.
+        tappedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            tappedKeys.Add(k);
+        }
+
         foreach (var (rl, key) in KeyMap)
         {
-            input.SetKey(key, (bool)Raylib.IsKeyDown(rl) || (key == KeyCode.Escape && mouseBack));
+            input.SetKey(key, (bool)Raylib.IsKeyDown(rl) || tappedKeys.Contains((int)rl) || (key == KeyCode.Escape && mouseBack));
         }
 
         // On a desktop without a touch screen raylib reports the mouse as touch 0 while a

@@ -61,7 +61,9 @@ public static class JoystickBuilder
 
         if (gated)
         {
-            holder.gameObject.AddComponent<JoystickPlayGate>().joystick = go;
+            var gate = holder.gameObject.AddComponent<JoystickPlayGate>();
+            gate.joystick = go;
+            gate.look = background.gameObject.AddComponent<CanvasGroup>();
         }
         else
         {

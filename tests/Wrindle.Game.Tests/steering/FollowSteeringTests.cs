@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Hosting;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
+using Wrindle.Game.Tests.Offers;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Steering;
@@ -46,8 +47,13 @@ public sealed class FollowSteeringTests
             using (var first = new GameSession(harness: new GameHarness(host: new HeadlessHost(folder))))
             {
                 Assert.Equal(Controller.FollowPath, first.Controller.InputIndex);
+                var joystick = first.Find<JoystickPlayGate>();
+                first.Harness.Step();
+                Assert.False(joystick.IsDrawn, "a joystick drawn under a finger that steers by its own motion");
                 Setting(first).Toggle();
                 Assert.Equal(Controller.JoystickPath, first.Controller.InputIndex);
+                first.Harness.Step();
+                Assert.True(joystick.IsDrawn);
             }
 
             using var again = new GameSession(harness: new GameHarness(host: new HeadlessHost(folder)));
