@@ -58,8 +58,9 @@ public static class SettingsBuilder
         var (soundSwitch, soundOn) = Switch(soundRow.transform);
         var vibrationRow = Row("Vibration", rows.transform, QuorKit.getLocalizedString("vibration"), 160f);
         var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
-        var steeringRow = Row("Steering", rows.transform, "Steering", 290f);
-        var steering = Pill(steeringRow.transform, SettingsPopup.FollowCaption);
+        // A short caption ("follow", "joystick") leaves the row's name its whole width.
+        var steeringRow = Row("Steering", rows.transform, "Steering", 200f);
+        var steering = Pill(steeringRow.transform, SettingsPopup.FollowCaption, 170f);
         var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"), 290f);
         var revoke = Pill(privacyRow.transform, "Withdraw consent");
 
@@ -174,10 +175,11 @@ public static class SettingsBuilder
         Place(knob.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(50f, 50f));
     }
 
-    private static Button Pill(Transform row, string caption)
+    /// <summary>A rounded button at the right end of a row, 16 units in from its edge.</summary>
+    private static Button Pill(Transform row, string caption, float width = 244f)
     {
         var pill = Box("Button", row, Sprite.RoundedRectangle(30f), Action);
-        Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-138f, 0f), new Vector2(244f, 60f));
+        Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-16f - (width / 2f), 0f), new Vector2(width, 60f));
         var label = Label("Label", pill.transform, caption, 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
         label.rectTransform.Stretch(4f, 0f, 4f, 0f);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
