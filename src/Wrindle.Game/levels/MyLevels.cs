@@ -110,6 +110,16 @@ public sealed class MyLevels
         return info is null ? null : LevelDraft.FromLevelInfo(info);
     }
 
+    /// <summary>
+    /// Stores the level a share code holds under the first free name like <paramref name="name"/>;
+    /// the name, or null with <paramref name="message"/> saying why, and then nothing is written.
+    /// </summary>
+    public string? Import(string? code, string name, out string message)
+    {
+        var info = ShareCode.Decode(code, out message);
+        return info is null ? null : Save(FreeName(name), LevelDraft.FromLevelInfo(info));
+    }
+
     /// <summary>A copy under the first free name "NAME copy", "NAME copy 2", …; the copy's name, or null when there is nothing to copy.</summary>
     public string? Duplicate(string name)
     {
