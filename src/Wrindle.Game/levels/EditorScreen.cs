@@ -406,7 +406,7 @@ public sealed class EditorScreen : Component
     private void ShowLabels()
     {
         var level = editor.Level;
-        SetText(ropeLabel, "ROPE " + level.RopeLength.ToString(CultureInfo.InvariantCulture));
+        SetText(ropeLabel, "ROPE\n" + level.RopeLength.ToString(CultureInfo.InvariantCulture));
         SetText(starsLabel, "★ " + level.ThreeStarsLength.ToString(CultureInfo.InvariantCulture));
         SetText(nameLabel, typingName ? levelName + "_" : levelName);
         Toggle(snapButton, editor.Snap);

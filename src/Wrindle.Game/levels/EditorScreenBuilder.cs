@@ -67,8 +67,7 @@ public static class EditorScreenBuilder
         screen.shownButton = Command(bottom.transform, "Shown", "SHOWN", 270f, upper, 84f, OffColor);
 
         screen.ropeLess = Command(bottom.transform, "Rope Less", "-", -292f, lower, 44f, OffColor);
-        screen.ropeLabel = UiKit.ShadowLabel("Rope", bottom.transform, "ROPE", 18, Color.white, UiKit.Center, new Vector2(-236f, lower), new Vector2(68f, 40f));
-        screen.ropeLabel.horizontalOverflow = HorizontalWrapMode.Overflow;
+        screen.ropeLabel = UiKit.ShadowLabel("Rope", bottom.transform, "ROPE", 16, Color.white, UiKit.Center, new Vector2(-236f, lower), new Vector2(64f, 56f));
         screen.ropeMore = Command(bottom.transform, "Rope More", "+", -180f, lower, 44f, OffColor);
         screen.starsLess = Command(bottom.transform, "Stars Less", "-", -126f, lower, 44f, OffColor);
         screen.starsLabel = UiKit.ShadowLabel("Stars", bottom.transform, "★", 20, UiPalette.Gold, UiKit.Center, new Vector2(-76f, lower), new Vector2(56f, 40f));

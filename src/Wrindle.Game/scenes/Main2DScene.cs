@@ -81,7 +81,7 @@ public sealed class Main2DScene : ISceneBuilder
         framing.viewBottom = BoardLayout.Bottom - 2.5f;
 
         var screens = GameScreens.Build();
-        EditorScreenBuilder.Build();
+        MyLevelsBuilder.Build(EditorScreenBuilder.Build());
         var shop = ShopBuilder.Build();
         SkinPreviewStageBuilder.Build(BalanceSettings.LoadPackaged());
         MetagameViewBuilder.Build(scene);

@@ -75,6 +75,12 @@ public static class LevelSelectionBuilder
 
         var close = CloseButton(panel.transform);
 
+        // The player's own levels open from here, in a list of their own.
+        var mine = Box("My Levels", panel.transform, Sprite.RoundedRectangle(22f), Ribbon);
+        Place(mine.rectTransform, new Vector2(0f, 1f), new Vector2(92f, -36f), new Vector2(150f, 52f));
+        Label("Label", mine.transform, "MY LEVELS", 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white).rectTransform.Stretch();
+        var myLevels = mine.gameObject.AddComponent<Button>();
+
         var animation = ShowGroup(holder.gameObject, root.gameObject, group, panel);
         root.gameObject.SetActive(false);
 
@@ -83,6 +89,7 @@ public static class LevelSelectionBuilder
         popup.gridTemplate = gridTemplate;
         popup.moreComing = moreComing;
         popup.closeButton = close;
+        popup.myLevelsButton = myLevels;
         popup.showAnimation = animation;
         var scroller = view.gameObject.AddComponent<LevelListScroller>();
         scroller.popup = popup;
