@@ -296,11 +296,14 @@ public sealed class EditorScreen : Component
                 levelManager.LoadCurrentLevel(-1);
             }
         }
-        else if (trying && current != LevelState.GameMode)
+        else if (trying && current == LevelState.MainMenu)
         {
-            // The try was left some other way (back to the menu): the menu shows the player's level.
-            trying = false;
+            // The HUD's back button leaves a try for the menu; a try goes back to the editor instead,
+            // once the menu has put the player's own level back behind it.
             levelManager.triedFileName = null;
+            Observable.NextFrame()
+                .Subscribe(this, static (_, self) => self.levelManager.State.Value = LevelState.Editor)
+                .AddTo(this);
         }
     }
 
