@@ -94,10 +94,14 @@ public static class EditorScreenBuilder
     private static Button Command(Transform parent, string name, string caption, float x, float y, float width, Color color) =>
         Command(parent, name, caption, x, y, width, color, out _);
 
-    private static Button Command(Transform parent, string name, string caption, float x, float y, float width, Color color, out Text label)
+    private static Button Command(Transform parent, string name, string caption, float x, float y, float width, Color color, out Text label) =>
+        Command(parent, name, caption, UiKit.Center, new Vector2(x, y), new Vector2(width, 64f), color, caption.Length > 5 ? 17 : 20, out label);
+
+    /// <summary>A chunky button whose one-line caption runs past its edges rather than wrapping.</summary>
+    internal static Button Command(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, int fontSize, out Text label)
     {
-        var button = UiKit.Button(name, parent, UiKit.Center, new Vector2(x, y), new Vector2(width, 64f), color, 14f);
-        label = UiKit.ButtonLabel(button, caption, caption.Length > 5 ? 17 : 20, Vector2.Zero, new Vector2(width + 8f, 40f));
+        var button = UiKit.Button(name, parent, anchor, position, size, color, 16f);
+        label = UiKit.ButtonLabel(button, caption, fontSize, Vector2.Zero, new Vector2(size.X + 8f, 40f));
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         var shadow = label.GetComponent<TextShadow>()?.shadow;
         if (shadow is not null)

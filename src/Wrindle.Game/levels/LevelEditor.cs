@@ -24,6 +24,38 @@ public sealed class LevelEditor
 
     public LevelDraft Level { get; private set; }
 
+    /// <summary>
+    /// A level file's level made again with the editor's own actions, pin by pin: placed, given
+    /// its kind, made movable, linked to its partner and shown or hidden at the start, with the
+    /// file's rope lengths and turning. Link numbers are the editor's; the links are the file's.
+    /// </summary>
+    public static LevelEditor Rebuild(LevelInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        var editor = new LevelEditor { Snap = false };
+        for (var i = 0; i < info.positions.Count; i++)
+        {
+            var p = info.positions[i];
+            editor.Place(new Vector2(p.X, p.Y), i < info.types.Count ? info.types[i] : PinType.Default);
+            editor.SetMovable(i, i < info.isMovable.Count && info.isMovable[i]);
+        }
+
+        for (var i = 0; i < info.pinRelatives.Count && i < info.positions.Count; i++)
+        {
+            var partner = info.pinRelatives[i] < 0 ? -1 : info.pinIndices.IndexOf(info.pinRelatives[i]);
+            if (partner >= 0 && partner < info.positions.Count)
+            {
+                editor.Link(partner, i);
+                editor.SetAppearedByDefault(i, i < info.appearedByDefault.Count && info.appearedByDefault[i]);
+            }
+        }
+
+        editor.SetRopeLength(info.ropeSegmentsCount);
+        editor.SetThreeStarsLength(info.threeStarsSegments);
+        editor.SetRotation(info.rotationAvailable);
+        return editor;
+    }
+
     /// <summary>Whether placed and moved pins land on the grid.</summary>
     public bool Snap { get; set; } = true;
 

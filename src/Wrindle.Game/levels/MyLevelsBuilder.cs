@@ -44,25 +44,7 @@ public static class MyLevelsBuilder
         popup.message.resizeTextMinSize = 12;
         popup.message.resizeTextMaxSize = 22;
 
-        var view = RectTransform.Create("Viewport", panel.transform);
-        view.Stretch(18f, 24f, 18f, 220f);
-        view.gameObject.AddComponent<Image>().color = Color.clear;
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        var content = RectTransform.Create("Content", view.transform);
-        content.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        content.sizeDelta = Vector2.Zero;
-        content.anchoredPosition = Vector2.Zero;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 10f;
-        column.padding = new RectOffset(0, 0, 6, 20);
-        column.childControlHeight = true;
-        column.childForceExpandHeight = false;
-        column.childAlignment = TextAnchor.UpperCenter;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.horizontal = false;
-        scroll.vertical = true;
+        var (_, _, content) = PopupParts.ScrollColumn(panel.transform, 18f, 24f, 18f, 220f, 10f, new RectOffset(0, 0, 6, 20));
         popup.list = content;
         popup.rowTemplate = RowTemplate(content.transform);
         return popup;
@@ -91,10 +73,6 @@ public static class MyLevelsBuilder
     private static Button Command(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
         Command(parent, name, caption, anchor, position, size, color, out _);
 
-    private static Button Command(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, out Text label)
-    {
-        var button = UiKit.Button(name, parent, anchor, position, size, color, 16f);
-        label = UiKit.ButtonLabel(button, caption, 22, Vector2.Zero);
-        return button;
-    }
+    private static Button Command(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, out Text label) =>
+        EditorScreenBuilder.Command(parent, name, caption, anchor, position, size, color, 22, out label);
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
+using Wrindle.TestSupport;
+using Wrindle.Tools;
 
 namespace Wrindle.Game.Tests.Editor;
 
@@ -135,6 +138,32 @@ public sealed class LevelEditorTests
         Assert.Contains("linked to itself", Assert.Single(new LevelEditor(self).ProblemsOf(1)), StringComparison.Ordinal);
         Assert.Empty(new LevelEditor(dangling).ProblemsOf(0));
     }
+
+    [Fact]
+    public void Every_shipped_file_rebuilt_with_the_editor_passes_the_checks_with_the_same_pins_and_links()
+    {
+        using var harness = new GameHarness();
+        foreach (var entry in LevelCatalog.Read(out _))
+        {
+            var file = LevelInfoReader.Parse(Resources.Load<TextAsset>(LevelFiles.Folder + entry.Name)!.text, entry.Name)!;
+            var editor = LevelEditor.Rebuild(file);
+            var made = editor.Level.ToLevelInfo();
+
+            Assert.Empty(editor.Problems);
+            Assert.Equal(file.positions, made.positions);
+            Assert.Equal(file.types, made.types);
+            Assert.Equal(file.ropeSegmentsCount, made.ropeSegmentsCount);
+            for (var i = 0; i < file.positions.Count; i++)
+            {
+                Assert.Equal(PartnerOf(file, i), PartnerOf(made, i));
+                Assert.Equal(i < file.isMovable.Count && file.isMovable[i], made.isMovable[i]);
+            }
+        }
+    }
+
+    /// <summary>The index of the pin a pin follows, or −1.</summary>
+    private static int PartnerOf(LevelInfo info, int pin) =>
+        pin < info.pinRelatives.Count && info.pinRelatives[pin] >= 0 ? info.pinIndices.IndexOf(info.pinRelatives[pin]) : -1;
 
     private static LevelEditor TwoPins()
     {

@@ -18,16 +18,7 @@ public sealed class LevelProofTests
         using var session = new GameSession();
         var text = Resources.Load<TextAsset>(LevelFiles.Folder + "Cross05")!.text;
         var shipped = LevelInfoReader.Parse(text, "Cross05")!;
-        var editor = new LevelEditor { Snap = false };
-        for (var i = 0; i < shipped.positions.Count; i++)
-        {
-            editor.Place(new Vector2(shipped.positions[i].X, shipped.positions[i].Y), shipped.types[i]);
-        }
-
-        RebuildLinks(editor, shipped);
-        editor.SetRopeLength(shipped.ropeSegmentsCount);
-        editor.SetThreeStarsLength(shipped.threeStarsSegments);
-        editor.SetRotation(shipped.rotationAvailable);
+        var editor = LevelEditor.Rebuild(shipped);
         Assert.Empty(editor.Problems);
 
         var frames = Time.frameCount;
@@ -67,18 +58,5 @@ public sealed class LevelProofTests
         Assert.True(proof.Wait(Patience));
         Assert.Equal(ProofState.NoRoute, proof.State);
         Assert.StartsWith("no route found (", proof.Reason, StringComparison.Ordinal);
-    }
-
-    private static void RebuildLinks(LevelEditor editor, LevelInfo shipped)
-    {
-        for (var i = 0; i < shipped.pinRelatives.Count; i++)
-        {
-            var partner = shipped.pinIndices.IndexOf(shipped.pinRelatives[i]);
-            if (shipped.pinRelatives[i] >= 0 && partner >= 0)
-            {
-                editor.Link(partner, i);
-                editor.SetAppearedByDefault(i, i < shipped.appearedByDefault.Count && shipped.appearedByDefault[i]);
-            }
-        }
     }
 }

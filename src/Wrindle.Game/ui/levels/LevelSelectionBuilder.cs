@@ -42,26 +42,7 @@ public static class LevelSelectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         var (holder, root, group, panel) = Frame("Level Selection", canvas, new Vector2(0f, -14f), new Vector2(604f, 980f), 40f, Backdrop, Panel, Shadow);
 
-        var view = RectTransform.Create("Viewport", panel.transform);
-        view.Stretch(18f, 22f, 18f, 62f);
-        view.gameObject.AddComponent<Image>().color = Color.clear;
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-
-        var content = RectTransform.Create("Content", view.transform);
-        content.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        content.sizeDelta = Vector2.Zero;
-        content.anchoredPosition = Vector2.Zero;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 14f;
-        column.padding = new RectOffset(0, 0, 22, 28);
-        column.childControlHeight = true;
-        column.childForceExpandHeight = false;
-        column.childAlignment = TextAnchor.UpperCenter;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.horizontal = false;
-        scroll.vertical = true;
+        var (scroll, view, content) = ScrollColumn(panel.transform, 18f, 22f, 18f, 62f, 14f, new RectOffset(0, 0, 22, 28));
 
         var titleTemplate = TitleTemplate(content.transform);
         var gridTemplate = GridTemplate(content.transform);
