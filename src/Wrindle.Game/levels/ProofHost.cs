@@ -5,7 +5,7 @@ using Wrindle.Engine.Input;
 namespace Wrindle.Game.Levels;
 
 /// <summary>
-/// The host of a proof run: no window, a clock the run advances by hand, the bot's finger as the
+/// The host of a proof run: the reference screen and no window, a clock the run advances by hand, the bot's finger as the
 /// only input, and a data folder of its own that goes with the run.
 /// </summary>
 internal sealed class ProofHost : IHost, IDisposable
@@ -19,9 +19,9 @@ internal sealed class ProofHost : IHost, IDisposable
         Directory.CreateDirectory(DataFolder);
     }
 
-    public int ScreenWidth => 540;
+    public int ScreenWidth => 640;
 
-    public int ScreenHeight => 960;
+    public int ScreenHeight => 1136;
 
     public float Dpi => 96f;
 

@@ -52,9 +52,14 @@ public static class ProofSession
             var controller = Find<Controller>(scene);
             Step(host, loop);
 
-            manager.activeFileName = FileName;
-            manager.LoadLevel();
-            manager.StartGame();
+            // Loaded as any stage of a level loads, and started as from the menu: a tap low on the screen.
+            manager.triedFileName = FileName;
+            manager.currentLevelStage = 0;
+            manager.LoadCurrentLevel(-1);
+            Step(host, loop);
+            host.SetPointer(new Vector2(host.ScreenWidth * 0.6f, host.ScreenHeight * 0.3f), true);
+            Step(host, loop);
+            host.SetPointer(new Vector2(host.ScreenWidth * 0.6f, host.ScreenHeight * 0.3f), false);
             Step(host, loop);
 
             var bot = new StageBot(manager, controller, QuorKit.gameConfig);
