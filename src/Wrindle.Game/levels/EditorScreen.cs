@@ -562,6 +562,10 @@ public sealed class EditorScreen : Component
         {
             selected = -1;
         }
+        else if (EngineInput.GetKeyDown(KeyCode.Escape))
+        {
+            levelManager.State.Value = LevelState.MainMenu;
+        }
     }
 
     /// <summary>Letters, digits and spaces type the level's name; Return or Escape ends.</summary>

@@ -50,6 +50,10 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Single(Screen.Editor.Level.Pins);
         Assert.DoesNotContain(Markers(), m => m.color.g < 0.3f);
         Assert.Single(scene.Level.LevelPins);
+
+        scene.Harness.PressKey(KeyCode.Escape);
+        Assert.Equal(LevelState.MainMenu, scene.State);
+        Assert.False(Screen.IsShown);
     }
 
     [Fact]
