@@ -48,12 +48,27 @@ internal static class EditorFigures
         Frames(output, files[files.Count / 2]);
     }
 
-    /// <summary>The editor open on a level, stepped frame by frame at its own pace while that level is proven.</summary>
+    /// <summary>
+    /// The editor open on a level, stepped frame by frame at its own pace while that level is
+    /// proven: once to warm the editor's code up, then measured, with the collections the run took.
+    /// </summary>
     private static void Frames(TextWriter output, LevelInfo file)
     {
         using var session = new GameSession();
         var screen = Find(session);
-        screen.Open(LevelEditor.Rebuild(file).Level, "bench");
+        var level = LevelEditor.Rebuild(file).Level;
+        Proving(session, screen, level);
+        var gen2 = GC.CollectionCount(2);
+        var frames = Proving(session, screen, level);
+        Stats.Line(output, "editor_frames_while_proving", frames.Count, "count", "0");
+        Stats.Line(output, "editor_frame_ms_p99_while_proving", Stats.Percentile(frames, 99), "ms", "0.00");
+        Stats.Line(output, "editor_frame_ms_max_while_proving", Stats.Percentile(frames, 100), "ms", "0.00");
+        Stats.Line(output, "editor_gen2_collections_while_proving", GC.CollectionCount(2) - gen2, "count", "0");
+    }
+
+    private static List<double> Proving(GameSession session, EditorScreen screen, LevelDraft level)
+    {
+        screen.Open(level, "bench");
         var frames = new List<double>();
         while (screen.Proof is { State: ProofState.Proving } && frames.Count < 60 * 120)
         {
@@ -62,9 +77,7 @@ internal static class EditorFigures
             frames.Add(Stats.Ms(Stopwatch.GetTimestamp() - start));
         }
 
-        Stats.Line(output, "editor_frames_while_proving", frames.Count, "count", "0");
-        Stats.Line(output, "editor_frame_ms_p99_while_proving", Stats.Percentile(frames, 99), "ms", "0.00");
-        Stats.Line(output, "editor_frame_ms_max_while_proving", Stats.Percentile(frames, 100), "ms", "0.00");
+        return frames;
     }
 
     private static EditorScreen Find(GameSession session)
