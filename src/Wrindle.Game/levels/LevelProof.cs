@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -9,21 +10,28 @@ namespace Wrindle.Game.Levels;
 /// <summary>
 /// Proves a level solvable: the solver bot plans and plays it headless on a worker thread, in a
 /// load context of its own with its own copy of the engine and the game, so the run shares no
-/// clock, resource cache, random generator or log with the game that asked. The editor polls
-/// <see cref="State"/> each frame and never waits.
+/// clock, resource cache, random generator or log with the game that asked. One worker takes the
+/// proofs in turn and keeps its copy loaded between them, as the tools play file after file in one
+/// process; a proof cancelled before its turn is dropped. The editor polls <see cref="State"/>
+/// each frame and never waits.
 /// </summary>
 public sealed class LevelProof
 {
     // The assemblies that hold engine or game state; everything else is shared with the game.
     private static readonly string[] Isolated = ["Wrindle.Engine", "Wrindle.Game", "R3", "Aether.Physics2D"];
 
-    private readonly Thread worker;
+    private static readonly BlockingCollection<LevelProof> Queue = [];
+    private static readonly Lazy<Thread> Worker = new(StartWorker);
+
+    private readonly string levelJson;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ManualResetEventSlim answered = new();
     private volatile bool cancelled;
     private volatile ProofState state = ProofState.Proving;
 
     private LevelProof(string levelJson)
     {
-        worker = new Thread(() => Prove(levelJson)) { IsBackground = true, Name = "level proof" };
+        this.levelJson = levelJson;
     }
 
     public ProofState State => state;
@@ -31,7 +39,7 @@ public sealed class LevelProof
     /// <summary>Simulated seconds the bot took to clear the stage (when solvable).</summary>
     public float Seconds { get; private set; }
 
-    /// <summary>Wall-clock seconds the whole proof took.</summary>
+    /// <summary>Wall-clock seconds from the request to the answer.</summary>
     public double WallSeconds { get; private set; }
 
     /// <summary>Why no route was found (when not solvable).</summary>
@@ -44,7 +52,8 @@ public sealed class LevelProof
     {
         ArgumentNullException.ThrowIfNull(level);
         var proof = new LevelProof(level.ToJson());
-        proof.worker.Start();
+        _ = Worker.Value;
+        Queue.Add(proof);
         return proof;
     }
 
@@ -52,34 +61,62 @@ public sealed class LevelProof
     public void Cancel() => cancelled = true;
 
     /// <summary>Waits for the answer; for tools and tests, never for the game's own frames.</summary>
-    public bool Wait(TimeSpan timeout) => worker.Join(timeout);
+    public bool Wait(TimeSpan timeout) => answered.Wait(timeout);
 
-    private void Prove(string levelJson)
+    private static Thread StartWorker()
     {
-        var clock = Stopwatch.StartNew();
-        string answer;
+        var thread = new Thread(Work) { IsBackground = true, Name = "level proof" };
+        thread.Start();
+        return thread;
+    }
+
+    private static void Work()
+    {
         var context = new IsolatedContext(Path.GetDirectoryName(typeof(LevelProof).Assembly.Location)!);
+        MethodInfo? run = null;
+        string? broken = null;
         try
         {
             var game = context.LoadFromAssemblyName(new AssemblyName("Wrindle.Game"));
-            var run = game.GetType(typeof(ProofSession).FullName!, throwOnError: true)!.GetMethod(nameof(ProofSession.Run))!;
-            answer = (string)run.Invoke(null, [levelJson, (Func<bool>)(() => cancelled)])!;
+            run = game.GetType(typeof(ProofSession).FullName!, throwOnError: true)!.GetMethod(nameof(ProofSession.Run));
         }
-        catch (TargetInvocationException e)
+        catch (Exception e) when (e is IOException or BadImageFormatException or TypeLoadException)
         {
-            answer = "failed the stage could not be played (" + (e.InnerException ?? e).Message + ")\n";
+            broken = "failed the proof could not start (" + e.Message + ")\n";
         }
-        catch (Exception e) when (e is IOException or BadImageFormatException or TypeLoadException or MissingMethodException)
+
+        foreach (var proof in Queue.GetConsumingEnumerable())
         {
-            answer = "failed the proof could not start (" + e.Message + ")\n";
+            proof.Prove(run, broken);
         }
-        finally
+    }
+
+    private void Prove(MethodInfo? run, string? broken)
+    {
+        string answer;
+        if (cancelled)
         {
-            context.Unload();
+            answer = "failed stopped\n";
+        }
+        else if (run is null)
+        {
+            answer = broken ?? "failed the proof could not start\n";
+        }
+        else
+        {
+            try
+            {
+                answer = (string)run.Invoke(null, [levelJson, (Func<bool>)(() => cancelled)])!;
+            }
+            catch (TargetInvocationException e)
+            {
+                answer = "failed the stage could not be played (" + (e.InnerException ?? e).Message + ")\n";
+            }
         }
 
         WallSeconds = clock.Elapsed.TotalSeconds;
         Read(answer);
+        answered.Set();
     }
 
     private void Read(string answer)
@@ -114,7 +151,7 @@ public sealed class LevelProof
     }
 
     /// <summary>Loads the engine and the game afresh from the game's folder; the rest comes from the game's own context.</summary>
-    private sealed class IsolatedContext(string folder) : AssemblyLoadContext("level proof", isCollectible: true)
+    private sealed class IsolatedContext(string folder) : AssemblyLoadContext("level proof")
     {
         protected override Assembly? Load(AssemblyName assemblyName)
         {

@@ -19,7 +19,8 @@ namespace Wrindle.Game.Levels;
 /// the level loaded as a stage loads, play started as from the menu, and the solver bot steering
 /// through the real input path until the stage clears, the bot gives up, or time runs out.
 /// It is only ever run inside a load context of its own (see <see cref="LevelProof"/>), so the
-/// engine's clocks, resources and log it uses are not the running game's.
+/// engine's clocks, resources and log it uses are not the running game's; runs follow each other
+/// there as the tools' sessions do in their process.
 /// </summary>
 public static class ProofSession
 {
@@ -38,6 +39,7 @@ public static class ProofSession
     {
         ArgumentNullException.ThrowIfNull(cancelled);
         Log.ConsoleEnabled = false;
+        Resources.ClearCaches();
         using var host = new ProofHost();
         using var loop = new EngineLoop(host);
         using var store = new SqliteKeyValueStore(host.DataFolder);
