@@ -58,8 +58,8 @@ public static class LevelSelectionBuilder
 
         // The player's own levels open from here, in a list of their own.
         var mine = Box("My Levels", panel.transform, Sprite.RoundedRectangle(22f), Ribbon);
-        Place(mine.rectTransform, new Vector2(0f, 1f), new Vector2(92f, -36f), new Vector2(150f, 52f));
-        Label("Label", mine.transform, "MY LEVELS", 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white).rectTransform.Stretch();
+        Place(mine.rectTransform, new Vector2(0f, 1f), new Vector2(84f, -36f), new Vector2(132f, 52f));
+        Label("Label", mine.transform, "MY LEVELS", 20, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white).rectTransform.Stretch();
         var myLevels = mine.gameObject.AddComponent<Button>();
 
         var animation = ShowGroup(holder.gameObject, root.gameObject, group, panel);
