@@ -77,6 +77,9 @@ public sealed class EditorScreen : Component
     private readonly List<Image> markerPool = [];
     private LevelEditor editor = new();
     private LevelProof? proof;
+
+    // The proof whose route the line shows, so a new answer redraws it.
+    private LevelProof? drawnProof;
     private int provenVersion = -1;
     private int shownVersion = -1;
     private PinType palette = PinType.Active;
@@ -375,13 +378,16 @@ public sealed class EditorScreen : Component
 
         if (route != null)
         {
-            var points = IsProven ? proof!.Route : [];
-            if (route.positionCount != points.Count)
+            var shown = IsProven ? proof : null;
+            if (!ReferenceEquals(shown, drawnProof))
             {
+                drawnProof = shown;
+                var points = shown?.Route ?? [];
                 route.positionCount = points.Count;
                 for (var i = 0; i < points.Count; i++)
                 {
-                    route.SetPosition(i, new Vector3(points[i], -0.3f));
+                    var at = BoardToWorld(points[i]);
+                    route.SetPosition(i, new Vector3(at.X, at.Y, at.Z - 0.3f));
                 }
             }
         }

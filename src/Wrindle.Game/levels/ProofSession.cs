@@ -92,8 +92,10 @@ public static class ProofSession
             answer.Append('\n');
             if (bot.Current is { } plan)
             {
-                foreach (var p in plan.HeadRoute.Points)
+                // On the board as the editor shows it, unturned, whichever way the stage was turned.
+                foreach (var point in plan.HeadRoute.Points)
                 {
+                    var p = manager.pinsRoot != null ? manager.pinsRoot.InverseTransformPoint(new Vector3(point, 0f)) : new Vector3(point, 0f);
                     answer.Append(string.Create(CultureInfo.InvariantCulture, $"{p.X:0.##},{p.Y:0.##} "));
                 }
             }

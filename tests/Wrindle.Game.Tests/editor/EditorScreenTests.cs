@@ -112,6 +112,11 @@ public sealed class EditorScreenTests : IDisposable
         scene.Click(Screen.saveButton!);
         Assert.Equal([Screen.LevelName], Screen.Levels.Names());
         Assert.NotNull(Screen.Levels.Proof(Screen.LevelName));
+
+        // An edit takes the old route and the right to save away until the new level is proven.
+        TapBoard(new Vector2(-4f, 7f));
+        Assert.Equal(0, Screen.route!.positionCount);
+        Assert.False(Screen.saveButton!.interactable);
     }
 
     [Fact]
@@ -142,6 +147,23 @@ public sealed class EditorScreenTests : IDisposable
         scene.Click(Screen.backButton!);
         Assert.Equal(LevelState.MainMenu, scene.State);
         Assert.NotEqual(EditorScreen.FileName, scene.Level.activeFileName);
+    }
+
+    [Fact]
+    public void The_name_is_typed_on_the_keyboard_and_made_safe_when_typing_ends()
+    {
+        OpenEditor();
+        scene.Click(Screen.nameButton!);
+        foreach (var key in new[] { KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace, KeyCode.Space, KeyCode.Space, KeyCode.X, KeyCode.Alpha2 })
+        {
+            scene.Session.PressKey(key);
+        }
+
+        Assert.Equal("My   x2", Screen.LevelName);
+        scene.Session.PressKey(KeyCode.Return);
+        Assert.Equal("My x2", Screen.LevelName);
+        Assert.Equal("My x2", Screen.nameLabel!.text);
+        Assert.Equal(LevelState.Editor, scene.State);
     }
 
     [Fact]
