@@ -4,7 +4,7 @@ namespace Wrindle.Bench;
 
 /// <summary>
 /// Performance figures, one per line as "name: value unit". With arguments, only the named
-/// groups run: <c>frames</c>, <c>headless</c>, <c>startup</c>, <c>validate</c>, <c>feel</c>.
+/// groups run: <c>frames</c>, <c>headless</c>, <c>startup</c>, <c>validate</c>, <c>feel</c>, <c>editor</c>.
 /// </summary>
 public static class Program
 {
@@ -37,6 +37,11 @@ public static class Program
         if (only.Count == 0 || only.Contains("feel"))
         {
             PlayFeelFigures.Run(output);
+        }
+
+        if (only.Count == 0 || only.Contains("editor"))
+        {
+            EditorFigures.Run(output);
         }
         Stats.Line(output, "bench_time", watch.Elapsed.TotalSeconds, "s", "0.0");
         return 0;

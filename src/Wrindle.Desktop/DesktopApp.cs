@@ -105,6 +105,8 @@ internal static class DesktopApp
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Clipboard.Reader = static () => Raylib.GetClipboardText_();
+        Clipboard.Writer = static text => Raylib.SetClipboardText(text);
         Raylib.SetTargetFPS(60);
         report.WindowMs = ProcessClock.MillisecondsSinceStart;
         var audio = audioOpening.GetAwaiter().GetResult();

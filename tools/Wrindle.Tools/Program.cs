@@ -13,6 +13,8 @@ public static class Program
             Console.WriteLine("Usage: Wrindle.Tools <command> [options]");
             Console.WriteLine("  " + PreviewsCommand.Usage);
             Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
+            Console.WriteLine("  levels validate --dir DIR   check and play every level file in a folder");
+            Console.WriteLine("  " + ShareCodeCommand.Usage);
             Console.WriteLine("  levels plan [NAME]...   the shortest rope each file's best plan needs, without playing");
             Console.WriteLine("  levels show NAME [--bonus] [--turn DEG] [--png FILE]   play one file and show the bot's plans");
             Console.WriteLine("  " + SoakCommand.Usage);
@@ -66,6 +68,16 @@ public static class Program
         if (args.Length >= 2 && args[0] == "levels" && args[1] == "show")
         {
             return ShowCommand.Run(args[2..], Console.Out);
+        }
+
+        if (args.Length >= 2 && args[0] == "levels" && args[1] == "code")
+        {
+            return ShareCodeCommand.Code(args[2..], Console.Out);
+        }
+
+        if (args.Length >= 2 && args[0] == "levels" && args[1] == "decode")
+        {
+            return ShareCodeCommand.Decode(args[2..], Console.Out);
         }
 
         if (args.Length >= 2 && args[0] == "levels" && args[1] == "validate")

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Bot;
+using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 

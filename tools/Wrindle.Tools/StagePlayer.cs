@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Bot;
+using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
@@ -29,6 +30,9 @@ public static class StagePlayer
     /// stage plays it as a bonus stage; copies fill the sequence so any level reaches it.
     /// </summary>
     public static TempResources Resources(string file) => GameSession.Levels(Enumerable.Repeat(file, 8), [file]);
+
+    /// <summary>As <see cref="Resources(string)"/>, for a file that is not shipped: its text is written under <paramref name="file"/>.</summary>
+    public static TempResources Resources(string file, string json) => GameSession.Levels(Enumerable.Repeat(file, 8), [file], (file, json));
 
     /// <summary>
     /// Loads the stage (the bonus stage when <paramref name="bonus"/>), with the board turned by

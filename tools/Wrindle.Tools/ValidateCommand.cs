@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Engine.Templates;
+using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.TestSupport;
@@ -25,6 +26,7 @@ public static class ValidateCommand
         var jobs = Environment.ProcessorCount;
         var worker = false;
         var workerArgs = new List<string>();
+        string? folder = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -43,6 +45,9 @@ public static class ValidateCommand
                     StagePlayer.FrameTime = 1f / fps;
                     workerArgs.AddRange(["--fps", args[++i]]);
                     break;
+                case "--dir" when i + 1 < args.Length:
+                    folder = args[++i];
+                    break;
                 case "--sample" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n):
                     sample = n;
                     i++;
@@ -51,6 +56,11 @@ public static class ValidateCommand
                     Console.Error.WriteLine("levels validate: unknown option " + args[i]);
                     return 2;
             }
+        }
+
+        if (folder is not null)
+        {
+            return FolderValidation.Run(folder, output);
         }
 
         var wall = Stopwatch.StartNew();
@@ -102,31 +112,41 @@ public static class ValidateCommand
     {
         ArgumentNullException.ThrowIfNull(entry);
         var text = Resources.Load<TextAsset>(LevelFiles.Folder + entry.Name)?.text;
-        var problems = LevelFileCheck.Problems(entry.Name, text);
+        using var resources = StagePlayer.Resources(entry.Name);
+        var (pins, result, tail) = CheckAndPlay(entry.Name, text, entry.Bonus);
+        return (Row(entry, pins, result, tail), result == "pass");
+    }
+
+    /// <summary>
+    /// The file checks, then the bot's play of the file (already in the game's resources) in every
+    /// turn it allows: the pins, "pass" or "FAIL", and the clear times or what went wrong.
+    /// </summary>
+    public static (string Pins, string Result, string Tail) CheckAndPlay(string name, string? text, bool bonus)
+    {
+        var problems = LevelFileCheck.Problems(name, text);
         if (problems.Count > 0)
         {
-            return (Row(entry, "-", "FAIL", string.Join("; ", problems)), false);
+            return ("-", "FAIL", string.Join("; ", problems));
         }
 
-        var info = LevelInfoReader.Parse(text, entry.Name)!;
+        var info = LevelInfoReader.Parse(text, name)!;
         float?[] turns = info.rotationAvailable ? [0f, 180f] : [null];
         var times = new List<string>();
         var pins = string.Empty;
-        using var resources = StagePlayer.Resources(entry.Name);
         foreach (var turn in turns)
         {
-            var result = StagePlayer.Play(entry.Bonus, turn);
+            var result = StagePlayer.Play(bonus, turn);
             pins = result.Pins.ToString() + (turn is null ? string.Empty : " turns");
             if (!result.Cleared)
             {
                 var at = turn is null ? string.Empty : " (turned " + turn.Value.ToString("0", CultureInfo.InvariantCulture) + ")";
-                return (Row(entry, pins, "FAIL", result.Detail + at), false);
+                return (pins, "FAIL", result.Detail + at);
             }
 
             times.Add(result.SimulatedSeconds.ToString("0.0", CultureInfo.InvariantCulture));
         }
 
-        return (Row(entry, pins, "pass", string.Join(" / ", times)), true);
+        return (pins, "pass", string.Join(" / ", times));
     }
 
     private static List<LevelCatalog.Entry> Select(List<LevelCatalog.Entry> entries, List<string> only, int sample)

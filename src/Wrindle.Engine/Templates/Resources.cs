@@ -13,6 +13,7 @@ public static class Resources
     private static readonly Dictionary<string, TextAsset?> texts = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<GameObject>> templateBuilders = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, TextAsset> provided = new(StringComparer.Ordinal);
     private static string root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>The folder text assets are read from (tests may point it elsewhere).</summary>
@@ -87,6 +88,28 @@ public static class Resources
         return result;
     }
 
+    /// <summary>
+    /// Serves <paramref name="text"/> at <paramref name="path"/> ahead of any file, until withdrawn:
+    /// game data made while the game runs (a level being edited) loads as packaged data does.
+    /// </summary>
+    public static void Provide(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(text);
+        lock (texts)
+        {
+            provided[path] = new TextAsset(Path.GetFileName(path), text);
+        }
+    }
+
+    public static void Withdraw(string path)
+    {
+        lock (texts)
+        {
+            provided.Remove(path);
+        }
+    }
+
     /// <summary>Forgets built templates and cached texts (a new engine run starts clean).</summary>
     public static void ClearCaches()
     {
@@ -107,6 +130,11 @@ public static class Resources
     {
         lock (texts)
         {
+            if (provided.TryGetValue(path, out var given))
+            {
+                return given;
+            }
+
             if (texts.TryGetValue(path, out var cached))
             {
                 return cached;

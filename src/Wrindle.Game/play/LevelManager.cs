@@ -111,6 +111,10 @@ public sealed class LevelManager : Component
     [NonSerialized]
     public int currentLevelStage;
 
+    /// <summary>While a level made in the editor is tried, the file every stage plays instead of the level's own.</summary>
+    [NonSerialized]
+    public string? triedFileName;
+
     private GameObject? currentLocationOverlay;
     private LevelChest? ingameChest;
     private bool needChest;
@@ -274,7 +278,9 @@ public sealed class LevelManager : Component
         UpdateLevelVisual();
 
         var settings = balance?.GameSettings.GetSettingsForLevel(level);
-        activeFileName = LevelFiles.ChooseFile(settings, currentLevelStage, level, config.levelStages, config.tutorialLevelsCount, isBonusLevel);
+        activeFileName = string.IsNullOrEmpty(triedFileName)
+            ? LevelFiles.ChooseFile(settings, currentLevelStage, level, config.levelStages, config.tutorialLevelsCount, isBonusLevel)
+            : triedFileName;
         LoadLevel();
         AddGemsToPins(settings);
         enabled = true;

@@ -12,4 +12,7 @@ public enum LevelState
     SkinOfferAds = 6,
     Settings = 7,
     Metagame = 8,
+
+    /// <summary>The level editor: the board shows the level being made.</summary>
+    Editor = 9,
 }

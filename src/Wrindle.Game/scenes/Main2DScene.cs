@@ -8,6 +8,7 @@ using Wrindle.Game.Art.Audio;
 using Wrindle.Game.Art.Board;
 using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Audio;
+using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
@@ -83,6 +84,7 @@ public sealed class Main2DScene : ISceneBuilder
         framing.wholeBoardSize = BoardLayout.CameraSize;
 
         var screens = GameScreens.Build();
+        MyLevelsBuilder.Build(EditorScreenBuilder.Build());
         var shop = ShopBuilder.Build();
         SkinPreviewStageBuilder.Build(BalanceSettings.LoadPackaged());
         MetagameViewBuilder.Build(scene);

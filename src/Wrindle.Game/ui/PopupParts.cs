@@ -35,6 +35,36 @@ internal static class PopupParts
         return (holder, root, group, panel);
     }
 
+    /// <summary>
+    /// A list that scrolls up and down inside the panel, inset by the given margins: a masked
+    /// viewport and a content column that grows with its rows.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform View, RectTransform Content) ScrollColumn(
+        Transform panel, float left, float bottom, float right, float top, float spacing, RectOffset padding)
+    {
+        var view = RectTransform.Create("Viewport", panel);
+        view.Stretch(left, bottom, right, top);
+        view.gameObject.AddComponent<Image>().color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+
+        var content = RectTransform.Create("Content", view.transform);
+        content.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        content.sizeDelta = Vector2.Zero;
+        content.anchoredPosition = Vector2.Zero;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = spacing;
+        column.padding = padding;
+        column.childControlHeight = true;
+        column.childForceExpandHeight = false;
+        column.childAlignment = TextAnchor.UpperCenter;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        return (scroll, view, content);
+    }
+
     public static T Tween<T>(GameObject go, float duration)
         where T : MBTweenBase, new()
     {

@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
+using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;

@@ -43,26 +43,7 @@ public static class LevelSelectionBuilder
         // The panel's top, and the close button on its corner, stay clear below the coin counter.
         var (holder, root, group, panel) = Frame("Level Selection", canvas, new Vector2(0f, -43f), new Vector2(604f, 922f), 40f, Backdrop, Panel, Shadow);
 
-        var view = RectTransform.Create("Viewport", panel.transform);
-        view.Stretch(18f, 22f, 18f, 62f);
-        view.gameObject.AddComponent<Image>().color = Color.clear;
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-
-        var content = RectTransform.Create("Content", view.transform);
-        content.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        content.sizeDelta = Vector2.Zero;
-        content.anchoredPosition = Vector2.Zero;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 14f;
-        column.padding = new RectOffset(0, 0, 22, 28);
-        column.childControlHeight = true;
-        column.childForceExpandHeight = false;
-        column.childAlignment = TextAnchor.UpperCenter;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.horizontal = false;
-        scroll.vertical = true;
+        var (scroll, view, content) = ScrollColumn(panel.transform, 18f, 22f, 18f, 62f, 14f, new RectOffset(0, 0, 22, 28));
 
         var titleTemplate = TitleTemplate(content.transform);
         var gridTemplate = GridTemplate(content.transform);
@@ -76,6 +57,12 @@ public static class LevelSelectionBuilder
 
         var close = CloseButton(panel.transform);
 
+        // The player's own levels open from here, in a list of their own.
+        var mine = Box("My Levels", panel.transform, Sprite.RoundedRectangle(22f), Ribbon);
+        Place(mine.rectTransform, new Vector2(0f, 1f), new Vector2(84f, -36f), new Vector2(132f, 52f));
+        Label("Label", mine.transform, "MY LEVELS", 20, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white).rectTransform.Stretch();
+        var myLevels = mine.gameObject.AddComponent<Button>();
+
         var animation = ShowGroup(holder.gameObject, root.gameObject, group, panel);
         root.gameObject.SetActive(false);
 
@@ -84,6 +71,7 @@ public static class LevelSelectionBuilder
         popup.gridTemplate = gridTemplate;
         popup.moreComing = moreComing;
         popup.closeButton = close;
+        popup.myLevelsButton = myLevels;
         popup.showAnimation = animation;
         var scroller = view.gameObject.AddComponent<LevelListScroller>();
         scroller.popup = popup;

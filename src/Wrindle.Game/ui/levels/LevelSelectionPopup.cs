@@ -22,6 +22,9 @@ public sealed class LevelSelectionPopup : Component, IBackTarget
     public LevelsGrid? gridTemplate;
     public GameObject? moreComing;
     public Button? closeButton;
+
+    /// <summary>Opens the player's own levels; its handler belongs to that list.</summary>
+    public Button? myLevelsButton;
     public MBTweenAnimation? showAnimation;
 
     [Inject]

@@ -27,6 +27,7 @@ public sealed class MainMenu : Component
     public const string UnlockSkinPlacement = "ad_rewarded_unlock_skin";
 
     public Button? levelsButton;
+    public Button? createButton;
     public Button? skinsButton;
     public Button? startButton;
     public Button? winSkinButton;
@@ -135,6 +136,7 @@ public sealed class MainMenu : Component
             .AddTo(this);
 
         levelsButton?.onClick.AddListener(onLevelsClicked);
+        createButton?.onClick.AddListener(onCreateClicked);
         skinsButton?.onClick.AddListener(onSkinsClicked);
         getSkinButton?.onClick.AddListener(onGetSkinClicked);
         metagameButton?.onClick.AddListener(onMetagameClicked);
@@ -222,6 +224,12 @@ public sealed class MainMenu : Component
     {
         soundManager.PlayButtonClick();
         levelSelectionPopup.ShowPopup();
+    }
+
+    private void onCreateClicked()
+    {
+        soundManager.PlayButtonClick();
+        levelManager.State.Value = LevelState.Editor;
     }
 
     private void onSkinsClicked()

@@ -54,7 +54,7 @@ public static class MenuBuilder
     {
         var column = RectTransform.Create("Left Column", root);
         column.SetAnchorsAndPivot(Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        column.sizeDelta = new Vector2(160f, 560f);
+        column.sizeDelta = new Vector2(160f, 710f);
         column.anchoredPosition = new Vector2(0f, 120f);
 
         var levels = ColumnButton(column.transform, "Levels", "LEVELS", 400f, UiPalette.Neutral);
@@ -69,6 +69,10 @@ public static class MenuBuilder
 
         var map = ColumnButton(column.transform, "Metagame", "MAP", 100f, UiPalette.Go);
         UiKit.ButtonIcon(map, UiIcons.House(), Color.white, new Vector2(0f, 2f), new Vector2(52f, 48f));
+
+        var create = ColumnButton(column.transform, "Create", "CREATE", 550f, UiPalette.Promo);
+        UiKit.ButtonIcon(create, Sprite.Circle(), Color.white, new Vector2(0f, 0f), new Vector2(30f, 30f));
+        menu.createButton = create;
 
         menu.levelsButton = levels;
         menu.skinsButton = skins;

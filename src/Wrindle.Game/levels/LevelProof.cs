@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Wrindle.Game.Levels;
+
+/// <summary>
+/// Proves a level solvable: the solver bot plans and plays it headless on a worker thread, in a
+/// load context of its own with its own copy of the engine and the game, so the run shares no
+/// clock, resource cache, random generator or log with the game that asked. One worker takes the
+/// proofs in turn and keeps its copy loaded between them, as the tools play file after file in one
+/// process; a proof cancelled before its turn is dropped. The editor polls <see cref="State"/>
+/// each frame and never waits.
+/// </summary>
+public sealed class LevelProof
+{
+    // The assemblies that hold engine or game state; everything else is shared with the game.
+    private static readonly string[] Isolated = ["Wrindle.Engine", "Wrindle.Game", "R3", "Aether.Physics2D"];
+
+    private static readonly BlockingCollection<LevelProof> Queue = [];
+    private static readonly Lazy<Thread> Worker = new(StartWorker);
+
+    private readonly string levelJson;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ManualResetEventSlim answered = new();
+    private volatile bool cancelled;
+    private volatile ProofState state = ProofState.Proving;
+
+    private LevelProof(string levelJson)
+    {
+        this.levelJson = levelJson;
+    }
+
+    public ProofState State => state;
+
+    /// <summary>Simulated seconds the bot took to clear the stage (when solvable).</summary>
+    public float Seconds { get; private set; }
+
+    /// <summary>Wall-clock seconds from the request to the answer.</summary>
+    public double WallSeconds { get; private set; }
+
+    /// <summary>Why no route was found (when not solvable).</summary>
+    public string Reason { get; private set; } = string.Empty;
+
+    /// <summary>The head's route of the plan that cleared the stage, on the board.</summary>
+    public IReadOnlyList<Vector2> Route { get; private set; } = [];
+
+    public static LevelProof Start(LevelDraft level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var proof = new LevelProof(level.ToJson());
+        _ = Worker.Value;
+        Queue.Add(proof);
+        return proof;
+    }
+
+    /// <summary>Stops the run (the level changed); its answer is no longer wanted.</summary>
+    public void Cancel() => cancelled = true;
+
+    /// <summary>Waits for the answer; for tools and tests, never for the game's own frames.</summary>
+    public bool Wait(TimeSpan timeout) => answered.Wait(timeout);
+
+    private static Thread StartWorker()
+    {
+        var thread = new Thread(Work) { IsBackground = true, Name = "level proof" };
+        thread.Start();
+        return thread;
+    }
+
+    private static void Work()
+    {
+        var context = new IsolatedContext(Path.GetDirectoryName(typeof(LevelProof).Assembly.Location)!);
+        MethodInfo? run = null;
+        string? broken = null;
+        try
+        {
+            var game = context.LoadFromAssemblyName(new AssemblyName("Wrindle.Game"));
+            run = game.GetType(typeof(ProofSession).FullName!, throwOnError: true)!.GetMethod(nameof(ProofSession.Run));
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or TypeLoadException)
+        {
+            broken = "failed the proof could not start (" + e.Message + ")\n";
+        }
+
+        foreach (var proof in Queue.GetConsumingEnumerable())
+        {
+            proof.Prove(run, broken);
+        }
+    }
+
+    private void Prove(MethodInfo? run, string? broken)
+    {
+        string answer;
+        if (cancelled)
+        {
+            answer = "failed stopped\n";
+        }
+        else if (run is null)
+        {
+            answer = broken ?? "failed the proof could not start\n";
+        }
+        else
+        {
+            try
+            {
+                answer = (string)run.Invoke(null, [levelJson, (Func<bool>)(() => cancelled)])!;
+            }
+            catch (TargetInvocationException e)
+            {
+                answer = "failed the stage could not be played (" + (e.InnerException ?? e).Message + ")\n";
+            }
+        }
+
+        WallSeconds = clock.Elapsed.TotalSeconds;
+        Read(answer);
+        answered.Set();
+    }
+
+    private void Read(string answer)
+    {
+        var lines = answer.Split('\n');
+        var route = new List<Vector2>();
+        if (lines.Length > 1)
+        {
+            foreach (var pair in lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var xy = pair.Split(',');
+                if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
+                    float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                {
+                    route.Add(new Vector2(x, y));
+                }
+            }
+        }
+
+        Route = route;
+        if (lines[0].StartsWith("solved ", StringComparison.Ordinal) &&
+            float.TryParse(lines[0]["solved ".Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+        {
+            Seconds = seconds;
+            state = ProofState.Solvable;
+        }
+        else
+        {
+            Reason = lines[0].StartsWith("failed ", StringComparison.Ordinal) ? lines[0]["failed ".Length..] : lines[0];
+            state = ProofState.NoRoute;
+        }
+    }
+
+    /// <summary>Loads the engine and the game afresh from the game's folder; the rest comes from the game's own context.</summary>
+    private sealed class IsolatedContext(string folder) : AssemblyLoadContext("level proof")
+    {
+        protected override Assembly? Load(AssemblyName assemblyName)
+        {
+            if (Array.IndexOf(Isolated, assemblyName.Name) < 0)
+            {
+                return null;
+            }
+
+            var path = Path.Combine(folder, assemblyName.Name + ".dll");
+            return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
+        }
+    }
+}

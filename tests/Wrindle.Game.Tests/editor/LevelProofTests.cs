@@ -1,0 +1,62 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Templates;
+using Wrindle.Game.Levels;
+using Wrindle.Game.Play;
+using Wrindle.TestSupport;
+
+namespace Wrindle.Game.Tests.Editor;
+
+/// <summary>The proof: the bot plays the level headless on a worker thread, apart from the running game.</summary>
+public sealed class LevelProofTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public void A_shipped_stage_rebuilt_in_the_editor_is_proven_solvable_while_the_game_runs_on_undisturbed()
+    {
+        using var session = new GameSession();
+        var text = Resources.Load<TextAsset>(LevelFiles.Folder + "Cross05")!.text;
+        var shipped = LevelInfoReader.Parse(text, "Cross05")!;
+        var editor = LevelEditor.Rebuild(shipped);
+        Assert.Empty(editor.Problems);
+
+        var frames = Time.frameCount;
+        var proof = LevelProof.Start(editor.Level);
+
+        // The game keeps its own clock and stage while the proof plays its copy.
+        var steps = 0;
+        while (proof.State == ProofState.Proving && steps < 600)
+        {
+            session.Harness.Step();
+            steps++;
+        }
+
+        Assert.True(proof.Wait(Patience));
+        Assert.Equal(frames + steps, Time.frameCount);
+        Assert.Equal(ProofState.Solvable, proof.State);
+        Assert.True(proof.Seconds > 0f);
+        Assert.NotEmpty(proof.Route);
+        Assert.Equal(LevelState.MainMenu, session.LevelManager.State.Value);
+    }
+
+    [Fact]
+    public void A_stage_whose_Active_pin_is_walled_in_by_Obstacles_has_no_route_and_says_why()
+    {
+        var editor = new LevelEditor { Snap = false };
+        editor.Place(new Vector2(0f, 4f), PinType.Active);
+        editor.Place(new Vector2(-3f, -2f), PinType.Active);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            editor.Place(new Vector2(0f, 4f) + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.7f), PinType.Obstacle);
+        }
+
+        Assert.Empty(editor.Problems);
+        var proof = LevelProof.Start(editor.Level);
+
+        Assert.True(proof.Wait(Patience));
+        Assert.Equal(ProofState.NoRoute, proof.State);
+        Assert.StartsWith("no route found (", proof.Reason, StringComparison.Ordinal);
+    }
+}

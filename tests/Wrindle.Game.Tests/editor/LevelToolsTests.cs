@@ -1,0 +1,57 @@
+using Wrindle.Game.Levels;
+using Wrindle.Game.Play;
+using Wrindle.TestSupport;
+using Wrindle.Tools;
+
+namespace Wrindle.Game.Tests.Editor;
+
+/// <summary>The tools' verbs for the player's levels: share codes both ways and a folder validated.</summary>
+public sealed class LevelToolsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wrindle-tools-" + Guid.NewGuid().ToString("N"));
+
+    public LevelToolsTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    [Fact]
+    public void A_file_printed_as_a_code_decodes_to_the_same_level_file_and_a_bad_code_writes_nothing()
+    {
+        using var harness = new GameHarness();
+        var file = Path.Combine(folder, "mine.json");
+        File.WriteAllText(file, MyLevelsTests.Sample().ToJson());
+        using var printed = new StringWriter();
+
+        Assert.Equal(0, ShareCodeCommand.Code([file], printed));
+        var code = printed.ToString().Trim();
+        var decoded = Path.Combine(folder, "back.json");
+        Assert.Equal(0, ShareCodeCommand.Decode([code, "--out", decoded], TextWriter.Null));
+        Assert.Equal(File.ReadAllText(file), File.ReadAllText(decoded));
+
+        var broken = Path.Combine(folder, "broken.json");
+        Assert.Equal(1, ShareCodeCommand.Decode([code[..^3], "--out", broken], TextWriter.Null));
+        Assert.False(File.Exists(broken));
+        Assert.Equal(0, ShareCodeCommand.Code(["Cross05"], TextWriter.Null));
+        Assert.Equal(1, ShareCodeCommand.Code([Path.Combine(folder, "none.json")], TextWriter.Null));
+    }
+
+    [Fact]
+    public void Validating_a_folder_plays_its_good_files_and_fails_the_bad_ones()
+    {
+        File.WriteAllText(Path.Combine(folder, "good.json"), MyLevelsTests.Sample().ToJson());
+        File.WriteAllText(Path.Combine(folder, "off board.json"), GameSession.LevelJson((9f, 0f, PinType.Active)));
+        using var output = new StringWriter();
+
+        var exit = ValidateCommand.Run(["--dir", folder], output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(1, exit);
+        Assert.Equal("1 passed, 1 failed", lines[^1]);
+        Assert.Contains(lines, l => l.StartsWith("good ", StringComparison.Ordinal) && l.Contains(" pass ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("off board ", StringComparison.Ordinal) && l.Contains("outside the board", StringComparison.Ordinal));
+        Assert.Equal(1, ValidateCommand.Run(["--dir", Path.Combine(folder, "missing")], TextWriter.Null));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Wrindle.Game.Levels;
+using Wrindle.Game.Play;
+
+namespace Wrindle.Game.Tests.Editor;
+
+/// <summary>The player's levels in the data folder: names, saving and loading, copies, deletion and proofs.</summary>
+public sealed class MyLevelsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wrindle-mylevels-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData("Spiral", "Spiral")]
+    [InlineData("  two   words  ", "two words")]
+    [InlineData("../../etc/passwd", "etc passwd")]
+    [InlineData("C:\\Windows\\a.json", "C Windows a json")]
+    [InlineData("con", "level con")]
+    [InlineData("<>:\"|?*", "level")]
+    [InlineData("", "level")]
+    [InlineData("niveau été", "niveau été")]
+    public void Names_are_made_safe_for_any_file_system(string name, string safe)
+    {
+        Assert.Equal(safe, MyLevels.SafeName(name));
+    }
+
+    [Fact]
+    public void A_long_name_is_cut_and_still_gets_distinct_copies()
+    {
+        var levels = new MyLevels(folder);
+        var name = levels.Save(new string('x', 90), Sample());
+
+        Assert.Equal(MyLevels.MaxNameLength, name.Length);
+        var first = levels.Duplicate(name);
+        var second = levels.Duplicate(name);
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        Assert.NotEqual(first, second);
+        Assert.Equal(3, levels.Names().Count);
+    }
+
+    [Fact]
+    public void A_saved_level_loads_as_the_same_level_and_is_a_valid_level_file()
+    {
+        var levels = new MyLevels(folder);
+        var level = Sample();
+
+        var name = levels.Save("My / first", level);
+        var problems = new List<string>();
+
+        Assert.Equal("My first", name);
+        Assert.Equal(level, levels.Load(name, problems));
+        Assert.Empty(problems);
+        Assert.Empty(LevelFileCheck.Problems(name, File.ReadAllText(Path.Combine(levels.Folder, name + ".json"))));
+        Assert.Equal(["My first"], levels.Names());
+    }
+
+    [Fact]
+    public void A_proof_holds_until_the_level_is_saved_changed_and_goes_with_a_deleted_level()
+    {
+        var levels = new MyLevels(folder);
+        var name = levels.Save("proven", Sample());
+        Assert.Null(levels.Proof(name));
+
+        levels.SaveProof(name, 4.25);
+        Assert.Equal(4.3, levels.Proof(name));
+        levels.Save(name, Sample());
+        Assert.Equal(4.3, levels.Proof(name));
+
+        levels.Save(name, Sample().WithRotation(true));
+        Assert.Null(levels.Proof(name));
+
+        levels.SaveProof(name, 2);
+        Assert.True(levels.Delete(name));
+        Assert.Empty(Directory.GetFiles(levels.Folder));
+        Assert.False(levels.Delete(name));
+    }
+
+    [Fact]
+    public void Loading_a_missing_or_broken_file_says_why_and_gives_no_level()
+    {
+        var levels = new MyLevels(folder);
+        var problems = new List<string>();
+        Assert.Null(levels.Load("nothing", problems));
+        Assert.Single(problems);
+
+        Directory.CreateDirectory(levels.Folder);
+        File.WriteAllText(Path.Combine(levels.Folder, "broken.json"), "{ not json");
+        problems.Clear();
+        Assert.Null(levels.Load("broken", problems));
+        Assert.NotEmpty(problems);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    internal static LevelDraft Sample()
+    {
+        var editor = new LevelEditor();
+        editor.Place(new Vector2(-2f, 2f), PinType.Active);
+        editor.Place(new Vector2(2f, 4f), PinType.Obstacle);
+        editor.Place(new Vector2(0f, 7f), PinType.Default);
+        editor.Link(0, 2);
+        editor.SetMovable(1, true);
+        editor.SetRopeLength(30);
+        editor.SetThreeStarsLength(18);
+        return editor.Level;
+    }
+}
