@@ -12,6 +12,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Pins;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
+using Wrindle.Game.UI;
 using EngineInput = Wrindle.Engine.Input.Input;
 
 namespace Wrindle.Game.Levels;
@@ -23,7 +24,7 @@ namespace Wrindle.Game.Levels;
 /// get a red ring and the reason shows) and, once the checks pass, proven by the solver bot on a
 /// worker thread while the editor goes on. PLAY tries the level as a stage of a level plays.
 /// </summary>
-public sealed class EditorScreen : Component
+public sealed class EditorScreen : Component, IBackTarget
 {
     /// <summary>The resource name the level being made is served under, for the loader.</summary>
     public const string FileName = "editor_level";
@@ -73,6 +74,9 @@ public sealed class EditorScreen : Component
 
     [Inject(Optional = true)]
     private SoundManager? soundManager;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private readonly List<Image> markerPool = [];
     private LevelEditor editor = new();
@@ -203,6 +207,7 @@ public sealed class EditorScreen : Component
             .Subscribe(this, static (stage, self) => self.onStageCleared(stage))
             .AddTo(this);
         Listen(backButton, () => levelManager.State.Value = LevelState.MainMenu);
+        popupStack?.SetScreen(LevelState.Editor, this);
         Listen(undoButton, () => Edited(editor.Undo()));
         Listen(redoButton, () => Edited(editor.Redo()));
         Listen(snapButton, () => editor.Snap = !editor.Snap);
@@ -236,7 +241,8 @@ public sealed class EditorScreen : Component
         if (trying)
         {
             // A cleared try comes back once the stage after it has loaded, as the next button leads on.
-            if ((tryCleared && !levelManager.ReloadingLevel) || EngineInput.GetKeyDown(KeyCode.Escape))
+            // Back (Esc too) leaves a try by the HUD's back button, which comes back here.
+            if (tryCleared && !levelManager.ReloadingLevel)
             {
                 levelManager.State.Value = LevelState.Editor;
             }
@@ -568,22 +574,43 @@ public sealed class EditorScreen : Component
         {
             selected = -1;
         }
-        else if (EngineInput.GetKeyDown(KeyCode.Escape))
-        {
-            levelManager.State.Value = LevelState.MainMenu;
-        }
     }
 
-    /// <summary>Letters, digits and spaces type the level's name; Return or Escape ends.</summary>
+    /// <summary>Back (Esc) ends the typing of the name, else leaves for the menu as the back button does.</summary>
+    public bool Back()
+    {
+        if (!IsShown)
+        {
+            return false;
+        }
+
+        if (typingName)
+        {
+            EndTyping();
+            return true;
+        }
+
+        return PopupStack.Press(backButton);
+    }
+
+    private void EndTyping()
+    {
+        typingName = false;
+        levelName = MyLevels.SafeName(levelName);
+        ShowLabels();
+    }
+
+    /// <summary>Letters, digits and spaces type the level's name; Return (or Back) ends.</summary>
     private void TypeName()
     {
         var before = levelName;
-        if (EngineInput.GetKeyDown(KeyCode.Return) || EngineInput.GetKeyDown(KeyCode.Escape))
+        if (EngineInput.GetKeyDown(KeyCode.Return))
         {
-            typingName = false;
-            levelName = MyLevels.SafeName(levelName);
+            EndTyping();
+            return;
         }
-        else if (EngineInput.GetKeyDown(KeyCode.Backspace) && levelName.Length > 0)
+
+        if (EngineInput.GetKeyDown(KeyCode.Backspace) && levelName.Length > 0)
         {
             levelName = levelName[..^1];
         }
@@ -602,7 +629,7 @@ public sealed class EditorScreen : Component
             }
         }
 
-        if (before != levelName || !typingName)
+        if (before != levelName)
         {
             ShowLabels();
         }

@@ -13,7 +13,8 @@ namespace Wrindle.Game.Levels;
 /// </summary>
 public static class MyLevelsBuilder
 {
-    // Over the coin counter, whose corner would cover the close button.
+    // Over the popups below it. The panel's top, and the close button on its corner, stay clear
+    // below the coin counter, as the level selection's do.
     public const int SortingOrder = 42;
 
     private static readonly Color Backdrop = Color.FromHex("#0E1420A0");
@@ -25,7 +26,7 @@ public static class MyLevelsBuilder
     {
         var canvas = new GameObject("My Levels Canvas").AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
-        var (holder, root, _, panel) = PopupParts.Frame("My Levels", canvas.transform, new Vector2(0f, -14f), new Vector2(604f, 980f), 40f, Backdrop, UiPalette.Paper, UiPalette.Shadow);
+        var (holder, root, _, panel) = PopupParts.Frame("My Levels", canvas.transform, new Vector2(0f, -43f), new Vector2(604f, 922f), 40f, Backdrop, UiPalette.Paper, UiPalette.Shadow);
         holder.gameObject.SetActive(true);
         root.gameObject.SetActive(false);
         var popup = holder.gameObject.AddComponent<MyLevelsPopup>();

@@ -132,13 +132,16 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(2, scene.Level.LevelPins.Count);
         Assert.False(Screen.IsShown);
 
+        // Esc is the HUD's back button, which leaves a try for the editor.
+        scene.Seconds(1f);
         scene.Harness.PressKey(KeyCode.Escape);
-        scene.Step();
+        scene.Step(3);
         Assert.Equal(LevelState.Editor, scene.State);
         Assert.True(Screen.IsShown);
         Assert.Equal(2, Screen.Editor.Level.Pins.Count);
 
         scene.Click(Screen.playButton!);
+        scene.Seconds(1.1f);
         scene.Click(scene.Hud.backButton!);
         scene.Step(3);
         Assert.Equal(LevelState.Editor, scene.State);
@@ -164,6 +167,15 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal("My x2", Screen.LevelName);
         Assert.Equal("My x2", Screen.nameLabel!.text);
         Assert.Equal(LevelState.Editor, scene.State);
+
+        // Esc while typing ends the typing, as Return does; it does not leave the editor.
+        scene.Click(Screen.nameButton!);
+        scene.Session.PressKey(KeyCode.Space);
+        scene.Session.PressKey(KeyCode.Escape);
+        Assert.Equal("My x2", Screen.LevelName);
+        Assert.Equal(LevelState.Editor, scene.State);
+        scene.Session.PressKey(KeyCode.Escape);
+        Assert.Equal(LevelState.MainMenu, scene.State);
     }
 
     [Fact]
