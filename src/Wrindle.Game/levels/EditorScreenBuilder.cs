@@ -32,7 +32,8 @@ public static class EditorScreenBuilder
 
         screen.markers = UiKit.Stretch("Markers", root.transform);
 
-        var shade = UiKit.Image("Top Shade", root.transform, null, new Color(0.06f, 0.08f, 0.16f, 0.8f), UiKit.Top, new Vector2(0f, -80f), new Vector2(640f, 160f));
+        // Opaque: the play HUD's level and coin counter stay up under it.
+        var shade = UiKit.Image("Top Shade", root.transform, null, new Color(0.06f, 0.08f, 0.16f, 1f), UiKit.Top, new Vector2(0f, -80f), new Vector2(640f, 160f));
         shade.raycastTarget = false;
         var top = UiKit.Rect("Top Bar", root.transform, UiKit.Top, new Vector2(0f, -44f), new Vector2(640f, 72f));
         screen.backButton = Command(top.transform, "Back", "BACK", -270f, 0f, 84f, UiPalette.Bonus);

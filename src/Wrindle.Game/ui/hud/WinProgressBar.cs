@@ -107,11 +107,11 @@ public sealed class WinProgressBar : Component
 
     private void onStateChanged(LevelState previous, LevelState current)
     {
-        if (current is LevelState.ShopScreen or LevelState.Metagame)
+        if (current is LevelState.ShopScreen or LevelState.Metagame or LevelState.Editor)
         {
             showAnimation?.SetBeginState(0f);
         }
-        else if (previous is LevelState.ShopScreen or LevelState.Metagame)
+        else if (previous is LevelState.ShopScreen or LevelState.Metagame or LevelState.Editor)
         {
             showAnimation?.SetEndState(0f);
         }
