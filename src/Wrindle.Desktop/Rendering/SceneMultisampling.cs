@@ -111,10 +111,9 @@ internal static partial class SceneMultisampling
             uint id;
             GenFramebuffers(1, &id);
             framebuffer = id;
-            GenRenderbuffers(1, &id);
-            colour = id;
-            GenRenderbuffers(1, &id);
-            depth = id;
+            var buffers = stackalloc uint[2];
+            GenRenderbuffers(2, buffers);
+            (colour, depth) = (buffers[0], buffers[1]);
             BindRenderbuffer(Renderbuffer, colour);
             RenderbufferStorageMultisample(Renderbuffer, Samples, Rgba8, width, height);
             BindRenderbuffer(Renderbuffer, depth);
@@ -130,27 +129,18 @@ internal static partial class SceneMultisampling
 
         private unsafe void Release()
         {
-            uint id;
             if (framebuffer != 0)
             {
-                id = framebuffer;
+                var id = framebuffer;
                 DeleteFramebuffers(1, &id);
                 framebuffer = 0;
             }
 
-            if (colour != 0)
-            {
-                id = colour;
-                DeleteRenderbuffers(1, &id);
-                colour = 0;
-            }
-
-            if (depth != 0)
-            {
-                id = depth;
-                DeleteRenderbuffers(1, &id);
-                depth = 0;
-            }
+            // Zero names are skipped by the delete.
+            var buffers = stackalloc uint[] { colour, depth };
+            DeleteRenderbuffers(2, buffers);
+            colour = 0;
+            depth = 0;
         }
     }
 
