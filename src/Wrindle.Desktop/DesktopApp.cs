@@ -102,7 +102,9 @@ internal static class DesktopApp
         var audioOpening = Task.Run(RaylibAudioOutput.Open);
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(dataFolder));
         UiFonts.PrepareInBackground(static () => Wrindle.Engine.UI.Font.Default);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // The scene is multisampled on its own where it can be, so the UI is not drawn into a multisampled window.
+        var sceneMultisampling = SceneMultisampling.Available;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (sceneMultisampling ? 0 : ConfigFlags.Msaa4xHint) | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Clipboard.Reader = static () => Raylib.GetClipboardText_();
@@ -129,7 +131,7 @@ internal static class DesktopApp
             loop.AddSystem(firstMenuFrame);
             loop.RootServices.AddSingleton<IKeyValueStore>(store);
             AudioSystem.Of(loop).Output = audio;
-            using var drawer = new SceneDrawer();
+            using var drawer = new SceneDrawer(sceneMultisampling);
             using var ui = new UiDrawer(drawer.Textures);
             GameBootstrap.Register(loop);
             loop.RegisterScene(new RenderDemoScene());
@@ -180,7 +182,7 @@ internal static class DesktopApp
             loop.RunFrame();
             audio.Pump();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 36, 48, 255));
+            Raylib.ClearBackground(SceneDrawer.Backdrop);
             drawer.DrawCameras();
             ui.Draw();
             Raylib.EndDrawing();

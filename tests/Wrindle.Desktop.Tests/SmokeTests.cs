@@ -29,8 +29,31 @@ public sealed class SmokeTests : IDisposable
         Expect(image, 300, 800, "panel", c => c.R > 200 && c.G > 200 && c.B > 190);
         Expect(image, 270, 887, "button", c => c.R > 200 && c.G is > 100 and < 170 && c.B < 100);
         Expect(image, 270, 50, "title", c => c.R > 240 && c.G > 240 && c.B > 240);
+
+        // The scene is anti-aliased: the blue pin's round edge against the board has pixels of
+        // colours between the two, where an aliased edge would have only the pin's and the board's.
+        var pin = image[114, 390];
+        var board = image[86, 362];
+        var blends = 0;
+        for (var y = 360; y < 420; y++)
+        {
+            for (var x = 84; x < 144; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (Between(r, board.R, pin.R) && Between(g, board.G, pin.G) && Between(b, board.B, pin.B))
+                {
+                    blends++;
+                }
+            }
+        }
+
+        Assert.True(blends >= 10, $"{blends} blended pixels on the pin's edge (pin {pin}, board {board})");
         Assert.Contains("Wrindle closed", File.ReadAllText(Path.Combine(dataDir, "wrindle.log")), StringComparison.Ordinal);
     }
+
+    // Strictly inside the span of two channel values, a few steps away from both ends.
+    private static bool Between(byte value, byte from, byte to) =>
+        Math.Abs(from - to) > 16 && value > Math.Min(from, to) + 4 && value < Math.Max(from, to) - 4;
 
     private static void Expect(PngImage image, int x, int y, string what, Func<(byte R, byte G, byte B), bool> test)
     {

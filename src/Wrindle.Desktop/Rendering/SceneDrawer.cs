@@ -24,6 +24,9 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     private const int EvictAfterFrames = 600;
     private const int DiscSegments = 10;
 
+    /// <summary>What the window shows where no camera draws.</summary>
+    public static readonly RlColor Backdrop = new(30, 36, 48, 255);
+
     private static readonly Comparison<Deferred> FarToNear = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
 
@@ -33,13 +36,16 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     private readonly List<object> evict = [];
     private readonly List<Deferred> deferred = [];
     private readonly EngineMaterial fallbackMaterial = new(Engine.Rendering.Shader.Lit);
+    private readonly SceneMultisampling.Target? multisampled;
     private RlMaterial material;
     private int frame;
     private bool drawingFrame;
     private bool disposed;
 
-    public SceneDrawer()
+    /// <param name="multisample">Whether the screen cameras draw into a multisampled buffer of their own (see <see cref="SceneMultisampling"/>).</param>
+    public SceneDrawer(bool multisample)
     {
+        multisampled = multisample ? new SceneMultisampling.Target() : null;
         shader = new LitShader();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -66,6 +72,13 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                 }
             }
 
+            var resolve = multisampled is not null && multisampled.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (resolve)
+            {
+                Rlgl.ClearColor(Backdrop.R, Backdrop.G, Backdrop.B, Backdrop.A);
+                Rlgl.ClearScreenBuffers();
+            }
+
             // Screen cameras under one that covers the whole screen would be drawn for nothing
             // (under the software rasteriser, the board behind a skin stage cost a third of the frame).
             for (var i = Camera.FirstVisibleScreenCamera(cameras); i < cameras.Count; i++)
@@ -75,6 +88,11 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                 {
                     DrawToScreen(cam);
                 }
+            }
+
+            if (resolve)
+            {
+                multisampled!.Resolve();
             }
         }
         finally
@@ -172,6 +190,7 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
 
         meshes.Clear();
         textures.Dispose();
+        multisampled?.Dispose();
 
         // The material's texture slot points at cached textures and its shader is ours: both are
         // freed on their own, so hand raylib back its defaults before it frees the material.

@@ -14,9 +14,10 @@ namespace Wrindle.Desktop.UI;
 
 /// <summary>
 /// Draws the UI canvases over the cameras: the engine's draw list, bottom first. Shapes become
-/// triangles (smoothed by the window's multisampling), textures are sampled from the same GPU
-/// cache as the 3D scene, and text is placed glyph by glyph where the engine's layout put it, so
-/// what is drawn is what the game measured. Clipping uses the scissor rectangle.
+/// triangles (smoothed by the coverage fringe the engine gives their outlines, so they need no
+/// multisampling), textures are sampled from the same GPU cache as the 3D scene, and text is
+/// placed glyph by glyph where the engine's layout put it, so what is drawn is what the game
+/// measured. Clipping uses the scissor rectangle.
 /// </summary>
 internal sealed class UiDrawer : IDisposable
 {
