@@ -71,7 +71,9 @@ public static class MenuBuilder
         UiKit.ButtonIcon(map, UiIcons.House(), Color.white, new Vector2(0f, 2f), new Vector2(52f, 48f));
 
         var create = ColumnButton(column.transform, "Create", "CREATE", 550f, UiPalette.Promo);
-        UiKit.ButtonIcon(create, Sprite.Circle(), Color.white, new Vector2(0f, 0f), new Vector2(30f, 30f));
+        // A plus: make a level of your own.
+        UiKit.ButtonIcon(create, Sprite.RoundedRectangle(5f), Color.white, new Vector2(0f, 0f), new Vector2(46f, 12f));
+        UiKit.ButtonIcon(create, Sprite.RoundedRectangle(5f), Color.white, new Vector2(0f, 0f), new Vector2(12f, 46f));
         menu.createButton = create;
 
         menu.levelsButton = levels;
