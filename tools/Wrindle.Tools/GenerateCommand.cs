@@ -5,14 +5,14 @@ using Wrindle.Game.Levels;
 namespace Wrindle.Tools;
 
 /// <summary>
-/// `levels generate --count N --seed S [--difficulty D] --out DIR`: lays out N stages, the bot
-/// plays each, and the ones it clears are written to DIR as level files. Stage i is seeded from S
+/// `levels generate --count N --seed S [--difficulty D] --out DIR [--jobs N]`: lays out N stages, the bot
+/// plays each (one proof worker a core), and the ones it clears are written to DIR as level files. Stage i is seeded from S
 /// and i; without a difficulty the stages run from the easiest to the hardest. One row per stage
 /// kept, with what the bot measured, then `N kept, M rejected`.
 /// </summary>
 public static class GenerateCommand
 {
-    public const string Usage = "levels generate --count N --seed S [--difficulty D] --out DIR   lay out stages the bot has cleared";
+    public const string Usage = "levels generate --count N --seed S [--difficulty D] --out DIR [--jobs N]   lay out stages the bot has cleared";
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -22,6 +22,7 @@ public static class GenerateCommand
         var seed = 0;
         float? difficulty = null;
         string? folder = null;
+        var jobs = Environment.ProcessorCount;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +37,10 @@ public static class GenerateCommand
                     break;
                 case "--difficulty" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0f && d <= StageGenerator.MaxDifficulty:
                     difficulty = d;
+                    i++;
+                    break;
+                case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0:
+                    jobs = j;
                     i++;
                     break;
                 case "--out" when i + 1 < args.Length:
@@ -58,11 +63,17 @@ public static class GenerateCommand
         var kept = 0;
         var rejected = 0;
         output.WriteLine($"{"stage",-12} {"seed",11} {"asked",5} {"pins",4} {"rope",5} {"orders",6} {"measured",8} {"clear s",7}");
+        var requests = new List<(int Seed, float Difficulty)>(count);
         for (var i = 0; i < count; i++)
         {
-            var stageSeed = StageSeed(seed, i);
-            var asked = difficulty ?? (count == 1 ? 0f : StageGenerator.MaxDifficulty * i / (count - 1));
-            var stage = StageGenerator.Generate(stageSeed, asked, out var turnedDown);
+            requests.Add((StageSeed(seed, i), difficulty ?? (count == 1 ? 0f : StageGenerator.MaxDifficulty * i / (count - 1))));
+        }
+
+        var results = StageGenerator.GenerateMany(requests, jobs);
+        for (var i = 0; i < count; i++)
+        {
+            var (stageSeed, asked) = requests[i];
+            var (stage, turnedDown) = results[i];
             rejected += turnedDown;
             if (stage is null)
             {
@@ -76,7 +87,7 @@ public static class GenerateCommand
         }
 
         var seconds = wall.Elapsed.TotalSeconds;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count} stages in {seconds:F1} s, {kept / Math.Max(seconds, 1e-9):F2} kept/s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count} stages in {seconds:F1} s on {jobs} proof workers, {kept / Math.Max(seconds, 1e-9):F2} kept/s"));
         output.WriteLine(kept.ToString(CultureInfo.InvariantCulture) + " kept, " + rejected.ToString(CultureInfo.InvariantCulture) + " rejected");
         return kept == count ? 0 : 1;
     }

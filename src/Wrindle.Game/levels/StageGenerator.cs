@@ -20,10 +20,10 @@ public static class StageGenerator
     public const float MaxDifficulty = 10f;
 
     /// <summary>Candidates tried for one seed before it is given up.</summary>
-    public const int MaxAttempts = 120;
+    public const int MaxAttempts = 300;
 
     /// <summary>Candidates the bot plays for one seed before it is given up (each play takes a while).</summary>
-    public const int MaxProofs = 3;
+    public const int MaxProofs = 4;
 
     private const float Scale = 0.5f;
 
@@ -89,6 +89,34 @@ public static class StageGenerator
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// <see cref="Generate"/> for every request, <paramref name="jobs"/> at a time, each played by a
+    /// proof worker of its own: the stage kept (or null) and the candidates turned down, in request order.
+    /// </summary>
+    public static (GeneratedStage? Stage, int Rejected)[] GenerateMany(IReadOnlyList<(int Seed, float Difficulty)> requests, int jobs)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        var workers = Math.Max(1, jobs);
+        LevelProof.AddWorkers(workers);
+        var results = new (GeneratedStage?, int)[requests.Count];
+        var next = -1;
+
+        // Threads of their own: each spends most of its time waiting for its proof, which would
+        // starve the thread pool's slow ramp-up.
+        var threads = Enumerable.Range(0, Math.Min(workers, requests.Count)).Select(_ => new Thread(() =>
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < requests.Count)
+            {
+                var stage = Generate(requests[i].Seed, requests[i].Difficulty, out var rejected);
+                results[i] = (stage, rejected);
+            }
+        }) { IsBackground = true, Name = "stage generator" }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        return results;
     }
 
     /// <summary>One layout of the seed's <paramref name="attempt"/>; null when it fails the checks or the planner.</summary>
