@@ -5,14 +5,17 @@ using Wrindle.Game.Levels;
 namespace Wrindle.Tools;
 
 /// <summary>
-/// `levels generate --count N --seed S [--difficulty D] --out DIR [--jobs N]`: lays out N stages, the bot
-/// plays each (one proof worker a core), and the ones it clears are written to DIR as level files. Stage i is seeded from S
-/// and i; without a difficulty the stages run from the easiest to the hardest. One row per stage
-/// kept, with what the bot measured, then `N kept, M rejected`.
+/// `levels generate --count N --seed S [--difficulty D] --out DIR [--jobs N]`: lays out N stages,
+/// the bot plays each (one proof worker a core), and the ones it clears are written to DIR as level
+/// files. Stage i is seeded from S and i (a seed that gives none is followed by another); without a
+/// difficulty the stages run from the easiest to the hardest. One row per stage kept, with what the
+/// bot measured, then `N kept, M rejected`.
 /// </summary>
 public static class GenerateCommand
 {
     public const string Usage = "levels generate --count N --seed S [--difficulty D] --out DIR [--jobs N]   lay out stages the bot has cleared";
+
+    private const int Rounds = 4;
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -69,16 +72,34 @@ public static class GenerateCommand
             requests.Add((StageSeed(seed, i), difficulty ?? (count == 1 ? 0f : StageGenerator.MaxDifficulty * i / (count - 1))));
         }
 
-        var results = StageGenerator.GenerateMany(requests, jobs);
+        // A seed that gives no stage is rejected and the stage is asked again of a seed further on.
+        var stages = new GeneratedStage?[count];
+        for (var round = 0; round < Rounds; round++)
+        {
+            var missing = Enumerable.Range(0, count).Where(i => stages[i] is null).ToList();
+            if (missing.Count == 0)
+            {
+                break;
+            }
+
+            var asked = missing.ConvertAll(i => round == 0 ? requests[i] : (StageSeed(seed, i + (count * round)), requests[i].Difficulty));
+            var results = StageGenerator.GenerateMany(asked, jobs);
+            for (var k = 0; k < missing.Count; k++)
+            {
+                stages[missing[k]] = results[k].Stage;
+                rejected += results[k].Rejected + (results[k].Stage is null ? 1 : 0);
+            }
+        }
+
         for (var i = 0; i < count; i++)
         {
-            var (stageSeed, asked) = requests[i];
-            var (stage, turnedDown) = results[i];
-            rejected += turnedDown;
+            var stage = stages[i];
             if (stage is null)
             {
                 continue;
             }
+
+            var (stageSeed, asked) = (stage.Seed, stage.Difficulty);
 
             kept++;
             var name = "gen_" + seed.ToString(CultureInfo.InvariantCulture) + "_" + i.ToString("D4", CultureInfo.InvariantCulture);
