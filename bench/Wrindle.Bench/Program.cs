@@ -4,7 +4,7 @@ namespace Wrindle.Bench;
 
 /// <summary>
 /// Performance figures, one per line as "name: value unit". With arguments, only the named
-/// groups run: <c>frames</c>, <c>headless</c>, <c>startup</c>, <c>validate</c>, <c>feel</c>, <c>editor</c>.
+/// groups run: <c>frames</c>, <c>headless</c>, <c>startup</c>, <c>validate</c>, <c>feel</c>, <c>editor</c>, <c>generator</c>.
 /// </summary>
 public static class Program
 {
@@ -43,6 +43,12 @@ public static class Program
         {
             EditorFigures.Run(output);
         }
+
+        if (only.Count == 0 || only.Contains("generator"))
+        {
+            GeneratorFigures.Run(output);
+        }
+
         Stats.Line(output, "bench_time", watch.Elapsed.TotalSeconds, "s", "0.0");
         return 0;
     }

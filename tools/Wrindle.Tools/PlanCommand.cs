@@ -4,6 +4,7 @@ using System.Text.Json;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Pins;
 using Wrindle.Game.Bot;
+using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Scenes;
 
@@ -77,9 +78,9 @@ public static class PlanCommand
             var turnReports = new List<object>();
             foreach (var turn in turns)
             {
-                var planner = new RoutePlanner(Snapshot(info, turn));
+                var planner = new RoutePlanner(StageSnapshot.Of(info, turn));
                 var plans = planner.Plan(1);
-                var free = Snapshot(info, turn);
+                var free = StageSnapshot.Of(info, turn);
                 free.Pins.RemoveAll(p => p.Role == PinRole.Avoid);
                 var easy = new RoutePlanner(free).Plan(1);
                 if (plans.Count == 0)
@@ -123,43 +124,6 @@ public static class PlanCommand
         }
 
         return none == 0 ? 0 : 1;
-    }
-
-    /// <summary>The file's pins as the planner would read them from the loaded stage, turned by <paramref name="turn"/> degrees.</summary>
-    public static BoardSnapshot Snapshot(LevelInfo info, float turn)
-    {
-        ArgumentNullException.ThrowIfNull(info);
-        var pins = new List<BotPin>();
-        var (sin, cos) = MathF.SinCos(turn * MathF.PI / 180f);
-        for (var i = 0; i < info.positions.Count; i++)
-        {
-            var p = info.positions[i];
-            var scale = i < info.scales.Count ? info.scales[i].X : LevelFiles.DefaultPinScale.X;
-            var type = i < info.types.Count ? info.types[i] : PinType.Default;
-            var relative = i < info.pinRelatives.Count ? info.pinRelatives[i] : -1;
-            pins.Add(new BotPin
-            {
-                Number = i,
-                Position = new Vector2((p.X * cos) - (p.Y * sin), (p.X * sin) + (p.Y * cos)),
-                SolidRadius = PinArt.SolidRadius * scale,
-                TriggerRadius = PinArt.TriggerRadius * scale,
-                Role = type switch { PinType.Active => PinRole.Required, PinType.Obstacle => PinRole.Avoid, _ => PinRole.Neutral },
-                LinkNumber = i < info.pinIndices.Count ? info.pinIndices[i] : -1,
-                PartnerLink = relative,
-                AppearedByDefault = i < info.appearedByDefault.Count && info.appearedByDefault[i],
-                Movable = i < info.isMovable.Count && info.isMovable[i],
-            });
-        }
-
-        return new BoardSnapshot
-        {
-            Pins = pins,
-            Min = new Vector2(-BoardLayout.HalfWidth, BoardLayout.Bottom),
-            Max = new Vector2(BoardLayout.HalfWidth, BoardLayout.Top),
-            RopeExit = new Vector2(0f, BoardLayout.Bottom),
-            HeadStart = new Vector2(BoardLayout.RopeOrigin.X, BoardLayout.RopeOrigin.Y),
-            RopeLength = 24f,
-        };
     }
 
     private static float[][] Points(BotPath path)

@@ -15,6 +15,7 @@ public static class Program
             Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
             Console.WriteLine("  levels validate --dir DIR   check and play every level file in a folder");
             Console.WriteLine("  " + ShareCodeCommand.Usage);
+            Console.WriteLine("  " + GenerateCommand.Usage);
             Console.WriteLine("  levels plan [NAME]...   the shortest rope each file's best plan needs, without playing");
             Console.WriteLine("  levels show NAME [--bonus] [--turn DEG] [--png FILE]   play one file and show the bot's plans");
             Console.WriteLine("  " + SoakCommand.Usage);
@@ -78,6 +79,11 @@ public static class Program
         if (args.Length >= 2 && args[0] == "levels" && args[1] == "decode")
         {
             return ShareCodeCommand.Decode(args[2..], Console.Out);
+        }
+
+        if (args.Length >= 2 && args[0] == "levels" && args[1] == "generate")
+        {
+            return GenerateCommand.Run(args[2..], Console.Out);
         }
 
         if (args.Length >= 2 && args[0] == "levels" && args[1] == "validate")

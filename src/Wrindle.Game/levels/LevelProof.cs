@@ -10,9 +10,9 @@ namespace Wrindle.Game.Levels;
 /// <summary>
 /// Proves a level solvable: the solver bot plans and plays it headless on a worker thread, in a
 /// load context of its own with its own copy of the engine and the game, so the run shares no
-/// clock, resource cache, random generator or log with the game that asked. One worker takes the
+/// clock, resource cache, random generator or log with the game that asked. A worker takes the
 /// proofs in turn and keeps its copy loaded between them, as the tools play file after file in one
-/// process; a proof cancelled before its turn is dropped. The editor polls <see cref="State"/>
+/// process (more workers, each with its copy, prove side by side); a proof cancelled before its turn is dropped. The editor polls <see cref="State"/>
 /// each frame and never waits.
 /// </summary>
 public sealed class LevelProof
@@ -21,7 +21,7 @@ public sealed class LevelProof
     private static readonly string[] Isolated = ["Wrindle.Engine", "Wrindle.Game", "R3", "Aether.Physics2D"];
 
     private static readonly BlockingCollection<LevelProof> Queue = [];
-    private static readonly Lazy<Thread> Worker = new(StartWorker);
+    private static readonly List<Thread> Workers = [];
 
     private readonly string levelJson;
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -52,9 +52,26 @@ public sealed class LevelProof
     {
         ArgumentNullException.ThrowIfNull(level);
         var proof = new LevelProof(level.ToJson());
-        _ = Worker.Value;
+        AddWorkers(1);
         Queue.Add(proof);
         return proof;
+    }
+
+    /// <summary>
+    /// Lets up to <paramref name="count"/> workers prove side by side, each with a copy of its own;
+    /// the editor keeps to one, the tools and the bench take one a core. Workers are never taken away.
+    /// </summary>
+    public static void AddWorkers(int count)
+    {
+        lock (Workers)
+        {
+            while (Workers.Count < count)
+            {
+                var thread = new Thread(Work) { IsBackground = true, Name = "level proof " + Workers.Count.ToString(CultureInfo.InvariantCulture) };
+                thread.Start();
+                Workers.Add(thread);
+            }
+        }
     }
 
     /// <summary>Stops the run (the level changed); its answer is no longer wanted.</summary>
@@ -62,13 +79,6 @@ public sealed class LevelProof
 
     /// <summary>Waits for the answer; for tools and tests, never for the game's own frames.</summary>
     public bool Wait(TimeSpan timeout) => answered.Wait(timeout);
-
-    private static Thread StartWorker()
-    {
-        var thread = new Thread(Work) { IsBackground = true, Name = "level proof" };
-        thread.Start();
-        return thread;
-    }
 
     private static void Work()
     {

@@ -5,7 +5,7 @@ using Wrindle.Tools;
 
 namespace Wrindle.Game.Tests.Editor;
 
-/// <summary>The tools' verbs for the player's levels: share codes both ways and a folder validated.</summary>
+/// <summary>The tools' verbs for the player's levels: share codes both ways, a folder validated, stages generated.</summary>
 public sealed class LevelToolsTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wrindle-tools-" + Guid.NewGuid().ToString("N"));
@@ -51,6 +51,26 @@ public sealed class LevelToolsTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("good ", StringComparison.Ordinal) && l.Contains(" pass ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("off board ", StringComparison.Ordinal) && l.Contains("outside the board", StringComparison.Ordinal));
         Assert.Equal(1, ValidateCommand.Run(["--dir", Path.Combine(folder, "missing")], TextWriter.Null));
+    }
+
+    [Fact]
+    public void Generated_stages_are_written_one_row_each_and_pass_the_folder_validation()
+    {
+        using var output = new StringWriter();
+
+        var exit = GenerateCommand.Run(["--count", "3", "--seed", "5", "--out", folder, "--jobs", "3"], output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(0, exit);
+        Assert.Matches("^3 kept, [0-9]+ rejected$", lines[^1]);
+        Assert.Equal(3, lines.Count(l => l.StartsWith("gen_5_", StringComparison.Ordinal)));
+        Assert.Equal(3, Directory.GetFiles(folder, "*.json").Length);
+
+        using var validated = new StringWriter();
+        Assert.Equal(0, ValidateCommand.Run(["--dir", folder], validated));
+        Assert.EndsWith("3 passed, 0 failed", validated.ToString().Trim(), StringComparison.Ordinal);
+        Assert.Equal(2, GenerateCommand.Run(["--count", "3", "--seed", "5"], TextWriter.Null));
+        Assert.Equal(2, GenerateCommand.Run(["--count", "3", "--difficulty", "11", "--out", folder], TextWriter.Null));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Wrindle.Game.Levels;
+
+namespace Wrindle.Bench;
+
+/// <summary>
+/// The level generator on every core: stages laid out, planned and played by the bot, one proof
+/// worker a core. A first batch loads every worker's copy of the game; the second is measured.
+/// </summary>
+internal static class GeneratorFigures
+{
+    private const int Stages = 300;
+
+    public static void Run(TextWriter output)
+    {
+        var jobs = Environment.ProcessorCount;
+        StageGenerator.GenerateMany(Requests(jobs, 900_000), jobs);
+
+        var watch = Stopwatch.StartNew();
+        var results = StageGenerator.GenerateMany(Requests(Stages, 0), jobs);
+        var seconds = watch.Elapsed.TotalSeconds;
+        var kept = results.Count(r => r.Stage is not null);
+        var rejected = results.Sum(r => r.Rejected);
+        Stats.Line(output, "generated_stages_asked", Stages, "count", "0");
+        Stats.Line(output, "generated_stages_kept", kept, "count", "0");
+        Stats.Line(output, "generated_stages_kept_per_second", kept / seconds, "1/s", "0.00");
+        Stats.Line(output, "generator_acceptance_share", kept / (double)Math.Max(1, kept + rejected), "share", "0.000");
+    }
+
+    // Difficulties from the easiest to the hardest, as a run of the tool lays them out.
+    private static List<(int Seed, float Difficulty)> Requests(int count, int firstSeed) =>
+        Enumerable.Range(0, count).Select(i => (firstSeed + i, StageGenerator.MaxDifficulty * i / Math.Max(1, count - 1))).ToList();
+}
