@@ -32,6 +32,8 @@ internal sealed class RaylibHost : IHost
 
     public bool IsHeadless => false;
 
+    public bool IsFocused => (bool)Raylib.IsWindowFocused() && !(bool)Raylib.IsWindowMinimized();
+
     public string ApplicationVersion { get; }
 
     public string DataFolder { get; }

@@ -34,6 +34,9 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public bool IsHeadless => true;
 
+    /// <summary>Whether the pretended window has the player's attention; false plays switching away.</summary>
+    public bool IsFocused { get; set; } = true;
+
     public string ApplicationVersion { get; set; } = "0.1.0";
 
     public string DataFolder { get; }

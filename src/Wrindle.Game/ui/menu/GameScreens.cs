@@ -31,6 +31,7 @@ public static class GameScreens
         screens.levelSelectionPopup = LevelSelectionBuilder.Build(popups.transform);
         var settings = SettingsBuilder.BuildPopup(popups.transform);
         SettingsBuilder.BuildButton(screens.mainMenu.transform, settings);
+        screens.gameUI.pauseCard!.settingsPopup = settings;
 
         screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
