@@ -107,4 +107,24 @@ public sealed class PauseTests
         Assert.Equal(1, scene.Level.currentLevelStage);
         Assert.Equal(LevelState.GameMode, scene.State);
     }
+
+    [Fact]
+    public void A_gamepad_s_start_opens_the_settings_on_the_menu_and_over_paused_play()
+    {
+        using var scene = new ScreenScene().Start();
+        scene.Harness.PressKey(KeyCode.GamepadStart);
+        scene.Seconds(0.5f);
+        Assert.Equal(LevelState.Settings, scene.State);
+        scene.Harness.PressKey(KeyCode.Escape);
+        scene.Seconds(0.5f);
+        Assert.Equal(LevelState.MainMenu, scene.State);
+
+        scene.Level.StartGame();
+        scene.Seconds(0.5f);
+        scene.Harness.PressKey(KeyCode.GamepadStart);
+        scene.Seconds(0.5f);
+        Assert.True(Card(scene).IsOpen);
+        Assert.True(Card(scene).settingsPopup!.IsOverPlay);
+        Assert.Equal(LevelState.GameMode, scene.State);
+    }
 }
