@@ -132,8 +132,19 @@ public sealed class GameUI : Component, IBackTarget
         }
     }
 
-    /// <summary>Back in play pauses under the card, whose menu is the back button; without a card it is the back button's own handler.</summary>
-    public bool Back() => (pauseCard != null && pauseCard.Open()) || PopupStack.Press(backButton);
+    /// <summary>
+    /// Back in play pauses under the card, whose menu is the back button (without a card, Back is the
+    /// back button's own handler). A level tried from the editor is left by the editor's own Esc.
+    /// </summary>
+    public bool Back()
+    {
+        if (!string.IsNullOrEmpty(levelManager.triedFileName))
+        {
+            return false;
+        }
+
+        return (pauseCard != null && pauseCard.Open()) || PopupStack.Press(backButton);
+    }
 
     protected override void OnDestroy() => CancelSkipTimer();
 
