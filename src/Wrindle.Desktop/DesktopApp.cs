@@ -116,6 +116,8 @@ internal static class DesktopApp
 
         var exitCode = 0;
         using var store = storeOpening.GetAwaiter().GetResult();
+        var window = new WindowMemory(store, options);
+        window.Restore();
         try
         {
             // With --autoplay the bot's finger and keys go into every frame's input, over the real ones.
@@ -141,7 +143,10 @@ internal static class DesktopApp
             }
 
             GameBootstrap.Open(options.Scene ?? GameBootstrap.FirstScene);
-            exitCode = RunFrames(new Frames(loop, host, audio, options, drawer, ui, firstMenuFrame, report));
+            exitCode = RunFrames(new Frames(loop, host, audio, options, drawer, ui, firstMenuFrame, report, window));
+
+            // Before the loop closes, as its services close the store with it.
+            window.Remember();
             if (options.ReportPerf)
             {
                 report.WritePerf();
@@ -176,7 +181,7 @@ internal static class DesktopApp
 
             if ((bool)Raylib.IsKeyPressed(KeyboardKey.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                f.Window.ToggleFullScreen();
             }
 
             loop.RunFrame();
@@ -210,7 +215,7 @@ internal static class DesktopApp
         return 0;
     }
 
-    private readonly record struct Frames(EngineLoop Loop, RaylibHost Host, RaylibAudioOutput Audio, LaunchOptions Options, SceneDrawer Drawer, UiDrawer Ui, FirstMenuFrame FirstMenuFrame, RunReport Report);
+    private readonly record struct Frames(EngineLoop Loop, RaylibHost Host, RaylibAudioOutput Audio, LaunchOptions Options, SceneDrawer Drawer, UiDrawer Ui, FirstMenuFrame FirstMenuFrame, RunReport Report, WindowMemory Window);
 
     private static void OnQuitSignal(PosixSignalContext context)
     {

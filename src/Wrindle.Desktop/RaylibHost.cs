@@ -32,6 +32,8 @@ internal sealed class RaylibHost : IHost
 
     public bool IsHeadless => false;
 
+    public bool IsFocused => (bool)Raylib.IsWindowFocused() && !(bool)Raylib.IsWindowMinimized();
+
     public string ApplicationVersion { get; }
 
     public string DataFolder { get; }
@@ -41,6 +43,7 @@ internal sealed class RaylibHost : IHost
     public bool QuitRequested { get; private set; }
 
     private readonly HashSet<int> tappedKeys = [];
+    private readonly KeyFinger finger = new();
 
     public void ReadInput(InputState input)
     {
@@ -54,9 +57,7 @@ internal sealed class RaylibHost : IHost
 
         // Raylib counts y down from the top; the engine counts up from the bottom.
         var mouse = Raylib.GetMousePosition();
-        input.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         input.MouseScrollDelta = new Vector2(0, Raylib.GetMouseWheelMove());
-        input.SetMouseButton(0, (bool)Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, (bool)Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, (bool)Raylib.IsMouseButtonDown(MouseButton.Middle));
         // The mouse's back (side) button is Esc: the game's Back.
@@ -69,10 +70,17 @@ internal sealed class RaylibHost : IHost
             tappedKeys.Add(k);
         }
 
+        var pad = Gamepad.Read();
         foreach (var (rl, key) in KeyMap)
         {
-            input.SetKey(key, (bool)Raylib.IsKeyDown(rl) || tappedKeys.Contains((int)rl) || (key == KeyCode.Escape && mouseBack));
+            input.SetKey(key, (bool)Raylib.IsKeyDown(rl) || tappedKeys.Contains((int)rl) || (key == KeyCode.Escape && mouseBack) || pad.Holds(key));
         }
+
+        input.SetKey(KeyCode.GamepadStart, pad.Holds(KeyCode.GamepadStart));
+        input.GamepadStick = pad.Stick;
+
+        // The keys and the stick steer as a finger would, through the pointer the game reads.
+        finger.Apply(input, RealtimeSeconds, Raylib.GetScreenWidth(), height, new Vector2(mouse.X, height - mouse.Y), (bool)Raylib.IsMouseButtonDown(MouseButton.Left));
 
         // On a desktop without a touch screen raylib reports the mouse as touch 0 while a
         // button is held; only count touches when the platform has real ones.

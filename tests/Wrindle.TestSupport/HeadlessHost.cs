@@ -34,6 +34,9 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public bool IsHeadless => true;
 
+    /// <summary>Whether the pretended window has the player's attention; false plays switching away.</summary>
+    public bool IsFocused { get; set; } = true;
+
     public string ApplicationVersion { get; set; } = "0.1.0";
 
     public string DataFolder { get; }
@@ -49,6 +52,12 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The pretended gamepad's left stick, held from the next frame on.</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>The finger the keys and the stick steer, as the desktop host has one.</summary>
+    public KeyFinger Finger { get; } = new();
 
     public void AdvanceClock(double seconds) => RealtimeSeconds += seconds;
 
@@ -80,8 +89,6 @@ public sealed class HeadlessHost : IHost, IDisposable
     public void ReadInput(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        input.MousePosition = PointerPosition;
-        input.SetMouseButton(0, pointerDown);
 
         // A tapped key is held for this frame and released on the next.
         foreach (var key in AllKeys)
@@ -90,8 +97,12 @@ public sealed class HeadlessHost : IHost, IDisposable
         }
 
         keysTapped.Clear();
+        input.GamepadStick = GamepadStick;
         input.Touches.AddRange(touches);
         touches.Clear();
+
+        // The keys and the stick steer through the pointer, as on the desktop.
+        Finger.Apply(input, RealtimeSeconds, ScreenWidth, ScreenHeight, PointerPosition, pointerDown);
     }
 
     private static readonly KeyCode[] AllKeys = Array.FindAll(Enum.GetValues<KeyCode>(), k => k != KeyCode.None);

@@ -22,6 +22,18 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Where voices are played; none in a headless run.</summary>
     public IAudioOutput? Output { get; set; }
 
+    /// <summary>
+    /// A share (0 to 1) every voice's volume is multiplied by: the game turns it down to fade all
+    /// sound out at once, as when play pauses behind another window.
+    /// </summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+    }
+
+    private float masterVolume = 1f;
+
     /// <summary>Voices alive now: source clips and one-shots, paused ones included.</summary>
     public int VoiceCount => count;
 
@@ -57,7 +69,7 @@ public sealed class AudioSystem : IEngineSystem
                 continue;
             }
 
-            var volume = v.source.EffectiveVolume(v.scale);
+            var volume = v.source.EffectiveVolume(v.scale) * masterVolume;
             var pitch = v.source.pitch;
             if (v.pending)
             {

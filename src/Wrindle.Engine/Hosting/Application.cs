@@ -10,6 +10,9 @@ public static class Application
     /// <summary>The player's data folder (progress, log, settings).</summary>
     public static string persistentDataPath => EngineLoop.Current?.Host.DataFolder ?? DataFolder.Resolve();
 
+    /// <summary>The game's window has the player's attention (focused and not minimised).</summary>
+    public static bool isFocused => EngineLoop.Current?.Host.IsFocused ?? true;
+
     public static bool isHeadless => EngineLoop.Current?.Host.IsHeadless ?? true;
 
     /// <summary>Opens a link in the player's browser without blocking the frame.</summary>

@@ -23,6 +23,9 @@ public interface IHost
 
     LaunchOptions Options { get; }
 
+    /// <summary>The window has the keyboard and is not minimised; a host without windows is always focused.</summary>
+    bool IsFocused => true;
+
     /// <summary>Fills this frame's input snapshot.</summary>
     void ReadInput(InputState input);
 

@@ -33,6 +33,9 @@ public sealed class LaunchOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>The size was given (--windowed): this run neither restores nor stores where the window was left.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public List<string> Errors { get; } = [];
@@ -48,7 +51,7 @@ public sealed class LaunchOptions
         "  --report-perf         at exit, print frame rate, peak memory and collection counts\n" +
         "  --scene NAME          start in scene NAME (\"EngineDemo\" shows the engine demo)\n" +
         "  --state NAME          once the game is up, go to play state NAME (MainMenu, GameMode, ResultScreen, ...)\n" +
-        "  --windowed WxH        window size (default 540x960)\n" +
+        "  --windowed WxH        a window of this size for this run (default: as last left, else 540x960)\n" +
         "  --help                this text";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -171,6 +174,7 @@ public sealed class LaunchOptions
                     {
                         o.WindowWidth = w;
                         o.WindowHeight = h;
+                        o.WindowSizeGiven = true;
                     }
                     else
                     {

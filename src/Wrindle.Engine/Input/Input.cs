@@ -15,6 +15,12 @@ public static class Input
 
     public static int touchCount => touches.Count;
 
+    /// <summary>
+    /// Set each frame by what takes steering now: the next input read lets the keys and the stick
+    /// steer as a finger (<see cref="KeyFinger"/>), and clears it.
+    /// </summary>
+    public static bool keySteering { get; set; }
+
     public static Vector2 mousePosition => state.MousePosition;
 
     public static Vector2 mouseScrollDelta => state.MouseScrollDelta;

@@ -23,6 +23,9 @@ public sealed class InputState
 
     public Vector2 MouseScrollDelta { get; set; }
 
+    /// <summary>A gamepad's left stick, each axis -1 to 1 with y up; zero without a gamepad.</summary>
+    public Vector2 GamepadStick { get; set; }
+
     /// <summary>Set by the host when the mouse is a pointing device at all.</summary>
     public bool MousePresent { get; set; } = true;
 

@@ -66,4 +66,7 @@ public enum KeyCode
     F10,
     F11,
     F12,
+
+    /// <summary>A gamepad's start button (its other buttons arrive as the keys they stand for).</summary>
+    GamepadStart,
 }

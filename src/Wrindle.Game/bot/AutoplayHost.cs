@@ -31,6 +31,8 @@ public sealed class AutoplayHost : IHost
 
     public bool IsHeadless => inner.IsHeadless;
 
+    public bool IsFocused => inner.IsFocused;
+
     public string ApplicationVersion => inner.ApplicationVersion;
 
     public string DataFolder => inner.DataFolder;

@@ -157,6 +157,8 @@ public sealed class Controller : Component
             return;
         }
 
+        // Steering is taken now: the keys and the stick may steer as a finger from the next frame.
+        Input.keySteering = true;
         var dt = Time.deltaTime;
         if (dt <= 0f)
         {

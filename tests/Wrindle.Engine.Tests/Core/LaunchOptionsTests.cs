@@ -17,6 +17,8 @@ public class LaunchOptionsTests
         Assert.Equal("s.png", o.Screenshot);
         Assert.True(o.Autoplay);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.WindowSizeGiven);
+        Assert.False(LaunchOptions.Parse([]).WindowSizeGiven);
         Assert.Equal("EngineDemo", o.Scene);
         Assert.Equal("ResultScreen", o.State);
         Assert.True(o.ReportStartup);

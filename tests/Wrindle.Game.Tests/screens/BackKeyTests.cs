@@ -45,16 +45,25 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Esc_in_play_is_the_back_button_s_own_handler()
+    public void Esc_in_play_pauses_and_the_pause_card_s_menu_leaves_as_the_back_button_does()
     {
         using var tour = new ScreenTour();
         tour.Open("Play");
-        var back = tour.Find<GameUI>().backButton!;
-        var pressed = 0;
-        back.onClick.AddListener(() => pressed++);
+        var card = tour.Find<PauseCard>();
 
         Esc(tour);
-        Assert.Equal(1, pressed);
+        Assert.Equal(LevelState.GameMode, tour.Scene.State);
+        Assert.IsType<PauseCard>(tour.Stack.Top);
+
+        // Esc on the card resumes; a second Esc pauses again, and its menu is the back button.
+        Esc(tour);
+        Assert.False(card.IsOpen);
+        Esc(tour);
+        Assert.True(card.IsOpen);
+        tour.Scene.Seconds(0.5f);
+        tour.Scene.Click(card.menuButton!);
+        Assert.False(card.IsOpen);
+        Assert.Equal(LevelState.MainMenu, tour.Scene.State);
     }
 
     [Fact]

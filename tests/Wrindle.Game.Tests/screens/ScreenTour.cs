@@ -22,7 +22,7 @@ internal sealed class ScreenTour : IDisposable
 {
     /// <summary>Every screen and popup the tour knows how to open.</summary>
     public static readonly string[] All =
-        ["Menu", "Levels", "Settings", "Shop", "Metagame", "Play", "Result", "Chest", "SkinOffer", "SkinOfferAds", "Rating", "Advert"];
+        ["Menu", "Levels", "Settings", "Shop", "Metagame", "Play", "Pause", "Result", "Chest", "SkinOffer", "SkinOfferAds", "Rating", "Advert"];
 
     private const float Settle = 6f;
 
@@ -65,6 +65,11 @@ internal sealed class ScreenTour : IDisposable
             case "Play":
                 launch.Apply(LevelState.GameMode);
                 break;
+            case "Pause":
+                launch.Apply(LevelState.GameMode);
+                Scene.Step();
+                Find<UI.Hud.PauseCard>().Open();
+                break;
             case "Result":
                 launch.Apply(LevelState.ResultScreen);
                 break;
@@ -102,6 +107,7 @@ internal sealed class ScreenTour : IDisposable
         "Shop" => Scene.State == LevelState.ShopScreen && Stack.IsFree,
         "Metagame" => Scene.State == LevelState.Metagame && Stack.IsFree,
         "Play" => Scene.State == LevelState.GameMode && Stack.IsFree,
+        "Pause" => Stack.Top is UI.Hud.PauseCard,
         "Result" => Scene.State == LevelState.ResultScreen && Stack.IsFree,
         "Chest" => Scene.State == LevelState.ChestSpawn && Stack.IsFree,
         "SkinOffer" => Scene.State == LevelState.SkinOffer && Stack.IsFree,

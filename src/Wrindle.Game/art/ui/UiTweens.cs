@@ -110,6 +110,18 @@ public static class UiTweens
             new TweenEntry(PopIn(panel.gameObject, 0.4f, 0.6f), 0.04f));
     }
 
+    /// <summary>The group plays on real time, so it still moves while play's clock is stopped (a pause).</summary>
+    public static MBTweenAnimation Unscaled(MBTweenAnimation group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        foreach (var entry in group.tweens)
+        {
+            entry.tween.ignoreTimeScale = true;
+        }
+
+        return group;
+    }
+
     private static void Ease(MBTweenBase tween, AnimationCurve? show, AnimationCurve? hide)
     {
         if (show is null)

@@ -41,6 +41,7 @@ public sealed class GameUI : Component, IBackTarget
     public MBTweenAnimation? restartButtonAnimation;
     public MBTweenAnimation? showskipLevelButtonAnimation;
     public BackConfirmPopup? backConfirm;
+    public PauseCard? pauseCard;
     public MBTweenAnimation? obstacleHintAnimation;
     public GameObject? bonusGoal;
 
@@ -131,8 +132,19 @@ public sealed class GameUI : Component, IBackTarget
         }
     }
 
-    /// <summary>Back in play is the back button's own handler.</summary>
-    public bool Back() => PopupStack.Press(backButton);
+    /// <summary>
+    /// Back in play pauses under the card, whose menu is the back button (without a card, Back is the
+    /// back button's own handler). A level tried from the editor is left by the editor's own Esc.
+    /// </summary>
+    public bool Back()
+    {
+        if (!string.IsNullOrEmpty(levelManager.triedFileName))
+        {
+            return false;
+        }
+
+        return (pauseCard != null && pauseCard.Open()) || PopupStack.Press(backButton);
+    }
 
     protected override void OnDestroy() => CancelSkipTimer();
 
@@ -271,6 +283,15 @@ public sealed class GameUI : Component, IBackTarget
         soundManager.PlayStageCompletedSound();
         return cheer;
     }
+
+    /// <summary>The restart button's own way, for other ways to the same restart (the pause card).</summary>
+    public void RestartStage() => onRestartClicked();
+
+    /// <summary>The back button's own way out of the level, asking first when cleared stages would be lost.</summary>
+    public void LeaveLevel() => onBackClicked();
+
+    /// <summary>Restart is on offer now: shown (not on the bonus stage) and taking presses.</summary>
+    public bool CanRestart => restartButton is not null && restartButton.gameObject.activeInHierarchy && restartButton.IsInteractable();
 
     private void onRestartClicked()
     {

@@ -24,6 +24,7 @@ public static class HudBuilder
     public const float BarHeight = 22f;
     public const string ObstacleHintText = "Avoid the red pins!";
     public const string BonusGoalText = "Touch every pin at once!";
+    public const string PauseTitle = "Paused";
 
     private static readonly string[] Cheers = ["GREAT!", "AWESOME!", "PERFECT!", "NICE!"];
 
@@ -49,6 +50,7 @@ public static class HudBuilder
         BuildTutor(root, ui);
         BuildHints(root, ui);
         ui.backConfirm = BuildBackConfirm(root);
+        ui.pauseCard = BuildPauseCard(root, ui);
         ui.stageClearFx = UiEffects.Burst("Stage Clear Fx", new Vector2(0.5f, 0.55f), UiPalette.Gold, UiPalette.Go, 70, 9f, 0.42f);
 
         // Lay every label out once now, hidden ones too, so a button shown mid-stage reuses
@@ -297,5 +299,29 @@ public static class HudBuilder
         popupRoot.gameObject.SetActive(false);
         holder.gameObject.SetActive(true);
         return popup;
+    }
+
+    /// <summary>The pause: a card of four big buttons over the dimmed, stopped play; it moves on real time.</summary>
+    private static PauseCard BuildPauseCard(Transform root, GameUI ui)
+    {
+        var (holder, popupRoot, group, panel) = Frame("Pause Card", root, new Vector2(0f, 20f), new Vector2(460f, 560f), 36f, UiPalette.Dim, UiPalette.Paper, UiPalette.Shadow);
+        UiKit.Label("Title", panel.transform, PauseTitle, 46, UiPalette.Ink, UiKit.Top, new Vector2(0f, -60f), new Vector2(420f, 64f));
+        var card = holder.gameObject.AddComponent<PauseCard>();
+        card.gameUI = ui;
+        card.resumeButton = PauseButton(panel, "Resume", "RESUME", 0, UiPalette.Go);
+        card.restartButton = PauseButton(panel, "Restart", "RESTART STAGE", 1, UiPalette.Neutral);
+        card.settingsButton = PauseButton(panel, "Settings", "SETTINGS", 2, UiPalette.Neutral);
+        card.menuButton = PauseButton(panel, "Menu", "MENU", 3, UiPalette.Bonus);
+        card.showAnimation = UiTweens.Unscaled(UiTweens.Popup(holder.gameObject, popupRoot.gameObject, group, panel));
+        popupRoot.gameObject.SetActive(false);
+        holder.gameObject.SetActive(true);
+        return card;
+    }
+
+    private static Button PauseButton(RectTransform panel, string name, string caption, int row, Color color)
+    {
+        var button = UiKit.Button(name, panel.transform, UiKit.Top, new Vector2(0f, -150f - (row * 100f)), new Vector2(360f, 80f), color, 30f);
+        UiKit.ButtonLabel(button, caption, 32, Vector2.Zero);
+        return button;
     }
 }

@@ -30,7 +30,8 @@ public static class GameScreens
         popups.transform.SetParent(root, false);
         screens.levelSelectionPopup = LevelSelectionBuilder.Build(popups.transform);
         var settings = SettingsBuilder.BuildPopup(popups.transform);
-        SettingsBuilder.BuildButton(screens.mainMenu.transform, settings);
+        var gear = SettingsBuilder.BuildButton(screens.mainMenu.transform, settings);
+        screens.gameUI.pauseCard!.settingsPopup = settings;
 
         screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
@@ -44,6 +45,7 @@ public static class GameScreens
         keys.gameUI = screens.gameUI;
         keys.resultScreen = screens.resultScreen;
         keys.popupStack = screens.popupStack;
+        keys.settingsButton = gear.settingsButton;
         return screens;
     }
 }

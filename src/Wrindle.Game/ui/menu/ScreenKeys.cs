@@ -11,7 +11,8 @@ namespace Wrindle.Game.UI.Menu;
 /// <summary>
 /// Return or Space on the desktop does what the screen's main button does: start the level
 /// from the menu, go on after a cleared stage, move on from the result screen. Esc (the
-/// desktop host reports the mouse's back button as Esc) is the Back of the top-most popup or, with none open, of the screen.
+/// desktop host reports the mouse's back button and a gamepad's east button as Esc) is the Back of the top-most popup or, with none open, of the screen.
+/// A gamepad's start button opens the settings.
 /// </summary>
 public sealed class ScreenKeys : Component
 {
@@ -21,6 +22,9 @@ public sealed class ScreenKeys : Component
 
     public PopupStack? popupStack;
 
+    /// <summary>The gear on the menu, whose press a gamepad's start button is there.</summary>
+    public Button? settingsButton;
+
     [Inject]
     private LevelManager levelManager = null!;
 
@@ -29,6 +33,12 @@ public sealed class ScreenKeys : Component
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             popupStack?.Back(levelManager.State.Value);
+            return;
+        }
+
+        if (Input.GetKeyDown(KeyCode.GamepadStart))
+        {
+            OpenSettings();
             return;
         }
 
@@ -51,6 +61,25 @@ public sealed class ScreenKeys : Component
                     Press(resultScreen?.nextButton);
                 }
 
+                break;
+        }
+    }
+
+    /// <summary>A gamepad's start: the settings, on the menu as its gear opens them and in play over the pause.</summary>
+    private void OpenSettings()
+    {
+        if (popupStack is not null && !popupStack.IsFree)
+        {
+            return;
+        }
+
+        switch (levelManager.State.Value)
+        {
+            case LevelState.MainMenu:
+                Press(settingsButton);
+                break;
+            case LevelState.GameMode when gameUI?.pauseCard is { } card && card.Open():
+                card.settingsPopup?.ShowOverPlay();
                 break;
         }
     }

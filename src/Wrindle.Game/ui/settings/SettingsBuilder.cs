@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Art.UI;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
@@ -83,7 +84,8 @@ public static class SettingsBuilder
         popup.versionlbl = version;
         popup.steeringButton = steering;
         popup.steeringLabel = steering.GetComponentInChildren<Text>();
-        popup.showAnimation = animation;
+        // Unscaled: the settings also open over paused play.
+        popup.showAnimation = UiTweens.Unscaled(animation);
         holder.gameObject.SetActive(true);
         return popup;
     }

@@ -49,6 +49,22 @@ public sealed class SettingsPopup : Component, IBackTarget
     [Inject(Optional = true)]
     private SteeringSetting? steering;
 
+    /// <summary>Shown over paused play: play stays where it is, and closing goes back to the pause.</summary>
+    public bool IsOverPlay { get; private set; }
+
+    /// <summary>Opens over paused play as a popup, leaving the play state as it is.</summary>
+    public void ShowOverPlay()
+    {
+        if (IsOverPlay)
+        {
+            return;
+        }
+
+        IsOverPlay = true;
+        popupStack?.Opened(this);
+        showAnimation?.SetEndState(0f);
+    }
+
     public void ShowPopup()
     {
         showAnimation?.SetEndState(0f);
@@ -105,6 +121,13 @@ public sealed class SettingsPopup : Component, IBackTarget
     {
         PlayClick();
         showAnimation?.SetBeginState(0f);
+        if (IsOverPlay)
+        {
+            IsOverPlay = false;
+            popupStack?.Closed(this);
+            return;
+        }
+
         if (levelManager.State.Value == LevelState.Settings)
         {
             levelManager.State.Value = LevelState.MainMenu;
