@@ -134,13 +134,14 @@ public sealed class GameUI : Component, IBackTarget
 
     /// <summary>
     /// Back in play pauses under the card, whose menu is the back button (without a card, Back is the
-    /// back button's own handler). A level tried from the editor is left by the editor's own Esc.
+    /// back button's own handler). A level tried from the editor is left by the back button.
     /// </summary>
     public bool Back()
     {
+        // A try has no pause: its back button returns to the editor.
         if (!string.IsNullOrEmpty(levelManager.triedFileName))
         {
-            return false;
+            return PopupStack.Press(backButton);
         }
 
         return (pauseCard != null && pauseCard.Open()) || PopupStack.Press(backButton);
