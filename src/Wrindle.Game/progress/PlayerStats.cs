@@ -495,24 +495,27 @@ public sealed class PlayerStats
                 return DefaultSkins();
             }
 
+            // One line for the value, whatever is wrong with it.
+            var faults = new List<string>(2);
             if (unreadable is not null)
             {
-                Log.Error("Stored " + AvaliableSkinsKey + " has elements that are no skin, skipped: " + string.Join(",", unreadable));
+                faults.Add("elements that are no skin, skipped: " + string.Join(",", unreadable));
             }
 
             var unknown = list.FindAll(t => !InBalance(t));
             if (unknown.Count > 0)
             {
                 list.RemoveAll(t => !InBalance(t));
-                Log.Error("Stored " + AvaliableSkinsKey + " has skins the balance does not have, left out: " +
+                faults.Add("skins the balance does not have, left out: " +
                     string.Join(",", unknown.ConvertAll(t => ((int)t).ToString(CultureInfo.InvariantCulture))));
-                if (list.Count == 0)
-                {
-                    return DefaultSkins();
-                }
             }
 
-            return list;
+            if (faults.Count > 0)
+            {
+                Log.Error("Stored " + AvaliableSkinsKey + " has " + string.Join("; and ", faults));
+            }
+
+            return list.Count == 0 ? DefaultSkins() : list;
         }
         catch (Exception e) when (JsonText.IsUnreadable(e))
         {

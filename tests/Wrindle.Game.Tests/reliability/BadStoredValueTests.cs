@@ -76,6 +76,7 @@ public sealed class BadStoredValueTests : IDisposable
     [Theory]
     [InlineData(PlayerStats.AvaliableSkinsKey, "[]")]
     [InlineData(PlayerStats.AvaliableSkinsKey, "[\"\\uD800\"]")]
+    [InlineData(PlayerStats.AvaliableSkinsKey, "[\"^$\",-5806,[null]]")]
     [InlineData(PlayerStats.AvaliableSkinsKey, "[\"\uDC00\"]")]
     [InlineData(PlayerStats.MetagameKey, "{\"locations\":[{\"unlockedIndices\":[\"\uD800\"]}]}")]
     public void Found_faults_read_as_the_default_with_one_line(string key, string text)
