@@ -299,18 +299,7 @@ public sealed class GameSession : IDisposable
         Harness.Dispose();
     }
 
-    private T Find<T>()
-        where T : Component
-    {
-        foreach (var root in Scene.GetRootGameObjects())
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
-    }
+    /// <summary>A component of the scene, found by its type.</summary>
+    public T Find<T>()
+        where T : Component => Scene.FindComponent<T>() ?? throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
 }

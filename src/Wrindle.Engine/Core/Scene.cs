@@ -28,6 +28,22 @@ public sealed class Scene
 
     public GameObject[] GetRootGameObjects() => [.. roots];
 
+    /// <summary>The first component of type <typeparamref name="T"/> under the roots, inactive objects included; null when there is none.</summary>
+    public T? FindComponent<T>()
+        where T : Component
+    {
+        foreach (var root in roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     internal void AddRoot(GameObject go)
     {
         if (!roots.Contains(go))

@@ -271,15 +271,6 @@ public sealed class AutoplayDirector : IEngineSystem
     private static T? FindIn<T>(Scene scene)
         where T : Component
     {
-        foreach (var root in scene.GetRootGameObjects())
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
+        return scene.FindComponent<T>();
     }
 }

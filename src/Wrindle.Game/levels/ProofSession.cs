@@ -117,15 +117,6 @@ public static class ProofSession
     private static T Find<T>(Scene scene)
         where T : Component
     {
-        foreach (var root in scene.GetRootGameObjects())
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
+        return scene.FindComponent<T>() ?? throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
     }
 }

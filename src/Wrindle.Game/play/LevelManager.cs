@@ -956,16 +956,7 @@ public sealed class LevelManager : Component
     private T? FindInScene<T>()
         where T : Component
     {
-        foreach (var root in gameObject.scene.GetRootGameObjects())
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
+        return gameObject.scene.FindComponent<T>();
     }
 
     private int Level => playerStats?.Level.Value ?? 1;

@@ -272,16 +272,7 @@ public sealed class EditorScreenTests : IDisposable
     private T Find<T>()
         where T : Component
     {
-        foreach (var root in scene.Session.Scene.GetRootGameObjects())
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException("no " + typeof(T).Name);
+        return scene.Session.Scene.FindComponent<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name);
     }
 
     private sealed class Near : IEqualityComparer<Vector2>

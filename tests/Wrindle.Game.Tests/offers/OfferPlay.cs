@@ -17,22 +17,6 @@ internal static class OfferPlay
     public static T Service<T>(this GameSession session)
         where T : class => (T)session.Scene.services!.GetService(typeof(T))!;
 
-    /// <summary>A component of the scene, found by its type.</summary>
-    public static T Find<T>(this GameSession session)
-        where T : Component
-    {
-        foreach (var root in session.Scene.GetRootGameObjects())
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
-    }
-
     /// <summary>Presses and releases over the middle of a button, as a finger would.</summary>
     public static void Tap(this GameSession session, Button button) =>
         session.Harness.Tap(button.GetComponent<RectTransform>()!.GetWorldRect().center);

@@ -50,7 +50,7 @@ public sealed class FollowSteeringTests
                 var joystick = first.Find<JoystickPlayGate>();
                 first.Harness.Step();
                 Assert.False(joystick.IsDrawn, "a joystick drawn under a finger that steers by its own motion");
-                Setting(first).Toggle();
+                first.Service<SteeringSetting>().Toggle();
                 Assert.Equal(Controller.JoystickPath, first.Controller.InputIndex);
                 first.Harness.Step();
                 Assert.True(joystick.IsDrawn);
@@ -73,6 +73,4 @@ public sealed class FollowSteeringTests
             Directory.Delete(folder, recursive: true);
         }
     }
-
-    private static SteeringSetting Setting(GameSession session) => (SteeringSetting)session.Scene.services!.GetService(typeof(SteeringSetting))!;
 }
