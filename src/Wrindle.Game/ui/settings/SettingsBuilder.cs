@@ -83,7 +83,7 @@ public static class SettingsBuilder
         popup.vibrationOn = vibrationOn;
         popup.versionlbl = version;
         popup.steeringButton = steering;
-        popup.steeringLabel = steering.GetComponentInChildren<Text>();
+        popup.steeringLabel = steering.GetComponentInChildren<Text>(includeInactive: true);
         // Unscaled: the settings also open over paused play.
         popup.showAnimation = UiTweens.Unscaled(animation);
         holder.gameObject.SetActive(true);
