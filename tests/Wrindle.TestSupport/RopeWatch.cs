@@ -40,12 +40,11 @@ public sealed class RopeWatch
     }
 
     /// <summary>The watch of a game rope (older rope or rope chain) among the level's pins.</summary>
-    public static RopeWatch Of(Component rope, Func<IReadOnlyList<Pin>> pins) => rope switch
+    public static RopeWatch Of(IRope rope, Func<IReadOnlyList<Pin>> pins)
     {
-        Rope2DCreatorOld old => new RopeWatch(() => old.Segments, old.HeadRigidbody!, () => old.TailRigidbody, pins),
-        Rope2DCreatorNew chain => new RopeWatch(() => chain.Segments, chain.HeadRigidbody!, () => chain.TailRigidbody, pins),
-        _ => throw new ArgumentException("not a rope: " + rope, nameof(rope)),
-    };
+        ArgumentNullException.ThrowIfNull(rope);
+        return new RopeWatch(() => rope.Segments, rope.HeadRigidbody!, () => rope.TailRigidbody, pins);
+    }
 
     public float Moving { get; private set; }
 

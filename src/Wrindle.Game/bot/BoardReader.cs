@@ -26,24 +26,9 @@ public static class BoardReader
         }
 
         var rope = manager.RopeInUse;
-        var segmentSize = rope switch
-        {
-            Rope2DCreatorOld old => old.SegmentSize,
-            Rope2DCreatorNew chain => chain.SegmentSize,
-            _ => RopeSetup.SegmentSize,
-        };
-        var segments = rope switch
-        {
-            Rope2DCreatorOld old => old.Segments.Count,
-            Rope2DCreatorNew chain => Math.Max(chain.Segments.Count, 1000),
-            _ => 0,
-        };
-        var head = rope switch
-        {
-            Rope2DCreatorOld old => old.HeadRigidbody,
-            Rope2DCreatorNew chain => chain.HeadRigidbody,
-            _ => null,
-        };
+        var segmentSize = rope?.SegmentSize ?? RopeSetup.SegmentSize;
+        var segments = rope?.MostSegments ?? 0;
+        var head = rope?.HeadRigidbody;
         var headCircle = head != null ? head.GetComponent<CircleCollider2D>() : null;
         return new BoardSnapshot
         {

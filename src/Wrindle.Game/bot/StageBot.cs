@@ -254,10 +254,5 @@ public sealed class StageBot
         return string.Join(", ", parts);
     }
 
-    private Rigidbody2D? Head => manager.RopeInUse switch
-    {
-        Rope2DCreatorOld old => old.HeadRigidbody,
-        Rope2DCreatorNew chain => chain.HeadRigidbody,
-        _ => null,
-    };
+    private Rigidbody2D? Head => manager.RopeInUse?.HeadRigidbody;
 }

@@ -121,7 +121,7 @@ public sealed class EditorScreen : Component, IBackTarget
         provenVersion = -1;
         proof?.Cancel();
         proof = null;
-        levelManager.State.Value = LevelState.Editor;
+        levelManager.MoveTo(LevelState.Editor);
         Refresh();
     }
 
@@ -206,7 +206,7 @@ public sealed class EditorScreen : Component, IBackTarget
         levelManager.StageCleared
             .Subscribe(this, static (stage, self) => self.onStageCleared(stage))
             .AddTo(this);
-        Listen(backButton, () => levelManager.State.Value = LevelState.MainMenu);
+        Listen(backButton, () => levelManager.MoveTo(LevelState.MainMenu));
         popupStack?.SetScreen(LevelState.Editor, this);
         Listen(undoButton, () => Edited(editor.Undo()));
         Listen(redoButton, () => Edited(editor.Redo()));
@@ -244,7 +244,7 @@ public sealed class EditorScreen : Component, IBackTarget
             // Back (Esc too) leaves a try by the HUD's back button, which comes back here.
             if (tryCleared && !levelManager.ReloadingLevel)
             {
-                levelManager.State.Value = LevelState.Editor;
+                levelManager.MoveTo(LevelState.Editor);
             }
 
             return;
@@ -311,7 +311,7 @@ public sealed class EditorScreen : Component, IBackTarget
             // once the menu has put the player's own level back behind it.
             levelManager.triedFileName = null;
             Observable.NextFrame()
-                .Subscribe(this, static (_, self) => self.levelManager.State.Value = LevelState.Editor)
+                .Subscribe(this, static (_, self) => self.levelManager.MoveTo(LevelState.Editor))
                 .AddTo(this);
         }
     }

@@ -185,7 +185,7 @@ public sealed class MetagameMenu : Component, IBackTarget
         topScrollPoint = ReferenceHeight;
     }
 
-    private void onBackClicked() => levelManager.State.Value = LevelState.MainMenu;
+    private void onBackClicked() => levelManager.MoveTo(LevelState.MainMenu);
 
     private void onStateChanged(LevelState previous, LevelState current)
     {

@@ -1,28 +1,23 @@
-using System.Collections;
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Input;
-using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Storage;
-using Wrindle.Engine.Templates;
-using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Rating;
-using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Play;
 
 /// <summary>
-/// Owns the state of play: the observable state every screen watches, the judging of the stage
-/// each frame, the moves from stage to stage, the win, and the restarts. Its other half loads a
-/// stage: it chooses the level file, dresses the board, builds the rope and places the pins.
+/// Owns the state of play: the observable state every screen watches (its moves are the
+/// <see cref="PlayFlow"/>'s), the judging of the stage each frame, the moves from stage to stage,
+/// the win, and the restarts. Putting a stage on the board is the <see cref="StageLoader"/>'s, on
+/// the same object; the board's places below are the scene's wiring, which the loader reads.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -61,12 +56,6 @@ public sealed class LevelManager : Component
 
     public Subject<float> gameWon = new();
 
-    [Inject(Optional = true)]
-    private Rope2DCreatorNew? rope;
-
-    [Inject(Optional = true)]
-    private Rope2DCreatorOld? ropeOld;
-
     [Inject]
     private Controller? controller;
 
@@ -76,35 +65,15 @@ public sealed class LevelManager : Component
     [Inject]
     private BalanceSettings? balance;
 
-    [Inject]
-    private Factory<Pin>? pinFactory;
-
-    [Inject]
-    private Factory<GameObject>? overlayFactory;
-
-    [Inject(Optional = true)]
-    private SoundManager? soundManager;
-
     [Inject(Optional = true)]
     private RateUsPopup? rateUsPopup;
 
     [Inject(Optional = true)]
     private IKeyValueStore? store;
 
-    [Inject(Optional = true)]
-    private ChestSpawner? chestSpawner;
-
-    [Inject(Optional = true)]
-    private ChestSpawnPopup? chestSpawnPopup;
-
-    internal readonly List<Pin> levelPins = [];
-    private readonly List<Pin> pinsToActivate = [];
-    private readonly List<Pin> pinsToAvoid = [];
-    private readonly List<Pin> overlayPins = [];
-    private readonly Dictionary<int, LineRenderer> offerConnections = [];
-    private ReactiveProperty<LevelState> state = null!;
+    private PlayFlow flow = null!;
+    private StageLoader stage = null!;
     private ReactiveProperty<int> gemsCollected = null!;
-    private ReactiveProperty<ColorScheme?> colorScheme = null!;
     private int currentStageGems;
     private Subject<int> stageCleared = null!;
 
@@ -115,54 +84,63 @@ public sealed class LevelManager : Component
     [NonSerialized]
     public string? triedFileName;
 
-    private GameObject? currentLocationOverlay;
-    private LevelChest? ingameChest;
-    private bool needChest;
-    private bool isBonusLevel;
     private bool reloadingLevel;
 
     /// <summary>Set by the skip advert: the stage clears after its hold whatever the pins say.</summary>
     [NonSerialized]
     public bool needForceClearStage;
 
-    /// <summary>The play state itself; screens set it to move the player on.</summary>
-    public ReactiveProperty<LevelState> State => state;
+    /// <summary>The play state and the moves it may make.</summary>
+    public PlayFlow Flow => flow;
+
+    /// <summary>The play state every screen watches; screens move it with <see cref="MoveTo"/>.</summary>
+    public ReactiveProperty<LevelState> State => flow.State;
+
+    /// <summary>The stage on the board: its file, pins, overlay and chest.</summary>
+    public StageLoader Stage => stage;
 
     public ReadOnlyReactiveProperty<int> GemsCollected => gemsCollected;
 
-    public ReadOnlyReactiveProperty<ColorScheme?> ColorScheme => colorScheme;
+    public ReadOnlyReactiveProperty<ColorScheme?> ColorScheme => stage.ColorScheme;
 
     /// <summary>The index of each cleared stage, or −1 when the level restarts.</summary>
     public Observable<int> StageCleared => stageCleared;
 
     /// <summary>Every pin of the stage: the file's, then the overlay's.</summary>
-    public IReadOnlyList<Pin> LevelPins => levelPins;
+    public IReadOnlyList<Pin> LevelPins => stage.levelPins;
 
-    public IReadOnlyList<Pin> PinsToActivate => pinsToActivate;
+    public IReadOnlyList<Pin> PinsToActivate => stage.PinsToActivate;
 
-    public IReadOnlyList<Pin> PinsToAvoid => pinsToAvoid;
+    public IReadOnlyList<Pin> PinsToAvoid => stage.PinsToAvoid;
 
-    public IReadOnlyDictionary<int, LineRenderer> OfferConnections => offerConnections;
+    public IReadOnlyDictionary<int, LineRenderer> OfferConnections => stage.OfferConnections;
 
-    public GameObject? CurrentLocationOverlay => currentLocationOverlay;
+    public GameObject? CurrentLocationOverlay => stage.CurrentLocationOverlay;
 
     public int CurrentStageGems => currentStageGems;
 
-    public bool NeedChest => needChest;
+    public bool NeedChest => stage.NeedChest;
 
-    public bool IsBonusLevel => isBonusLevel;
+    public bool IsBonusLevel => stage.IsBonusLevel;
 
     /// <summary>A stage change is pending; judging waits for it.</summary>
     public bool ReloadingLevel => reloadingLevel;
 
     /// <summary>The rope in use: the older one while the tuning asks for it, else the rope chain.</summary>
-    public Component? RopeInUse => UsesOldRope ? ropeOld : rope;
+    public IRope? RopeInUse => stage.RopeInUse;
 
-    private static bool UsesOldRope => QuorKit.gameConfig.useOldRope > 0;
+    internal List<Pin> levelPins => stage.levelPins;
+
+    private List<Pin> pinsToActivate => stage.pinsToActivate;
+
+    private List<Pin> pinsToAvoid => stage.pinsToAvoid;
+
+    /// <summary>Asks the play flow to move the state to <paramref name="to"/>; a move it does not list is logged and refused.</summary>
+    public bool MoveTo(LevelState to, [CallerFilePath] string askedIn = "", [CallerMemberName] string askedBy = "") => flow.MoveTo(to, askedIn, askedBy);
 
     public void StartGame()
     {
-        state.Value = LevelState.GameMode;
+        flow.MoveTo(LevelState.GameMode);
         gemsCollected.Value = 0;
         currentStageGems = 0;
     }
@@ -195,7 +173,7 @@ public sealed class LevelManager : Component
         enabled = false;
 
         // A won level leaves no stage to resume.
-        store?.SetInt(StageProgressStageKey, 0);
+        StageProgress.Forget(store);
         playerStats?.SaveResult(3);
         gameWon.OnNext(1f);
         controller?.OnWin();
@@ -214,7 +192,7 @@ public sealed class LevelManager : Component
         if (playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != Skins.SkinType.None &&
             config.levelStages - config.skinOfferAdStageOffset == currentLevelStage + 1)
         {
-            state.Value = LevelState.SkinOfferAds;
+            flow.MoveTo(LevelState.SkinOfferAds);
             return;
         }
 
@@ -236,7 +214,7 @@ public sealed class LevelManager : Component
     /// <summary>Back to the menu at stage 0.</summary>
     public void RestartLevel()
     {
-        state.Value = LevelState.MainMenu;
+        flow.MoveTo(LevelState.MainMenu);
         currentLevelStage = 0;
         gemsCollected.Value = 0;
         LoadCurrentLevel(-1);
@@ -257,264 +235,41 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Hides the in-level chest.</summary>
-    public void HideOfferBox()
-    {
-        if (ingameChest != null)
-        {
-            ingameChest.gameObject.SetActive(false);
-        }
-    }
+    public void HideOfferBox() => stage.HideOfferBox();
 
     /// <summary>Loads stage <see cref="currentLevelStage"/> of the player's level; <paramref name="forcedStage"/> changes nothing.</summary>
     public void LoadCurrentLevel(int forcedStage)
     {
-        var config = QuorKit.gameConfig;
-        var level = Level;
-        controller?.ClearWon();
         currentStageGems = 0;
-        GameRandom.InitState(LevelFiles.StageSeed(currentLevelStage, level, config.levelStages));
-        isBonusLevel = currentLevelStage >= config.levelStages - 1;
-        QuorKit.trackLevelStarted(AnalyticsLevel());
-        UpdateLevelVisual();
-
-        var settings = balance?.GameSettings.GetSettingsForLevel(level);
-        activeFileName = string.IsNullOrEmpty(triedFileName)
-            ? LevelFiles.ChooseFile(settings, currentLevelStage, level, config.levelStages, config.tutorialLevelsCount, isBonusLevel)
-            : triedFileName;
-        LoadLevel();
-        AddGemsToPins(settings);
+        stage.LoadCurrentLevel();
+        reloadingLevel = false;
         enabled = true;
-        StoreStageProgress();
+        StageProgress.Store(store, Level, currentLevelStage);
     }
 
-    /// <summary>Dresses the board for the level: location overlay, colour scheme, and the pin colours of new pins.</summary>
-    public void UpdateLevelVisual()
-    {
-        if (balance is null)
-        {
-            return;
-        }
-
-        var config = QuorKit.gameConfig;
-        var lvl = Level - 1;
-        var schemes = balance.ColorSchemes;
-        var regularCount = schemes.colorSchemes.Count;
-        int index;
-        var locations = balance.Locations;
-        if (locations.disableLocations)
-        {
-            index = regularCount == 0 ? 0 : LevelFiles.PositiveModulo(FloorDiv(lvl, Math.Max(1, config.colors_levelsToChange)), regularCount);
-        }
-        else
-        {
-            var location = locations.GetLocationForLevel(lvl, isBonusLevel, out index);
-            if (currentLocationOverlay != null)
-            {
-                Destroy(currentLocationOverlay);
-                currentLocationOverlay = null;
-            }
-
-            if (balance.forcedLocation >= 0 && locations.locations.Count > 0)
-            {
-                location = locations.locations[balance.forcedLocation % locations.locations.Count];
-            }
-
-            if (balance.forcedColorScheme >= 0 && regularCount > 0)
-            {
-                index = balance.forcedColorScheme % regularCount;
-            }
-
-            if (location is not null)
-            {
-                var name = (isBonusLevel ? location.bonusOverlays : location.locationOverlays).RandomObject();
-                var template = string.IsNullOrEmpty(name) ? null : Resources.Load<GameObject>(LevelFiles.LocationOverlayFolder + name);
-                if (template != null && overlayFactory is not null)
-                {
-                    currentLocationOverlay = overlayFactory.Create(template);
-                    currentLocationOverlay.transform.position = Vector3.Zero;
-                }
-            }
-        }
-
-        ColorScheme? scheme;
-        if (isBonusLevel)
-        {
-            schemes.SetBonusColorScheme(index);
-            scheme = schemes.GetBonusScheme(index);
-        }
-        else
-        {
-            schemes.SetColorScheme(index);
-            scheme = schemes.GetScheme(index);
-        }
-
-        // A bonus index past the bonus list (locations off, fewer bonus schemes) keeps the board as it is.
-        if (scheme is not null)
-        {
-            colorScheme.Value = scheme;
-            pinTemplate?.ApplyColorScheme(scheme);
-        }
-    }
-
-    /// <summary>Clears the board and builds the stage of <see cref="activeFileName"/>: chest, rope, pins, links, overlay, rotation.</summary>
+    /// <summary>Builds the stage of <see cref="activeFileName"/> again, in the same dress.</summary>
     public void LoadLevel()
     {
-        var config = QuorKit.gameConfig;
-        ResetRootRotations();
-        rope ??= FindInScene<Rope2DCreatorNew>();
-        ResetLevel();
-        DecideChest(config);
-
-        var text = Resources.Load<TextAsset>(LevelFiles.Folder + activeFileName)?.text ?? string.Empty;
-        var info = LevelInfoReader.Parse(text, activeFileName);
-        var placePins = info is not null && LevelInfoReader.Validate(info, activeFileName);
-        if (info is not null)
-        {
-            threeStarsLength = info.threeStarsSegments;
-            rotationAvailable = info.rotationAvailable;
-        }
-
-        // Even an unreadable file leaves the stage a rope to play with.
-        BuildRope(config, info);
-        if (placePins)
-        {
-            PlaceFilePins(info!);
-            LinkPartners();
-        }
-
-        AddOverlay();
-        if (info is not null && rotationAvailable && levelRotations.Count > 0)
-        {
-            var r = Quat.Euler(0f, 0f, levelRotations.RandomObject());
-            if (overlayRoot != null)
-            {
-                overlayRoot.transform.localRotation = r;
-            }
-
-            if (pinsRoot != null)
-            {
-                pinsRoot.localRotation = r;
-            }
-        }
-
+        stage.LoadLevel();
         reloadingLevel = false;
-    }
-
-    /// <summary>Takes the rope apart and destroys the stage's pins, overlay, lines and chest.</summary>
-    public void ResetLevel()
-    {
-        rope?.ClearSegments();
-        ropeOld?.ClearSegments();
-        FillLevelPins();
-        if (overlayRoot != null)
-        {
-            var overlays = overlayRoot.transform;
-            for (var i = overlays.childCount - 1; i >= 0; i--)
-            {
-                DestroyImmediate(overlays.GetChild(i).gameObject);
-            }
-        }
-
-        foreach (var pin in levelPins)
-        {
-            if (pin != null)
-            {
-                DestroyImmediate(pin.gameObject);
-            }
-        }
-
-        foreach (var line in offerConnections.Values)
-        {
-            if (line != null)
-            {
-                DestroyImmediate(line.gameObject);
-            }
-        }
-
-        if (ingameChest != null)
-        {
-            DestroyImmediate(ingameChest.gameObject);
-        }
-
-        ingameChest = null;
-        levelPins.Clear();
-        pinsToAvoid.Clear();
-        pinsToActivate.Clear();
-        offerConnections.Clear();
-    }
-
-    /// <summary><see cref="LevelPins"/> := the pin of every active child of the pins root, in child order.</summary>
-    public void FillLevelPins()
-    {
-        levelPins.Clear();
-        if (pinsRoot == null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < pinsRoot.childCount; i++)
-        {
-            var child = pinsRoot.GetChild(i).gameObject;
-            if (child.activeSelf && child.TryGetComponent<Pin>(out var pin))
-            {
-                levelPins.Add(pin);
-            }
-        }
-    }
-
-    /// <summary>On the bonus stage every Active pin carries a gem.</summary>
-    public void AddGemsToPins(LevelSettings? settings)
-    {
-        if (!isBonusLevel)
-        {
-            return;
-        }
-
-        foreach (var pin in pinsToActivate)
-        {
-            pin.HasGem = true;
-        }
     }
 
     protected override void Awake()
     {
         gameWon = new Subject<float>();
-        state = new ReactiveProperty<LevelState>(LevelState.MainMenu);
+        flow = new PlayFlow(LevelState.MainMenu);
         gemsCollected = new ReactiveProperty<int>(0);
         stageCleared = new Subject<int>();
-        colorScheme = new ReactiveProperty<ColorScheme?>(null);
+        stage = GetComponent<StageLoader>() ?? gameObject.AddComponent<StageLoader>();
         balance?.UpdateBalance();
     }
 
     protected override void Start()
     {
         // A level left part-way resumes at the stage it stood at: its earlier stages stay cleared.
-        currentLevelStage = StoredStage();
+        currentLevelStage = StageProgress.Stored(store, Level);
         LoadCurrentLevel(-1);
-        state.Subscribe(onStateChanged).AddTo(this);
-    }
-
-    /// <summary>The stored stage of the player's level; 0 for another level or a stage out of range.</summary>
-    private int StoredStage()
-    {
-        if (store is null || store.GetInt(StageProgressLevelKey, 0) != Level)
-        {
-            return 0;
-        }
-
-        var stage = store.GetInt(StageProgressStageKey, 0);
-        return stage >= 0 && stage < QuorKit.gameConfig.levelStages ? stage : 0;
-    }
-
-    private void StoreStageProgress()
-    {
-        if (store is null)
-        {
-            return;
-        }
-
-        store.SetInt(StageProgressLevelKey, Level);
-        store.SetInt(StageProgressStageKey, currentLevelStage);
+        flow.State.Subscribe(onStateChanged).AddTo(this);
     }
 
     protected override void Update()
@@ -524,9 +279,9 @@ public sealed class LevelManager : Component
             return;
         }
 
-        if (needChest)
+        if (stage.NeedChest)
         {
-            FollowPinsWithConnections();
+            stage.FollowPinsWithConnections();
         }
 
         var shouldBe = 0;
@@ -566,7 +321,7 @@ public sealed class LevelManager : Component
         }
 
         Judge((shouldBe == activated && obstacles == 0) || needForceClearStage);
-        UpdatePins();
+        stage.UpdatePins();
     }
 
     private void Judge(bool clear)
@@ -604,17 +359,17 @@ public sealed class LevelManager : Component
                 controller.IsTouchDisabled++;
             }
 
-            if (needChest)
+            if (stage.NeedChest)
             {
-                state.Value = LevelState.ChestSpawn;
-                StartCoroutine(MoveOfferChest());
+                flow.MoveTo(LevelState.ChestSpawn);
+                StartCoroutine(stage.MoveOfferChest());
             }
             else
             {
                 stageCleared.OnNext(currentLevelStage);
                 currentWinDelay = winDelay;
                 currentLevelStage++;
-                StoreStageProgress();
+                StageProgress.Store(store, Level, currentLevelStage);
             }
         }
         else
@@ -623,78 +378,12 @@ public sealed class LevelManager : Component
         }
     }
 
-    /// <summary>Pin colours, gem collection and the chest's connection colours, after judging.</summary>
-    private void UpdatePins()
+    /// <summary>A gem the rope took from a pin: it counts for the stage and the level.</summary>
+    internal void CollectGems(int gems)
     {
-        var now = Time.realtimeSinceStartup;
-        var obstacleTouched = false;
-        for (var i = 0; i < pinsToAvoid.Count; i++)
-        {
-            var pin = pinsToAvoid[i];
-            if (pin.IsActivated)
-            {
-                pin.SetObstacleEnabledColor();
-                obstacleTouched = true;
-            }
-            else if (now - pin.PinDeactivationTime >= ColorGrace)
-            {
-                pin.SetObstacleDisabledColor();
-            }
-        }
-
-        var gemsPerPin = QuorKit.gameConfig.gemsPerPin;
-        for (var i = 0; i < pinsToActivate.Count; i++)
-        {
-            var pin = pinsToActivate[i];
-            if (obstacleTouched)
-            {
-                pin.SetActiveDisabledColor();
-                continue;
-            }
-
-            if (pin.IsActivated && pin.HasGem)
-            {
-                pin.CollectGem();
-                currentStageGems += gemsPerPin;
-                gemsCollected.Value += gemsPerPin;
-            }
-
-            if (pin.IsActivated)
-            {
-                pin.SetActiveEnabledColor();
-                ColorConnection(pin, offerConnectionConnected);
-            }
-            else if (now - pin.PinDeactivationTime >= ColorGrace)
-            {
-                pin.SetActiveDisabledColor();
-                ColorConnection(pin, offerConnectionDefault);
-            }
-        }
+        currentStageGems += gems;
+        gemsCollected.Value += gems;
     }
-
-    private void ColorConnection(Pin pin, Color color)
-    {
-        if (needChest && offerConnections.TryGetValue(pin.PinNumber, out var line) && line != null)
-        {
-            line.startColor = color;
-            line.endColor = color;
-        }
-    }
-
-    private void FollowPinsWithConnections()
-    {
-        for (var i = 0; i < pinsToActivate.Count; i++)
-        {
-            var pin = pinsToActivate[i];
-            if (offerConnections.TryGetValue(pin.PinNumber, out var line) && line != null)
-            {
-                line.SetPosition(0, ConnectionPoint(pin.transform));
-            }
-        }
-    }
-
-    /// <summary>A point of a connection line, in this object's space, a little behind the board.</summary>
-    private Vector3 ConnectionPoint(Transform target) => transform.InverseTransformPoint(target.position) + (Vector3.UnitZ * 0.05f);
 
     /// <summary>A chest stage finishes when the chest popup (or an advert skin offer) hands play back.</summary>
     private void onStateChanged(LevelState value)
@@ -704,264 +393,32 @@ public sealed class LevelManager : Component
             return;
         }
 
-        if (needChest || (playerStats is not null && playerStats.NeedSkinOffer()))
+        if (stage.NeedChest || (playerStats is not null && playerStats.NeedSkinOffer()))
         {
             stageCleared.OnNext(currentLevelStage);
             currentWinDelay = winDelay;
             currentLevelStage++;
-            StoreStageProgress();
+            StageProgress.Store(store, Level, currentLevelStage);
         }
     }
 
     private void onResultDelayPassed()
     {
-        if (needChest)
+        if (stage.NeedChest)
         {
-            state.Value = LevelState.ChestSpawn;
+            flow.MoveTo(LevelState.ChestSpawn);
             currentLevelStage = 0;
-            ResetLevel();
-            if (UsesOldRope && ropeOld != null)
-            {
-                ropeOld.Generate();
-            }
-            else
-            {
-                rope?.Generate();
-            }
+            stage.ResetLevel();
+            RopeInUse?.Generate();
         }
         else
         {
             currentLevelStage = 0;
-            state.Value = LevelState.ResultScreen;
+            flow.MoveTo(LevelState.ResultScreen);
         }
-    }
-
-    /// <summary>Moves the chest from its place on the board to where the popup shows it.</summary>
-    private IEnumerator MoveOfferChest()
-    {
-        foreach (var line in offerConnections.Values)
-        {
-            if (line != null)
-            {
-                line.enabled = false;
-            }
-        }
-
-        var chest = ingameChest == null ? null : ingameChest.transform;
-        var remaining = offerAnimationTime;
-        while (remaining > 0f && chest != null && offerTransform != null && offerActivatedTransform != null)
-        {
-            var t = offerAnimationCurve.Evaluate((offerAnimationTime - remaining) / offerAnimationTime);
-            chest.SetPositionAndRotation(
-                Vector3.Lerp(offerTransform.position, offerActivatedTransform.position, t),
-                Quaternion.Lerp(offerTransform.rotation, offerActivatedTransform.rotation, t));
-            chest.localScale = Vector3.Lerp(offerTransform.localScale, offerActivatedTransform.localScale, t);
-            remaining -= Time.deltaTime;
-            yield return null;
-        }
-
-        if (chest != null && offerActivatedTransform != null)
-        {
-            chest.SetPositionAndRotation(offerActivatedTransform.position, offerActivatedTransform.rotation);
-            chest.localScale = offerActivatedTransform.localScale;
-            ingameChest!.StartUIAnimations();
-        }
-
-        soundManager?.PlaySkinUnlockSound();
-    }
-
-    private void DecideChest(QuorKitGameConfig config)
-    {
-        var skinOfferDue = playerStats is not null && playerStats.NeedSkinOffer();
-        needChest = LevelFiles.IsChestStage(config, Level, currentLevelStage, isBonusLevel, skinOfferDue);
-        var offerObject = offerTransform != null ? offerTransform.gameObject : null;
-        if (needChest)
-        {
-            offerObject?.SetActive(true);
-            chestSpawnPopup?.SetupChest();
-            var template = chestSpawner == null ? null : chestSpawner.currentChest;
-            if (template != null && offerTransform != null)
-            {
-                ingameChest = Instantiate(template, transform);
-                ingameChest.gameObject.SetActive(true);
-                ingameChest.PlayCharactersAniamtion();
-                ingameChest.StopUIAnimations();
-                var chest = ingameChest.transform;
-                chest.localScale = offerTransform.localScale;
-                chest.SetLocalPositionAndRotation(offerTransform.localPosition, offerTransform.localRotation);
-            }
-            else
-            {
-                needChest = false;
-            }
-        }
-
-        offerObject?.SetActive(needChest);
-    }
-
-    private void BuildRope(QuorKitGameConfig config, LevelInfo? info)
-    {
-        if (ropeOld != null)
-        {
-            ropeOld.SegmentsCount = LevelFiles.OldRopeSegments(config, info, ropeOld.SegmentSize.Y, activeFileName, out var full);
-            if (config.overrideRopeLength >= 1 && full > 0)
-            {
-                fullRopeLength = full;
-            }
-        }
-
-        if (UsesOldRope && ropeOld != null)
-        {
-            ropeOld.Generate();
-            ropeOld.SetDividers(threeStarsLength);
-        }
-        else
-        {
-            rope?.Generate();
-        }
-    }
-
-    private void PlaceFilePins(LevelInfo info)
-    {
-        if (pinTemplate == null || pinFactory is null)
-        {
-            Log.Error("LevelManager: no pin template or pin factory; the stage has no pins");
-            return;
-        }
-
-        for (var i = 0; i < info.positions.Count; i++)
-        {
-            var pin = pinFactory.Create(pinTemplate, pinsRoot);
-            pin.gameObject.SetActive(true);
-            pin.Type = info.types[i];
-            pin.PinNumber = i;
-            if (isBonusLevel)
-            {
-                pin.SetBonusVisual();
-            }
-
-            if (i < info.isMovable.Count && info.isMovable[i])
-            {
-                var body = pin.gameObject.GetComponent<Rigidbody2D>() ?? pin.gameObject.AddComponent<Rigidbody2D>();
-                body.bodyType = RigidbodyType2D.Dynamic;
-                body.drag = 5f;
-                body.mass = 250f;
-            }
-
-            var t = pin.transform;
-            t.localPosition = info.positions[i];
-            t.localScale = i < info.scales.Count ? info.scales[i] : LevelFiles.DefaultPinScale;
-            pin.PinRelative = i < info.pinRelatives.Count ? info.pinRelatives[i] : -1;
-            pin.PinIndex = i < info.pinIndices.Count ? info.pinIndices[i] : -1;
-            pin.AppearedByDefault = i < info.appearedByDefault.Count && info.appearedByDefault[i];
-            AddToLists(pin, pin.Type == PinType.Obstacle);
-            if (needChest)
-            {
-                AddConnection(pin);
-            }
-        }
-    }
-
-    private void AddConnection(Pin pin)
-    {
-        if (connectionTemplate == null)
-        {
-            return;
-        }
-
-        var line = Instantiate(connectionTemplate, transform);
-        line.useWorldSpace = false;
-        line.positionCount = 2;
-        line.SetPosition(0, ConnectionPoint(pin.transform));
-        line.SetPosition(1, offerConnectionsTransform != null ? ConnectionPoint(offerConnectionsTransform) : Vector3.Zero);
-        line.gameObject.SetActive(true);
-        line.startColor = offerConnectionDefault;
-        line.endColor = offerConnectionDefault;
-        offerConnections[pin.PinNumber] = line;
-    }
-
-    private void LinkPartners()
-    {
-        foreach (var pin in levelPins)
-        {
-            if (pin.PinRelative < 0)
-            {
-                continue;
-            }
-
-            foreach (var other in levelPins)
-            {
-                if (other.PinIndex == pin.PinRelative)
-                {
-                    pin.RelativePin = other;
-                    break;
-                }
-            }
-        }
-    }
-
-    private void AddOverlay()
-    {
-        var template = Resources.Load<GameObject>(LevelFiles.OverlayPrefix + activeFileName);
-        if (template == null || overlayFactory is null || overlayRoot == null)
-        {
-            return;
-        }
-
-        var overlay = overlayFactory.Create(template, overlayRoot.transform);
-        var t = overlay.transform;
-        t.localPosition = Vector3.Zero;
-        t.localScale = Vector3.One;
-        t.localRotation = Quaternion.Identity;
-        overlay.GetComponentsInChildren(false, overlayPins);
-        var filePins = levelPins.Count;
-        for (var i = 0; i < overlayPins.Count; i++)
-        {
-            var pin = overlayPins[i];
-            pin.PinNumber = i + filePins;
-
-            // Overlay pins that are not Active are avoided, whatever their kind.
-            AddToLists(pin, pin.Type != PinType.Active);
-        }
-
-        overlayPins.Clear();
-    }
-
-    private void AddToLists(Pin pin, bool avoid)
-    {
-        levelPins.Add(pin);
-        if (pin.Type == PinType.Active)
-        {
-            pinsToActivate.Add(pin);
-        }
-        else if (avoid)
-        {
-            pinsToAvoid.Add(pin);
-        }
-    }
-
-    private void ResetRootRotations()
-    {
-        if (overlayRoot != null)
-        {
-            overlayRoot.transform.localRotation = Quaternion.Identity;
-        }
-
-        if (pinsRoot != null)
-        {
-            pinsRoot.localRotation = Quaternion.Identity;
-        }
-    }
-
-    private T? FindInScene<T>()
-        where T : Component
-    {
-        return gameObject.scene.FindComponent<T>();
     }
 
     private int Level => playerStats?.Level.Value ?? 1;
 
     private int AnalyticsLevel() => TuningLimits.AnalyticsLevel(QuorKit.gameConfig, currentLevelStage, Level);
-
-    private static int FloorDiv(int a, int b) => (int)Math.Floor(a / (double)b);
 }

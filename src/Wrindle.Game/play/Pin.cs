@@ -363,9 +363,9 @@ public sealed class Pin : Component
         initialTriggerRadius = triggerCollider?.radius ?? 0f;
     }
 
-    protected override void OnEnable() => Rope2DCreatorNew.onRoperegenerated += ropeRegenerated;
+    protected override void OnEnable() => IRope.onRoperegenerated += ropeRegenerated;
 
-    protected override void OnDisable() => Rope2DCreatorNew.onRoperegenerated -= ropeRegenerated;
+    protected override void OnDisable() => IRope.onRoperegenerated -= ropeRegenerated;
 
     /// <summary>Lingering parts that have gone are let go; a linked pin follows its partner: present or absent as the partner's contact says.</summary>
     protected override void Update()

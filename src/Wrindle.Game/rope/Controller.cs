@@ -233,19 +233,19 @@ public sealed class Controller : Component
         // with it. Let go, it stays where it is.
         head.velocity = head.isKinematic ? Vector2.Zero : newVel * SpeedFactor;
 
-        if (config.useOldRope > 0 && ropeOld != null)
+        if (RopeInUse is Rope2DCreatorOld old)
         {
-            PullSlackDown(ropeOld, config.phys_ropeReturnForce);
+            PullSlackDown(old, config.phys_ropeReturnForce);
         }
     }
 
-    private Rigidbody2D? HeadBody => UsesOldRope ? ropeOld?.HeadRigidbody : rope?.HeadRigidbody;
+    private IRope? RopeInUse => IRope.InUse(rope, ropeOld);
 
-    private Transform? HeadVisual => UsesOldRope ? ropeOld?.HeadVisual : rope?.HeadVisual;
+    private Rigidbody2D? HeadBody => RopeInUse?.HeadRigidbody;
 
-    private List<Rope2dPart>? Segments => UsesOldRope ? ropeOld?.Segments : rope?.Segments;
+    private Transform? HeadVisual => RopeInUse?.HeadVisual;
 
-    private static bool UsesOldRope => QuorKit.gameConfig.useOldRope > 0;
+    private List<Rope2dPart>? Segments => RopeInUse?.Segments;
 
     /// <summary>The pointer as a floating joystick: the first anchor trails the pointer at radius R1, the second sets the speed.</summary>
     private Vector2 PointerPath(Rigidbody2D head, Progress.QuorKitGameConfig config, float dt)

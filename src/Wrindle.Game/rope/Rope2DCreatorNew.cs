@@ -14,7 +14,7 @@ namespace Wrindle.Game.Rope;
 /// head end while the rope is stretched and the head moves on, shrinks there while the rope is slack,
 /// freezes the part beyond the pins already wrapped, and keeps a skinned mesh on its segments.
 /// </summary>
-public sealed class Rope2DCreatorNew : Component
+public sealed class Rope2DCreatorNew : Component, IRope
 {
     public const int PoolSize = 200;
     public const int GeneratedSegments = 10;
@@ -54,8 +54,12 @@ public sealed class Rope2DCreatorNew : Component
     private float lastPartRemoveTime;
     private float maxDisplacement;
 
-    /// <summary>Raised at the end of every generation, by whichever rope chain generated.</summary>
-    public static event Action? onRoperegenerated;
+    /// <summary>Raised at the end of every generation, by whichever rope generated: the one notice of <see cref="IRope"/>.</summary>
+    public static event Action? onRoperegenerated
+    {
+        add => IRope.onRoperegenerated += value;
+        remove => IRope.onRoperegenerated -= value;
+    }
 
     public Rigidbody2D? HeadRigidbody => headRigidbody;
 
@@ -65,6 +69,11 @@ public sealed class Rope2DCreatorNew : Component
     public List<Rope2dPart> Segments => segments;
 
     public Transform? HeadVisual => headVisual;
+
+    public SkinnedMeshRenderer? MeshRenderer => meshRenderer;
+
+    /// <summary>The chain grows until its mesh runs out of bones.</summary>
+    public int MostSegments => Math.Max(segments.Count, SkinBones);
 
     public int SegmentsCount
     {
@@ -154,7 +163,7 @@ public sealed class Rope2DCreatorNew : Component
 
         skinPointsLength = SkinBones;
         CreateMesh();
-        onRoperegenerated?.Invoke();
+        IRope.RaiseRegenerated();
     }
 
     /// <summary>Returns every segment to the pool.</summary>

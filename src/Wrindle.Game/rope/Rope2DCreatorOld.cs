@@ -12,7 +12,7 @@ namespace Wrindle.Game.Rope;
 /// or, in on-demand mode, 40 segments that zones on the board lengthen and shorten at the far end.
 /// It also tints the rope toward its replacement colour as the steering reports strain.
 /// </summary>
-public sealed class Rope2DCreatorOld : Component
+public sealed class Rope2DCreatorOld : Component, IRope
 {
     public const int OnDemandSegments = 40;
     public const int SkinBones = 1000;
@@ -41,8 +41,12 @@ public sealed class Rope2DCreatorOld : Component
     private float currColorFactor;
     private float targetColorFactor;
 
-    /// <summary>Raised at the end of every generation of an older rope.</summary>
-    public static event Action? onRoperegenerated;
+    /// <summary>Raised at the end of every generation, by whichever rope generated: the one notice of <see cref="IRope"/>.</summary>
+    public static event Action? onRoperegenerated
+    {
+        add => IRope.onRoperegenerated += value;
+        remove => IRope.onRoperegenerated -= value;
+    }
 
     public Rigidbody2D? HeadRigidbody => headRigidbody;
 
@@ -51,6 +55,11 @@ public sealed class Rope2DCreatorOld : Component
     public List<Rope2dPart> Segments => segments;
 
     public Transform? HeadVisual => headVisual;
+
+    public SkinnedMeshRenderer? MeshRenderer => meshRenderer;
+
+    /// <summary>The older rope keeps the length it was generated with.</summary>
+    public int MostSegments => segments.Count;
 
     /// <summary>Segments the next generation builds.</summary>
     public int SegmentsCount
@@ -144,7 +153,7 @@ public sealed class Rope2DCreatorOld : Component
 
         skinPointsLength = SkinBones;
         CreateMesh();
-        onRoperegenerated?.Invoke();
+        IRope.RaiseRegenerated();
     }
 
     /// <summary>Destroys every segment object of the rope.</summary>

@@ -23,8 +23,8 @@ public sealed class RopeLengthCue : Component
     private static readonly Color Plenty = new(1f, 0.78f, 0.2f, 1f);
     private static readonly Color Empty = new(0.95f, 0.22f, 0.2f, 1f);
 
-    public Rope2DCreatorOld? ropeOld;
-    public Rope2DCreatorNew? ropeNew;
+    /// <summary>The rope in use, whose slack the meter counts.</summary>
+    public IRope? rope;
     public LevelManager? levelManager;
 
     /// <summary>Segments lower than this lie in the slack under the board, still to be pulled out.</summary>
@@ -40,12 +40,11 @@ public sealed class RopeLengthCue : Component
     public bool IsShown => meter != null && meter.gameObject.activeSelf;
 
     /// <summary>The meter's pieces under <paramref name="parent"/>: a dark track and its fill.</summary>
-    public static RopeLengthCue Build(Rope2DCreatorOld? ropeOld, Rope2DCreatorNew? ropeNew, LevelManager manager, float boardBottom)
+    public static RopeLengthCue Build(IRope? rope, LevelManager manager, float boardBottom)
     {
         var go = new GameObject("RopeLengthCue");
         var cue = go.AddComponent<RopeLengthCue>();
-        cue.ropeOld = ropeOld;
-        cue.ropeNew = ropeNew;
+        cue.rope = rope;
         cue.levelManager = manager;
         cue.boardBottom = boardBottom;
 
@@ -72,9 +71,8 @@ public sealed class RopeLengthCue : Component
 
     protected override void LateUpdate()
     {
-        var useOld = ropeOld != null && ropeOld.isActiveAndEnabled;
-        var segments = useOld ? ropeOld!.Segments : ropeNew?.Segments;
-        var head = useOld ? ropeOld!.HeadRigidbody : ropeNew?.HeadRigidbody;
+        var segments = rope?.Segments;
+        var head = rope?.HeadRigidbody;
         if (segments is null || head == null || meter == null || fill == null)
         {
             return;

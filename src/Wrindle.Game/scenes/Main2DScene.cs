@@ -36,7 +36,6 @@ public sealed class Main2DScene : ISceneBuilder
     {
         // Seen from above: gravity would drag every rope segment across the pins.
         Physics2D.gravity = Vector2.Zero;
-        var config = QuorKit.gameConfig;
 
         var cameraTarget = new GameObject("CameraTarget").transform;
         var camera = BuildCamera();
@@ -55,15 +54,15 @@ public sealed class Main2DScene : ISceneBuilder
 
         var ropeNew = RopeSetup.CreateNewRope(null, BoardLayout.RopeOrigin);
         var ropeOld = RopeSetup.CreateOldRope(null, BoardLayout.RopeOrigin);
-        var useOld = config.useOldRope > 0;
-        (useOld ? ropeNew.gameObject : ropeOld.gameObject).SetActive(false);
-        var ropeTail = (useOld ? ropeOld.tailRigidbody : ropeNew.tailRigidbody)!.GetComponent<RopeTail>()!;
+        var inUse = IRope.InUse(ropeNew, ropeOld)!;
+        (ReferenceEquals(inUse, ropeOld) ? ropeNew.gameObject : ropeOld.gameObject).SetActive(false);
+        var ropeTail = inUse.TailRigidbody!.GetComponent<RopeTail>()!;
         ropeTail.levelManager = manager;
-        var headVisual = useOld ? ropeOld.headVisual! : ropeNew.headVisual!;
-        var skinManager = SkinManager.Mount(headVisual, useOld ? ropeOld.meshRenderer : ropeNew.meshRenderer);
+        var headVisual = inUse.HeadVisual!;
+        var skinManager = SkinManager.Mount(headVisual, inUse.MeshRenderer);
         yield return 0.75f;
 
-        RopeLengthCue.Build(useOld ? ropeOld : null, useOld ? null : ropeNew, manager, BoardLayout.Bottom);
+        RopeLengthCue.Build(inUse, manager, BoardLayout.Bottom);
         var controller = BuildController(headVisual);
         var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
         GameSounds.Create().Fill(sound);
@@ -77,7 +76,7 @@ public sealed class Main2DScene : ISceneBuilder
         framing.currCamera = camera;
         framing.target = cameraTarget;
         framing.levelManager = manager;
-        framing.head = (useOld ? ropeOld.headRigidbody : ropeNew.headRigidbody)!.transform;
+        framing.head = inUse.HeadRigidbody!.transform;
         framing.ropeEntry = new Vector2(0f, BoardLayout.Bottom);
         framing.boardHalfWidth = BoardLayout.HalfWidth + BoardLayout.WallThickness;
         framing.viewBottom = BoardLayout.Bottom - 2.5f;

@@ -124,7 +124,7 @@ public sealed class ChestSpawnPopup : Component, IBackTarget
 
         chestType = ChestType.None;
         SetInteractable(false);
-        levelManager.State.Value = LevelState.GameMode;
+        levelManager.MoveTo(LevelState.GameMode);
     }
 
     /// <summary>The watch, fake-open and get-skin buttons: open the chest the way its kind says.</summary>
@@ -134,7 +134,7 @@ public sealed class ChestSpawnPopup : Component, IBackTarget
         SetInteractable(false);
         if (chestType == ChestType.GetSkin)
         {
-            levelManager.State.Value = LevelState.ShopScreen;
+            levelManager.MoveTo(LevelState.ShopScreen);
             shopPopup?.BuySkinShortcut(LevelState.GameMode);
             return;
         }
@@ -148,7 +148,7 @@ public sealed class ChestSpawnPopup : Component, IBackTarget
     {
         soundManager.PlayButtonClick();
         SetInteractable(false);
-        levelManager.State.Value = LevelState.GameMode;
+        levelManager.MoveTo(LevelState.GameMode);
     }
 
     protected override void Awake()
@@ -255,11 +255,11 @@ public sealed class ChestSpawnPopup : Component, IBackTarget
         {
             playerStats.AddCoins(QuorKit.gameConfig.chestGems);
             coinsBar?.UpdateCoins(GetComponent<RectTransform>());
-            levelManager.State.Value = LevelState.GameMode;
+            levelManager.MoveTo(LevelState.GameMode);
         }
         else if (kind == ChestType.WinSkin)
         {
-            levelManager.State.Value = LevelState.ShopScreen;
+            levelManager.MoveTo(LevelState.ShopScreen);
             shopPopup?.WatchAdToUnlockShortcut(LevelState.GameMode);
         }
     }

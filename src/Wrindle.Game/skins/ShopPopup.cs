@@ -836,7 +836,7 @@ public sealed class ShopPopup : Component, IBackTarget
     private void onBackClicked()
     {
         soundManager.PlayButtonClick();
-        levelManager.State.Value = exitState;
+        levelManager.MoveTo(exitState);
         exitState = LevelState.MainMenu;
     }
 

@@ -63,7 +63,7 @@ public sealed class SkinOfferADPopup : Component, IBackTarget
                 playerStats.OverrideSkin.Value = SkinType.None;
             }
 
-            levelManager.State.Value = LevelState.GameMode;
+            levelManager.MoveTo(LevelState.GameMode);
         });
     }
 
@@ -75,7 +75,7 @@ public sealed class SkinOfferADPopup : Component, IBackTarget
             QuorKit.showInterstitial(StageInterstitial, null);
         }
 
-        levelManager.State.Value = LevelState.GameMode;
+        levelManager.MoveTo(LevelState.GameMode);
         StartCoroutine(TakeBack());
     }
 

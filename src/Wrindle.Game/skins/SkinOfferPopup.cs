@@ -189,7 +189,7 @@ public sealed class SkinOfferPopup : Component, IBackTarget
         yield return null;
         if (levelManager.State.Value == LevelState.SkinOffer)
         {
-            levelManager.State.Value = LevelState.MainMenu;
+            levelManager.MoveTo(LevelState.MainMenu);
         }
     }
 

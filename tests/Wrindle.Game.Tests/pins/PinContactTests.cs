@@ -238,11 +238,14 @@ public sealed class PinContactTests : IDisposable
         Assert.True(a.IsActivatedProlonged);
     }
 
-    [Fact]
-    public void ANewRopeChainMakesEveryPinForgetItsContacts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARopeGeneratedAgainMakesEveryPinForgetItsContactsWhicheverRopeItIs(bool oldRope)
     {
-        QuorKit.gameConfig.useOldRope = 0;
-        var rope = RopeSetup.CreateNewRope(null, new Vector3(20f, 20f, 0f));
+        QuorKit.gameConfig.useOldRope = oldRope ? 1 : 0;
+        IRope rope = oldRope ? RopeSetup.CreateOldRope(null, new Vector3(20f, 20f, 0f)) : RopeSetup.CreateNewRope(null, new Vector3(20f, 20f, 0f));
+        rope.SegmentsCount = 10;
         bench.Run();
         var pin = bench.AddPin(Vector2.Zero, PinType.Active, 0);
         bench.AddSegment(Touching);

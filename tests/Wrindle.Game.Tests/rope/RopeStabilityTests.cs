@@ -39,7 +39,7 @@ public sealed class RopeStabilityTests(ITestOutputHelper output)
         // With the older rope the steering also pulls its slack down below the board's bottom edge.
         driver.oldRope = bench.Old;
 
-        var run = RopeWatch.Of(rope, () => pins);
+        var run = RopeWatch.Of((IRope)rope, () => pins);
         for (var f = 0; f < 30 * FramesPerSecond; f++)
         {
             bench.Harness.Step();

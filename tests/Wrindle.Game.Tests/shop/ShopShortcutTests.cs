@@ -24,9 +24,9 @@ public sealed class ShopShortcutTests : IDisposable
     {
         StartWearing(SkinType.Skin11, coins: 700);
 
-        // As the result screen does: the state first, then the shortcut.
+        // As the chest popup does: the state first, then the shortcut, which leaves back into play.
         f.LevelManager.State.Value = LevelState.ShopScreen;
-        f.Popup.BuySkinShortcut(LevelState.ResultScreen);
+        f.Popup.BuySkinShortcut(LevelState.GameMode);
         f.Harness.Step();
         Assert.Equal(1, f.CurrentScreen);
         f.Harness.Step();
@@ -40,7 +40,7 @@ public sealed class ShopShortcutTests : IDisposable
         Assert.Equal(7, f.Stats.GetLockedSkins().Count(s => s <= SkinType.Skin9));
 
         f.Tap(f.Popup.backButton!);
-        Assert.Equal(LevelState.ResultScreen, f.LevelManager.State.Value);
+        Assert.Equal(LevelState.GameMode, f.LevelManager.State.Value);
         Assert.Equal(LevelState.MainMenu, f.Popup.ExitState);
     }
 

@@ -68,10 +68,10 @@ public sealed class LaunchState : Component
                 }
 
                 levelManager.StartGame();
-                levelManager.State.Value = LevelState.SkinOfferAds;
+                levelManager.MoveTo(LevelState.SkinOfferAds);
                 break;
             default:
-                levelManager.State.Value = state;
+                levelManager.MoveTo(state);
                 break;
         }
     }

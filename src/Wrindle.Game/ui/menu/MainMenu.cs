@@ -217,7 +217,7 @@ public sealed class MainMenu : Component
         }
 
         lastSkinOfferLevel = playerStats.Level.Value;
-        levelManager.State.Value = LevelState.SkinOffer;
+        levelManager.MoveTo(LevelState.SkinOffer);
     }
 
     private void onLevelsClicked()
@@ -229,19 +229,19 @@ public sealed class MainMenu : Component
     private void onCreateClicked()
     {
         soundManager.PlayButtonClick();
-        levelManager.State.Value = LevelState.Editor;
+        levelManager.MoveTo(LevelState.Editor);
     }
 
     private void onSkinsClicked()
     {
         soundManager.PlayButtonClick();
-        levelManager.State.Value = LevelState.ShopScreen;
+        levelManager.MoveTo(LevelState.ShopScreen);
     }
 
     private void onGetSkinClicked()
     {
         soundManager.PlayButtonClick();
-        levelManager.State.Value = LevelState.ShopScreen;
+        levelManager.MoveTo(LevelState.ShopScreen);
         SetActive(getSkinButton, false);
         getSkinButtonSessionsCycleParam = 0;
         shopPopup.BuySkinShortcut(LevelState.MainMenu);
@@ -250,7 +250,7 @@ public sealed class MainMenu : Component
     private void onMetagameClicked()
     {
         soundManager.PlayButtonClick();
-        levelManager.State.Value = LevelState.Metagame;
+        levelManager.MoveTo(LevelState.Metagame);
     }
 
     private void onWinSkinClicked()
@@ -263,7 +263,7 @@ public sealed class MainMenu : Component
                 return;
             }
 
-            levelManager.State.Value = LevelState.ShopScreen;
+            levelManager.MoveTo(LevelState.ShopScreen);
             SetActive(winSkinButton, false);
             getSkinButtonSessionsCycleParam = 0;
             shopPopup.WatchAdToUnlockShortcut(LevelState.MainMenu);

@@ -194,6 +194,6 @@ public sealed class RateUsPopup : Component, IBackTarget
         buttonsTimer = null;
         showAnimation?.SetBeginState(0f);
         controller.IsTouchDisabled -= 1;
-        levelManager.State.Value = LevelState.ResultScreen;
+        levelManager.MoveTo(LevelState.ResultScreen);
     }
 }

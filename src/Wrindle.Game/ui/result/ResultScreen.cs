@@ -269,7 +269,7 @@ public sealed class ResultScreen : Component, IBackTarget
     {
         showAnimation?.SetBeginState(0f);
         showFx?.Stop();
-        levelManager.State.Value = state;
+        levelManager.MoveTo(state);
         promo?.Hide();
     }
 
@@ -282,7 +282,7 @@ public sealed class ResultScreen : Component, IBackTarget
         }
 
         playerStats.LevelFinished();
-        levelManager.State.Value = state;
+        levelManager.MoveTo(state);
         ClosePopup(state);
         var ratingCase = playerStats.Level.Value >= QuorKit.gameConfig.rateUsLevel && store.GetInt(IsGameRatedKey, -1) < 0;
         if (!ratingCase && showInterstitial)
@@ -308,7 +308,7 @@ public sealed class ResultScreen : Component, IBackTarget
                 return;
             }
 
-            levelManager.State.Value = LevelState.ShopScreen;
+            levelManager.MoveTo(LevelState.ShopScreen);
             SetActive(fakeWinSkinButton, false);
             shopPopup.WatchAdToUnlockShortcut(LevelState.MainMenu);
             Observable.NextFrame()
@@ -325,7 +325,7 @@ public sealed class ResultScreen : Component, IBackTarget
             return;
         }
 
-        levelManager.State.Value = LevelState.ShopScreen;
+        levelManager.MoveTo(LevelState.ShopScreen);
         SetActive(fakeGetSkinButton, false);
         Leave(0f, false, LevelState.ShopScreen);
         shopPopup.BuySkinShortcut(LevelState.MainMenu);

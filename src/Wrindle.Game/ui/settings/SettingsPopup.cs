@@ -68,7 +68,7 @@ public sealed class SettingsPopup : Component, IBackTarget
     public void ShowPopup()
     {
         showAnimation?.SetEndState(0f);
-        levelManager.State.Value = LevelState.Settings;
+        levelManager.MoveTo(LevelState.Settings);
     }
 
     protected override void Start()
@@ -130,7 +130,7 @@ public sealed class SettingsPopup : Component, IBackTarget
 
         if (levelManager.State.Value == LevelState.Settings)
         {
-            levelManager.State.Value = LevelState.MainMenu;
+            levelManager.MoveTo(LevelState.MainMenu);
         }
     }
 
