@@ -37,7 +37,7 @@ internal sealed class SoundSceneFixture : IDisposable
     public AudioSource[] MusicSources => Sound.ambientSource!.GetComponents<AudioSource>();
 
     /// <summary>Moves the player on, as a screen does.</summary>
-    public void SetState(LevelState state) => LevelManager.State.Value = state;
+    public void SetState(LevelState state) => LevelManager.WalkTo(state);
 
     public void Seconds(float seconds) => Harness.StepSeconds(seconds);
 

@@ -90,7 +90,7 @@ internal sealed class MetagameFixture : IDisposable
 
     public void Open()
     {
-        LevelManager.State.Value = LevelState.Metagame;
+        LevelManager.WalkTo(LevelState.Metagame);
         Harness.Step();
     }
 

@@ -237,7 +237,7 @@ public sealed class MetagameTests : IDisposable
         Assert.False(f.Camera.enabled);
         Assert.Empty(f.Menu.ActiveButtons);
 
-        f.LevelManager.State.Value = LevelState.ShopScreen;
+        f.LevelManager.WalkTo(LevelState.ShopScreen);
         f.Harness.Step();
         Assert.False(f.Camera.enabled);
         Assert.False(f.ViewAnimation.IsAnimationRunning);

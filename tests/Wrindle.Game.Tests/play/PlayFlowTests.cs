@@ -72,9 +72,14 @@ public sealed class PlayFlowTests
         Assert.All(rows, t => Assert.False(string.IsNullOrWhiteSpace(t.Why), t.From + " to " + t.To));
         Assert.All(rows, t => Assert.NotEqual(t.From, t.To));
 
-        var all = Enum.GetValues<LevelState>();
-        Assert.Equal(all, Reached(LevelState.MainMenu, forward: true));
-        Assert.Equal(all, Reached(LevelState.MainMenu, forward: false));
+        foreach (var state in Enum.GetValues<LevelState>())
+        {
+            // Route throws for a state the table cannot reach.
+            var there = PlayRoutes.Route(LevelState.MainMenu, state);
+            var back = PlayRoutes.Route(state, LevelState.MainMenu);
+            Assert.Equal(state, there.Count > 0 ? there[^1] : LevelState.MainMenu);
+            Assert.Equal(LevelState.MainMenu, back.Count > 0 ? back[^1] : state);
+        }
     }
 
     [Fact]
@@ -94,27 +99,6 @@ public sealed class PlayFlowTests
         Assert.Equal(LevelState.GameMode, manager.State.Value);
         Assert.Equal(0, changes);
         Assert.True(manager.enabled);
-    }
-
-    /// <summary>The states reached from <paramref name="start"/> along the table's moves (or against them), in enum order.</summary>
-    private static LevelState[] Reached(LevelState start, bool forward)
-    {
-        var reached = new HashSet<LevelState> { start };
-        var queue = new Queue<LevelState>([start]);
-        while (queue.Count > 0)
-        {
-            var at = queue.Dequeue();
-            foreach (var t in PlayFlow.Transitions)
-            {
-                var (from, to) = forward ? (t.From, t.To) : (t.To, t.From);
-                if (from == at && reached.Add(to))
-                {
-                    queue.Enqueue(to);
-                }
-            }
-        }
-
-        return [.. reached.Order()];
     }
 
     /// <summary>Runs <paramref name="act"/> with refusals only logged, as the game has them.</summary>

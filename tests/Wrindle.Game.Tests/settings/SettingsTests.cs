@@ -65,7 +65,7 @@ public sealed class SettingsTests : IDisposable
         fixture.LevelManager.State.Value = away;
         fixture.Settle();
         Assert.False(GearShown);
-        fixture.LevelManager.State.Value = LevelState.ResultScreen;
+        fixture.LevelManager.WalkTo(LevelState.ResultScreen);
         fixture.Settle();
         Assert.False(GearShown);
         fixture.LevelManager.State.Value = LevelState.MainMenu;

@@ -43,7 +43,7 @@ public sealed class SkinPreviewSceneTests : IDisposable
         var seen = new HashSet<GameObject>();
         for (var i = 0; i < 8; i++)
         {
-            levelManager.State.Value = LevelState.ResultScreen;
+            levelManager.WalkTo(LevelState.ResultScreen);
             Assert.True(stage.camera.enabled);
             var shown = Assert.Single(stage.groups, g => g.activeSelf);
             Assert.Same(shown, stage.ActiveGroup);
@@ -65,7 +65,7 @@ public sealed class SkinPreviewSceneTests : IDisposable
     [Fact]
     public void The_figures_of_the_group_attack_one_after_another_every_two_seconds()
     {
-        levelManager.State.Value = LevelState.ResultScreen;
+        levelManager.WalkTo(LevelState.ResultScreen);
         var figures = stage.Skins.Select(a => a.GetComponent<FigureMotion>()!).ToList();
         var order = new List<int>();
         for (var step = 0; step < 5 * 60 * 2 + 30; step++)
