@@ -96,7 +96,7 @@ public sealed class ChestChoiceTests : IDisposable
     public void With_no_gems_advert_and_nothing_else_to_offer_there_is_no_chest_and_play_goes_on()
     {
         QuorKit.Adverts.Settings.unavailablePlacements = [ChestTemplates.GiftPlacement];
-        session.LevelManager.State.Value = LevelState.ChestSpawn;
+        session.LevelManager.WalkTo(LevelState.ChestSpawn);
 
         popup.SetupChest();
 
