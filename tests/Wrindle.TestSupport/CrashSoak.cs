@@ -3,7 +3,6 @@ using System.Globalization;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
 
 namespace Wrindle.TestSupport;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;

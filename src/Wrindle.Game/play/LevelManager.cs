@@ -10,10 +10,10 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Audio;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.Util;
 
@@ -211,7 +211,7 @@ public sealed class LevelManager : Component
         }
 
         var config = QuorKit.gameConfig;
-        if (playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != Skins.SkinType.None &&
+        if (playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != SkinType.None &&
             config.levelStages - config.skinOfferAdStageOffset == currentLevelStage + 1)
         {
             state.Value = LevelState.SkinOfferAds;

@@ -1,11 +1,10 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Progress;

@@ -3,7 +3,6 @@ using R3;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Progress;

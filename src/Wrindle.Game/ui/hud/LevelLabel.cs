@@ -1,4 +1,3 @@
-using System.Globalization;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;

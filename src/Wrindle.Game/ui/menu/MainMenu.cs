@@ -9,10 +9,11 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Levels;
+using Wrindle.Game.UI.Screens;
 using EngineInput = Wrindle.Engine.Input.Input;
 
 namespace Wrindle.Game.UI.Menu;

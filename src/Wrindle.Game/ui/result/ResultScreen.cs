@@ -13,10 +13,10 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
-using Wrindle.Game.UI.Menu;
+using Wrindle.Game.UI.Screens;
 
 namespace Wrindle.Game.UI.Result;
 
