@@ -96,8 +96,7 @@ public static class CrashSoak
                     {
                         if (stats.SpendCoins(SkinPrice))
                         {
-                            stats.UnlockSkin(skin);
-                            stats.SetSkin(skin);
+                            stats.UnlockAndWearSkin(skin);
                         }
                     }
                 }

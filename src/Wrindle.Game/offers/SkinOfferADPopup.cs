@@ -58,8 +58,7 @@ public sealed class SkinOfferADPopup : Component, IBackTarget
             var skin = playerStats.OverrideSkin.Value;
             if (skin != SkinType.None)
             {
-                playerStats.UnlockSkin(skin);
-                playerStats.SetSkin(skin);
+                playerStats.UnlockAndWearSkin(skin);
                 playerStats.OverrideSkin.Value = SkinType.None;
             }
 

@@ -258,6 +258,13 @@ public sealed class PlayerStats
         OnSkinUnlocked.OnNext(t);
     }
 
+    /// <summary>Makes the skin owned (if it is not yet) and wears it: what buying or winning a skin does.</summary>
+    public void UnlockAndWearSkin(SkinType t)
+    {
+        UnlockSkin(t);
+        SetSkin(t);
+    }
+
     /// <summary>Wears an owned skin; a skin not owned is ignored.</summary>
     public void SetSkin(SkinType st)
     {

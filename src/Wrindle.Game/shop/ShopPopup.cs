@@ -722,8 +722,7 @@ public sealed class ShopPopup : Component, IBackTarget
 
     private void Obtain(ShopUIItem tile)
     {
-        playerStats.UnlockSkin(tile.Type);
-        playerStats.SetSkin(tile.Type);
+        playerStats.UnlockAndWearSkin(tile.Type);
         tile.UpdateAvaliability();
         tile.ItemClicked();
         tile.buyAnimation?.SetEndState(0f);

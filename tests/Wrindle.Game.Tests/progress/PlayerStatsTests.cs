@@ -258,6 +258,23 @@ public sealed class PlayerStatsTests : IDisposable
         Assert.Equal(SkinType.Skin3, Reopen().Skin.CurrentValue);
     }
 
+    [Theory]
+    [InlineData(SkinType.Skin6, true)]
+    [InlineData(SkinType.Skin1, false)]
+    public void Unlocking_and_wearing_owns_the_skin_once_and_puts_it_on(SkinType skin, bool isNew)
+    {
+        var stats = Stats();
+        var unlocked = new List<SkinType>();
+        using var sub = stats.OnSkinUnlocked.Subscribe(unlocked.Add);
+
+        stats.UnlockAndWearSkin(skin);
+
+        Assert.Equal(isNew ? [skin] : [], unlocked);
+        var reopened = Reopen();
+        Assert.Equal(skin, reopened.Skin.CurrentValue);
+        Assert.Contains(skin, reopened.AvaliableSkins);
+    }
+
     [Fact]
     public void Locked_skins_come_in_category_order_in_the_same_list_object()
     {

@@ -5,7 +5,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.Game.UI.Result;
-using Wrindle.Game.UI.Screens;
+using Wrindle.Game.UI.Social;
 
 namespace Wrindle.Game.Tests.Result;
 

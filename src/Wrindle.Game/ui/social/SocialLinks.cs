@@ -1,11 +1,12 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 using Wrindle.Game.UI.Coins;
 
-
-namespace Wrindle.Game.UI.Screens;
+namespace Wrindle.Game.UI.Social;
 
 /// <summary>
 /// The one-time bonus for following the publisher: the profile opens outside the game, the
@@ -28,6 +29,24 @@ public static class SocialLinks
     {
         SetHolderActive(instagramm, IsOffered(store, InstagrammClickedKey));
         SetHolderActive(facebook, IsOffered(store, FacebookClickedKey));
+    }
+
+    /// <summary>
+    /// Wires a screen's two social buttons: each plays the click, then claims its bonus with the
+    /// link and the reward the settings and the tuning hold at that moment.
+    /// </summary>
+    public static void Listen(Button? instagramm, Button? facebook, SoundManager soundManager, IKeyValueStore store, PlayerStats playerStats, CoinsBar coinsBar)
+    {
+        ArgumentNullException.ThrowIfNull(soundManager);
+        void OnClick(Button? button, Func<LinkSettings, string> url, string clickedKey, Func<QuorKitGameConfig, int> gems) =>
+            button?.onClick.AddListener(() =>
+            {
+                soundManager.PlayButtonClick();
+                Claim(button, url(LinkSettings.Load()), clickedKey, gems(QuorKit.gameConfig), store, playerStats, coinsBar);
+            });
+
+        OnClick(instagramm, links => links.instagrammUrl, InstagrammClickedKey, config => config.instagrammGems);
+        OnClick(facebook, links => links.facebookUrl, FacebookClickedKey, config => config.facebookGems);
     }
 
     public static void Claim(Button button, string url, string clickedKey, int gems, IKeyValueStore store, PlayerStats playerStats, CoinsBar coinsBar)
