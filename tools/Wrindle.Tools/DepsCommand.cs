@@ -25,11 +25,22 @@ public static class DepsCommand
     public static FolderDependencies MeasureGame() =>
         FolderDependencies.Measure(typeof(LevelManager).Assembly, "Wrindle.Game", NamedFolders);
 
-    /// <summary>The loops of the game's folders that hold two or more layered folders.</summary>
+    /// <summary>
+    /// Uses between layered folders that still run the wrong way, each with what cuts it. Every
+    /// other use between them must keep them free of loops.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<(string From, string To), string> KnownUpwardUses = new Dictionary<(string From, string To), string>
+    {
+        // The rope's pieces read the play state (GameMode or not) from LevelManager, and the newer
+        // rope tells it of a part it removed. The cut is a play state that lives below both.
+        [("rope", "play")] = "the rope reads the play state from LevelManager",
+    };
+
+    /// <summary>The loops among the layered folders, through their own uses only, once the known upward uses are left out.</summary>
     public static IReadOnlyList<IReadOnlyList<string>> LayeredCycles(FolderDependencies deps)
     {
         ArgumentNullException.ThrowIfNull(deps);
-        return [.. deps.Cycles().Where(c => c.Count(IsLayered) > 1)];
+        return deps.Cycles(IsLayered, [.. KnownUpwardUses.Keys]);
     }
 
     public static int Run(string[] args, TextWriter output)
@@ -62,8 +73,19 @@ public static class DepsCommand
         output.WriteLine(cycles.Count == 0 ? "no loops" : "loops:");
         foreach (var cycle in cycles)
         {
-            var layered = cycle.Where(IsLayered).ToList();
-            output.WriteLine("  " + string.Join(", ", cycle) + (layered.Count > 1 ? "   (layered: " + string.Join(", ", layered) + ")" : string.Empty));
+            output.WriteLine("  " + string.Join(", ", cycle));
+        }
+
+        var layered = deps.Cycles(IsLayered);
+        output.WriteLine(layered.Count == 0 ? "no loops among play, rope, progress, services and ui/" : "loops among play, rope, progress, services and ui/:");
+        foreach (var cycle in layered)
+        {
+            output.WriteLine("  " + string.Join(", ", cycle));
+        }
+
+        foreach (var ((user, used), why) in KnownUpwardUses)
+        {
+            output.WriteLine("still to cut: " + user + " -> " + used + " (" + why + ")");
         }
 
         return 0;

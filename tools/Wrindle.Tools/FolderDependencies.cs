@@ -56,11 +56,14 @@ public sealed class FolderDependencies
 
     /// <summary>
     /// The groups of folders that depend on each other in a loop (strongly connected parts with
-    /// more than one folder), each in name order, largest first.
+    /// more than one folder), each in name order, largest first. With <paramref name="among"/>
+    /// only the uses between the folders it accepts count; <paramref name="except"/> names uses
+    /// that are left out.
     /// </summary>
-    public IReadOnlyList<IReadOnlyList<string>> Cycles()
+    public IReadOnlyList<IReadOnlyList<string>> Cycles(Func<string, bool>? among = null, IReadOnlyCollection<(string From, string To)>? except = null)
     {
-        var nodes = edges.Keys.Union(edges.Values.SelectMany(v => v)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        among ??= static _ => true;
+        var nodes = edges.Keys.Union(edges.Values.SelectMany(v => v)).Where(among).OrderBy(n => n, StringComparer.Ordinal).ToList();
         var index = new Dictionary<string, int>();
         var low = new Dictionary<string, int>();
         var stack = new Stack<string>();
@@ -73,7 +76,7 @@ public sealed class FolderDependencies
             index[node] = low[node] = next++;
             stack.Push(node);
             onStack.Add(node);
-            foreach (var used in edges.TryGetValue(node, out var set) ? set : [])
+            foreach (var used in Used(node).Where(u => among(u) && except?.Contains((node, u)) != true))
             {
                 if (!index.ContainsKey(used))
                 {
@@ -135,7 +138,7 @@ public sealed class FolderDependencies
                 return path;
             }
 
-            foreach (var used in edges.TryGetValue(node, out var set) ? set : [])
+            foreach (var used in Used(node))
             {
                 if (cameFrom.TryAdd(used, node))
                 {
@@ -146,6 +149,10 @@ public sealed class FolderDependencies
 
         return null;
     }
+
+    /// <summary>The folders <paramref name="folder"/> uses, in name order.</summary>
+    public IReadOnlyCollection<string> Used(string folder) =>
+        edges.TryGetValue(folder, out var set) ? set : [];
 
     /// <summary>Why <paramref name="from"/> uses <paramref name="to"/>: each "using type -> used type" pair, in name order.</summary>
     public IReadOnlyCollection<string> Reasons(string from, string to) =>

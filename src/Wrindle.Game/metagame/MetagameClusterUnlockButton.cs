@@ -3,7 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
-using Wrindle.Game.UI;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Metagame;
 

@@ -14,7 +14,6 @@ using Wrindle.Game.Chests;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.Game.UI.Rating;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Play;
@@ -86,7 +85,7 @@ public sealed class LevelManager : Component
     private SoundManager? soundManager;
 
     [Inject(Optional = true)]
-    private RateUsPopup? rateUsPopup;
+    private IRatingPrompt? rateUsPopup;
 
     [Inject(Optional = true)]
     private IKeyValueStore? store;

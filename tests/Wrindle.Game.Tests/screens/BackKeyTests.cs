@@ -2,6 +2,7 @@ using Wrindle.Engine.Input;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Shop;
+using Wrindle.Game.UI.Adverts;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Levels;
 using Wrindle.Game.UI.Rating;

@@ -4,7 +4,6 @@ using Wrindle.Game.Art.UI;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.Game.UI.Hud;
-using Wrindle.Game.UI;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Tests.Screens;

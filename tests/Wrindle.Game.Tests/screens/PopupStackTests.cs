@@ -4,6 +4,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Menu;
+using Wrindle.Game.UI.Adverts;
 using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.Tests.Screens;

@@ -8,6 +8,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tween;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Coins;
 

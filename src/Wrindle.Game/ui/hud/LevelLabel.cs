@@ -4,6 +4,7 @@ using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Hud;
 

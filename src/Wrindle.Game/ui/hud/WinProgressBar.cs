@@ -9,6 +9,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Hud;
 

@@ -17,6 +17,7 @@ using Wrindle.Game.Shop;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Social;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Result;
 

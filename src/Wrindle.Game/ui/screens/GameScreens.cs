@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
-using Wrindle.Game.Services;
+using Wrindle.Game.UI.Adverts;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Levels;

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
+using Wrindle.Game.Play;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Levels;
@@ -36,6 +37,7 @@ public sealed class ScreensInstaller : Component, IInstaller
         if (rateUsPopup is not null)
         {
             services.AddSingleton(rateUsPopup);
+            services.AddSingleton<IRatingPrompt>(rateUsPopup);
         }
 
         if (popupStack is not null)

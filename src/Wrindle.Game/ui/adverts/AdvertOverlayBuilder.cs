@@ -4,7 +4,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
 
-namespace Wrindle.Game.Services;
+namespace Wrindle.Game.UI.Adverts;
 
 /// <summary>Builds the local advert's card on a canvas of its own, above every screen and popup.</summary>
 public static class AdvertOverlayBuilder

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Wrindle.Engine.UI;
 
-namespace Wrindle.Game.UI;
+namespace Wrindle.Game.Util;
 
 /// <summary>
 /// Numbers on labels always show whole: up to six digits as they are, from a million on in a

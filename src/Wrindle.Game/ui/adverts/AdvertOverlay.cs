@@ -4,9 +4,9 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.UI;
-using Wrindle.Game.UI;
+using Wrindle.Game.Services;
 
-namespace Wrindle.Game.Services;
+namespace Wrindle.Game.UI.Adverts;
 
 /// <summary>
 /// The kit's local advert, drawn over everything from its first frame: a full-screen card with
