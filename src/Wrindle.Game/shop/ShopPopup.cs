@@ -34,12 +34,6 @@ public sealed class ShopPopup : Component, IBackTarget
     public const string CoinsPlacement = "ad_rewarded_gems_in_shop";
     public const string UnlockPlacement = "ad_rewarded_unlock_skin";
 
-    public const float RouletteStartDelay = 0.4f;
-    public const float FirstHopDelay = 0.1f;
-    public const float HopDelayStep = 0.015f;
-    public const float HopDelayCap = 0.5f;
-    public const float LandingDelay = 0.4f;
-
     public Button? closeButton;
     public Button? buyRandomSkinButton;
     public Button? watchaAdForRandomSkin;
@@ -85,11 +79,13 @@ public sealed class ShopPopup : Component, IBackTarget
 
     private readonly List<ShopPage> pages = [];
     private readonly List<int> avaliableIndexes = [];
+
+    /// <summary>The slots of the locked tiles the last <see cref="ChooseCandidates"/> found.</summary>
+    internal IReadOnlyList<int> Candidates => avaliableIndexes;
     private ReactiveProperty<SkinType> selectedSkin = null!;
     private LevelState exitState = LevelState.MainMenu;
-    private readonly Queue<(int Page, bool AdView)> picks = new();
     private Coroutine? viewportRoutine;
-    private Coroutine? rouletteRoutine;
+    private ShopRoulette? roulette;
     private bool listening;
     private readonly List<ShopUIItem> tilesWithoutPicture = [];
     private SkinPreviewBake? previewBake;
@@ -104,7 +100,7 @@ public sealed class ShopPopup : Component, IBackTarget
 
     public LevelState ExitState => exitState;
 
-    public bool IsRouletteRunning => rouletteRoutine is { IsDone: false };
+    public bool IsRouletteRunning => roulette?.IsRunning == true;
 
     /// <summary>Opens the shop; leaving it goes to <paramref name="exitScreen"/>.</summary>
     public void ShowPopup(LevelState exitScreen)
@@ -187,7 +183,7 @@ public sealed class ShopPopup : Component, IBackTarget
     /// just taken a skin): the visible locked tiles, and for an advert view the slot it finishes,
     /// or −1 when it goes to a random one.
     /// </summary>
-    private int ChooseCandidates(ShopPage page, bool adView)
+    internal int ChooseCandidates(ShopPage page, bool adView)
     {
         avaliableIndexes.Clear();
         var owned = 0;
@@ -453,7 +449,7 @@ public sealed class ShopPopup : Component, IBackTarget
         }
     }
 
-    private static void SetShown(GameObject? go, bool shown)
+    internal static void SetShown(GameObject? go, bool shown)
     {
         if (go != null && go.activeSelf != shown)
         {
@@ -540,9 +536,9 @@ public sealed class ShopPopup : Component, IBackTarget
         return page;
     }
 
-    private int CurrentScreen() => scroll == null ? 0 : scroll.CurrentScreen();
+    internal int CurrentScreen() => scroll == null ? 0 : scroll.CurrentScreen();
 
-    private ShopPage? CurrentPage()
+    internal ShopPage? CurrentPage()
     {
         var screen = CurrentScreen();
         return screen >= 0 && screen < pages.Count ? pages[screen] : null;
@@ -584,104 +580,12 @@ public sealed class ShopPopup : Component, IBackTarget
     /// <summary>Queues a pick; a pick asked for while a roulette runs waits its turn rather than being lost.</summary>
     private void StartRoulette(int pageIndex, bool adView)
     {
-        picks.Enqueue((pageIndex, adView));
-        if (rouletteRoutine is null || rouletteRoutine.IsDone)
-        {
-            rouletteRoutine = StartCoroutine(RunRoulettes());
-        }
+        roulette ??= new ShopRoulette(this);
+        roulette.Queue(pageIndex, adView);
     }
 
-    private IEnumerator RunRoulettes()
-    {
-        while (picks.Count > 0)
-        {
-            var (pageIndex, adView) = picks.Dequeue();
-            if (pageIndex < 0 || pageIndex >= pages.Count)
-            {
-                continue;
-            }
-
-            if (pageIndex != CurrentScreen())
-            {
-                scroll?.SetCurrentScreen(pageIndex);
-            }
-
-            var landingSlot = ChooseCandidates(pages[pageIndex], adView);
-            yield return Roulette([.. avaliableIndexes], landingSlot);
-        }
-    }
-
-    private IEnumerator Roulette(int[] candidates, int landingSlot)
-    {
-        SetShown(tapBlocker, true);
-        var page = CurrentPage();
-        if (page is not null)
-        {
-            page.DeselectAllItems();
-        }
-
-        yield return new WaitForSeconds(RouletteStartDelay);
-
-        var slot = candidates.Length == 0 ? 0 : candidates[GameRandom.Range(0, candidates.Length)];
-        if (page is not null && candidates.Length >= 2)
-        {
-            Hop(page, slot);
-            var delay = FirstHopDelay;
-            var hops = candidates.Length == 2 ? (int)MathF.Ceiling(rouletteJumpsCount * 0.5f) : rouletteJumpsCount;
-            for (var i = 0; i < hops; i++)
-            {
-                yield return new WaitForSeconds(delay);
-                if (delay < HopDelayCap)
-                {
-                    delay += HopDelayStep;
-                }
-
-                int next;
-                do
-                {
-                    next = candidates[GameRandom.Range(0, candidates.Length)];
-                }
-                while (next == slot);
-
-                slot = next;
-                Hop(page, slot);
-            }
-        }
-
-        if (page is not null && landingSlot >= 0)
-        {
-            yield return new WaitForSeconds(LandingDelay);
-            slot = landingSlot;
-            Hop(page, slot);
-        }
-
-        // With nothing locked on the page there is nothing to pick: no coins taken, no view spent on an owned skin.
-        if (page is null || (candidates.Length == 0 && landingSlot < 0))
-        {
-            Log.Info("Shop: no locked skin on the page; nothing was picked");
-        }
-        else
-        {
-            ApplyPick(page, slot);
-        }
-
-        SetShown(tapBlocker, false);
-        yield return null;
-    }
-
-    private void Hop(ShopPage page, int slot)
-    {
-        if (slot < 0 || slot >= page.items.Length || page.items[slot] == null)
-        {
-            return;
-        }
-
-        var tile = page.items[slot];
-        tile.ItemClicked();
-        tile.rouletteAnimation?.SetEndState(0f);
-    }
-
-    private void ApplyPick(ShopPage page, int slot)
+    /// <summary>Takes the tile the roulette landed on: pays its price or counts the advert, and the skin when it is won.</summary>
+    internal void ApplyPick(ShopPage page, int slot)
     {
         if (slot < 0 || slot >= page.items.Length || page.items[slot] == null || page.SkinCategory is not { } category)
         {
