@@ -4,6 +4,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Tween;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Offers;
 
@@ -243,13 +244,8 @@ public static class SkinOfferStageBuilder
         return renderer;
     }
 
-    private static Transform Node(string name, Transform parent, Vector3 localPosition)
-    {
-        var t = new GameObject(name).transform;
-        t.SetParent(parent, false);
-        t.localPosition = localPosition;
-        return t;
-    }
+    private static Transform Node(string name, Transform parent, Vector3 localPosition) =>
+        SceneNodes.Node(name, parent, localPosition);
 
     /// <summary>A Catmull-Rom curve through the points, sampled evenly in its parameter.</summary>
     private static List<Vector3> Resample(Vector3[] p, int count)
@@ -265,17 +261,10 @@ public static class SkinOfferStageBuilder
             var p1 = p[k];
             var p2 = p[k + 1];
             var p3 = p[Math.Min(k + 2, spans)];
-            result.Add(CatmullRom(p0, p1, p2, p3, t));
+            result.Add(MathHelper.CatmullRom(p0, p1, p2, p3, t));
         }
 
         return result;
-    }
-
-    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
-    {
-        var t2 = t * t;
-        var t3 = t2 * t;
-        return 0.5f * ((2f * p1) + ((p2 - p0) * t) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * t2) + (((3f * p1) - p0 - (3f * p2) + p3) * t3));
     }
 
     /// <summary>The point <paramref name="distance"/> along the sampled curve and the curve's direction there.</summary>

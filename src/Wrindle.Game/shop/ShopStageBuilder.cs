@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Art.Rope;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Shop;
 
@@ -147,7 +148,7 @@ public static class ShopStageBuilder
             var p3 = path[Math.Min(path.Length - 1, i + 2)];
             for (var k = 0; k < PerSpan; k++)
             {
-                points.Add(Vector3.Transform(CatmullRom(p0, p1, p2, p3, k / (float)PerSpan), turn));
+                points.Add(Vector3.Transform(MathHelper.CatmullRom(p0, p1, p2, p3, k / (float)PerSpan), turn));
             }
         }
 
@@ -213,25 +214,8 @@ public static class ShopStageBuilder
         return mesh;
     }
 
-    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
-    {
-        var t2 = t * t;
-        var t3 = t2 * t;
-        return 0.5f * ((2f * p1) + ((p2 - p0) * t) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * t2) + (((3f * p1) - p0 - (3f * p2) + p3) * t3));
-    }
-
-    private static Transform Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name) { layer = Layer };
-        var t = go.transform;
-        if (parent is not null)
-        {
-            t.SetParent(parent, false);
-        }
-
-        t.localPosition = localPosition;
-        return t;
-    }
+    private static Transform Node(string name, Transform? parent, Vector3 localPosition) =>
+        SceneNodes.Node(name, parent, localPosition, Layer);
 
     private static void Mesh(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
     {

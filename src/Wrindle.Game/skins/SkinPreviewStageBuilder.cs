@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Skins;
 
@@ -95,16 +96,6 @@ public static class SkinPreviewStageBuilder
         }
     }
 
-    private static Transform Node(string name, Transform? parent, Vector3 localPosition)
-    {
-        var go = new GameObject(name) { layer = Layer };
-        var t = go.transform;
-        if (parent is not null)
-        {
-            t.SetParent(parent, false);
-        }
-
-        t.localPosition = localPosition;
-        return t;
-    }
+    private static Transform Node(string name, Transform? parent, Vector3 localPosition) =>
+        SceneNodes.Node(name, parent, localPosition, Layer);
 }
