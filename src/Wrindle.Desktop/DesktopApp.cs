@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.DependencyInjection;
 using Raylib_cs;
 using Wrindle.Desktop.Audio;

@@ -9,8 +9,8 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Shop;
 using Wrindle.Game.Tween;
-using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI;
+using Wrindle.Game.UI.Coins;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Chests;

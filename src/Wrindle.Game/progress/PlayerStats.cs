@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;

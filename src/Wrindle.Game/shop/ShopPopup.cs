@@ -12,8 +12,8 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tween;
-using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI;
+using Wrindle.Game.UI.Coins;
 
 namespace Wrindle.Game.Shop;
 

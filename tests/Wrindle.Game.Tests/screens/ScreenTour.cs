@@ -5,11 +5,11 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Menu;
+using Wrindle.Game.UI;
 using Wrindle.Game.UI.Adverts;
 using Wrindle.Game.UI.Levels;
 using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Settings;
-using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Tests.Screens;
 
