@@ -7,7 +7,6 @@ using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Play;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 

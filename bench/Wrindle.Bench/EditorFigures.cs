@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
-using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Bench;

@@ -1,12 +1,12 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.DependencyInjection;
 using Raylib_cs;
 using Wrindle.Desktop.Audio;
 using Wrindle.Desktop.Rendering;
 using Wrindle.Desktop.UI;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
-using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Bot;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
 
 namespace Wrindle.TestSupport;
 
@@ -97,8 +96,7 @@ public static class CrashSoak
                     {
                         if (stats.SpendCoins(SkinPrice))
                         {
-                            stats.UnlockSkin(skin);
-                            stats.SetSkin(skin);
+                            stats.UnlockAndWearSkin(skin);
                         }
                     }
                 }

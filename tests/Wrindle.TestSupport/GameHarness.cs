@@ -1,7 +1,6 @@
 using System.Numerics;
-using Wrindle.Engine.Core;
-using Wrindle.Engine.Hosting;
 using Microsoft.Extensions.DependencyInjection;
+using Wrindle.Engine.Core;
 using Wrindle.Engine.Input;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;

@@ -5,10 +5,10 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Bot;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
-using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Coins;
 
 namespace Wrindle.TestSupport;

@@ -1,4 +1,4 @@
-using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 
 namespace Wrindle.TestSupport;
 

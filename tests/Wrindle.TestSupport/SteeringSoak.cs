@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
 using Wrindle.Game.Scenes;
 

@@ -1,12 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using Wrindle.Engine.Templates;
-using Wrindle.Game.Art.Pins;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.Game.Scenes;
 
 namespace Wrindle.Tools;
 

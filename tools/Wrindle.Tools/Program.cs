@@ -23,7 +23,13 @@ public static class Program
             Console.WriteLine("  " + StartupCommand.Usage);
             Console.WriteLine("  " + AutoplaySoakCommand.Usage);
             Console.WriteLine("  " + CrashSoakCommand.Usage);
+            Console.WriteLine("  " + DepsCommand.Usage);
             return 0;
+        }
+
+        if (args[0] == DepsCommand.Name)
+        {
+            return DepsCommand.Run(args[1..], Console.Out);
         }
 
         if (args[0] == CrashSoakCommand.Name)

@@ -4,7 +4,6 @@ using Wrindle.Engine.Templates;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.Game.Rope;
 
 namespace Wrindle.Tools;
 

@@ -3,7 +3,6 @@ using Wrindle.Engine.Core;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 

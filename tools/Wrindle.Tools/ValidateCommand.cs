@@ -3,8 +3,6 @@ using System.Globalization;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
 
 namespace Wrindle.Tools;
 

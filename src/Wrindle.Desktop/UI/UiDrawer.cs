@@ -6,7 +6,6 @@ using Wrindle.Engine.UI;
 using EngineColor = Wrindle.Engine.Rendering.Color;
 using EngineRect = Wrindle.Engine.Rendering.Rect;
 using RlColor = Raylib_cs.Color;
-using RlFont = Raylib_cs.Font;
 using Text = Wrindle.Engine.UI.Text;
 using UiImage = Wrindle.Engine.UI.Image;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 
 namespace Wrindle.Engine.Rendering;

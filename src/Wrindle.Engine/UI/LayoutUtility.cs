@@ -1,4 +1,3 @@
-using Wrindle.Engine.Core;
 
 namespace Wrindle.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 

@@ -3,11 +3,13 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Input;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Metagame;
+using Wrindle.Game.Offers;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Settings;
 

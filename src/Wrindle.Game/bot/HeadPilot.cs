@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Bot;
 

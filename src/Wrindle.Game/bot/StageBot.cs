@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Bot;
 

@@ -1,10 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
-using Wrindle.Game.UI;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Metagame;
 

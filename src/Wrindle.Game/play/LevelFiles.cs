@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Play;
 

@@ -9,7 +9,6 @@ using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.Game.UI.Rating;
 
 namespace Wrindle.Game.Play;
 
@@ -66,7 +65,7 @@ public sealed class LevelManager : Component
     private BalanceSettings? balance;
 
     [Inject(Optional = true)]
-    private RateUsPopup? rateUsPopup;
+    private IRatingPrompt? rateUsPopup;
 
     [Inject(Optional = true)]
     private IKeyValueStore? store;
@@ -189,7 +188,7 @@ public sealed class LevelManager : Component
         }
 
         var config = QuorKit.gameConfig;
-        if (playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != Skins.SkinType.None &&
+        if (playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != SkinType.None &&
             config.levelStages - config.skinOfferAdStageOffset == currentLevelStage + 1)
         {
             flow.MoveTo(LevelState.SkinOfferAds);

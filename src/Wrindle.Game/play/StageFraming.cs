@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Hosting;
+using Wrindle.Engine.Rendering;
 using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Play;

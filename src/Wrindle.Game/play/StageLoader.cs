@@ -9,8 +9,8 @@ using Wrindle.Engine.Templates;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Play;

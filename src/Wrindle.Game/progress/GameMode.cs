@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Progress;
 
 /// <summary>The level ranges, in priority order.</summary>

@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Progress;
 
 /// <summary>In the override JSON form, only the fields marked <see cref="JsonOptInMemberAttribute"/> of this type exist.</summary>

@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Progress;
 
 /// <summary>A field that takes part in the override JSON form of a <see cref="JsonOptInAttribute"/> type.</summary>

@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Progress;
 
 /// <summary>A location that dresses the board: its colour schemes and overlays, regular and bonus.</summary>

@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Progress;
 
 /// <summary>Prices of the metagame's clusters.</summary>

@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Progress;
 
 /// <summary>The clusters bought in one metagame location, in the order bought.</summary>

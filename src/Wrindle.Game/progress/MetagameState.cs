@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Progress;
 
 /// <summary>Bought metagame clusters per location; stored as JSON under "Metagame".</summary>

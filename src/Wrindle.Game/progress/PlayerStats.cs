@@ -5,7 +5,6 @@ using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Progress;
@@ -257,6 +256,13 @@ public sealed class PlayerStats
         store.SetString(AvaliableSkinsKey, WriteSkins(AvaliableSkins));
         LastUnlockedSkin = t;
         OnSkinUnlocked.OnNext(t);
+    }
+
+    /// <summary>Makes the skin owned (if it is not yet) and wears it: what buying or winning a skin does.</summary>
+    public void UnlockAndWearSkin(SkinType t)
+    {
+        UnlockSkin(t);
+        SetSkin(t);
     }
 
     /// <summary>Wears an owned skin; a skin not owned is ignored.</summary>

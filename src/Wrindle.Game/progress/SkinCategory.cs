@@ -1,4 +1,3 @@
-using Wrindle.Game.Skins;
 
 namespace Wrindle.Game.Progress;
 

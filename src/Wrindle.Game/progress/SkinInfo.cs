@@ -1,5 +1,4 @@
 using Wrindle.Engine.Core;
-using Wrindle.Game.Skins;
 
 namespace Wrindle.Game.Progress;
 

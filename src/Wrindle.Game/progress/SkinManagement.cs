@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wrindle.Game.Skins;
 
 namespace Wrindle.Game.Progress;
 

@@ -248,7 +248,7 @@ public sealed class Controller : Component
     private List<Rope2dPart>? Segments => RopeInUse?.Segments;
 
     /// <summary>The pointer as a floating joystick: the first anchor trails the pointer at radius R1, the second sets the speed.</summary>
-    private Vector2 PointerPath(Rigidbody2D head, Progress.QuorKitGameConfig config, float dt)
+    private Vector2 PointerPath(Rigidbody2D head, QuorKitGameConfig config, float dt)
     {
         var m = Input.mousePosition;
         var held = Input.GetMouseButton(0);
@@ -286,7 +286,7 @@ public sealed class Controller : Component
     }
 
     /// <summary>The finger's own motion: the head is steered only while the touch moves faster than the threshold.</summary>
-    private Vector2 TouchPath(Rigidbody2D head, Progress.QuorKitGameConfig config, float dt)
+    private Vector2 TouchPath(Rigidbody2D head, QuorKitGameConfig config, float dt)
     {
         var target = Vector2.Zero;
         if (!isTouching && Input.touchCount > 0)

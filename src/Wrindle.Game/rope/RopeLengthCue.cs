@@ -39,7 +39,7 @@ public sealed class RopeLengthCue : Component
 
     public bool IsShown => meter != null && meter.gameObject.activeSelf;
 
-    /// <summary>The meter's pieces under <paramref name="parent"/>: a dark track and its fill.</summary>
+    /// <summary>The meter's pieces: a dark track and its fill.</summary>
     public static RopeLengthCue Build(IRope? rope, LevelManager manager, float boardBottom)
     {
         var go = new GameObject("RopeLengthCue");

@@ -6,7 +6,7 @@ using Wrindle.Engine.Templates;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Play;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Progress;
 using Wrindle.Game.UI.Loading;
 
 namespace Wrindle.Game.Scenes;

@@ -8,15 +8,17 @@ using Wrindle.Game.Art.Audio;
 using Wrindle.Game.Art.Board;
 using Wrindle.Game.Art.Rope;
 using Wrindle.Game.Audio;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Levels;
+using Wrindle.Game.Metagame;
+using Wrindle.Game.Offers;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
-using Wrindle.Game.Services;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Skins;
-using Wrindle.Game.Metagame;
 using Wrindle.Game.UI.Menu;
-using Wrindle.Game.UI.Shop;
+using Wrindle.Game.UI.Screens;
 
 namespace Wrindle.Game.Scenes;
 

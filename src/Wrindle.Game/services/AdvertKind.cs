@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Services;
 
 public enum AdvertKind

@@ -1,7 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
-using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Services;
 

@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Services;
 
 /// <summary>

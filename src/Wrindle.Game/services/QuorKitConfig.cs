@@ -1,3 +1,4 @@
+
 namespace Wrindle.Game.Services;
 
 /// <summary>What the kit needs to start. Holds secrets: never log it.</summary>

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Services;

@@ -1,5 +1,4 @@
 using Wrindle.Engine.Core;
-using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Services;
 

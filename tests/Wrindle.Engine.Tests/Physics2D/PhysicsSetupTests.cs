@@ -1,9 +1,8 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
-using TemplateScene = Wrindle.Engine.Templates.Templates;
 using Wrindle.TestSupport;
-using static Wrindle.Engine.Tests.Physics2D.PhysicsBench;
+using TemplateScene = Wrindle.Engine.Templates.Templates;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
 
 namespace Wrindle.Engine.Tests.Physics2D;

@@ -1,5 +1,4 @@
 using CsCheck;
-using Wrindle.Engine.Storage;
 
 namespace Wrindle.Engine.Tests.Storage;
 

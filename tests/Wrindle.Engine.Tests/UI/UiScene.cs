@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.TestSupport;
 

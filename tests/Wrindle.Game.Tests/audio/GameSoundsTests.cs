@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Art.Audio;
-using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Xunit.Abstractions;
 

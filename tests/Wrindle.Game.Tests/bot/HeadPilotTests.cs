@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wrindle.Game.Bot;
-using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Tests.Bot;
 

@@ -1,11 +1,10 @@
 using Wrindle.Game.Art.Chests;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Play;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Offers;
 using Wrindle.TestSupport;
-using static Wrindle.Game.Skins.ChestSpawnPopup;
+using static Wrindle.Game.Chests.ChestSpawnPopup;
 
 namespace Wrindle.Game.Tests.Chests;
 

@@ -4,8 +4,8 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Chests;
 using Wrindle.Game.Art.Figures;
-using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Chests;
+using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Chests;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Tween;
 using Wrindle.TestSupport;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
-using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.Game.UI.Coins;
 

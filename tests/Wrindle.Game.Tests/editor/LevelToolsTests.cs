@@ -1,4 +1,3 @@
-using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.TestSupport;
 using Wrindle.Tools;

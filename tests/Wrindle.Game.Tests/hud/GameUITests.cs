@@ -1,8 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
-using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Game.UI.Hud;
 
 namespace Wrindle.Game.Tests.Hud;
 

@@ -1,6 +1,5 @@
 using Wrindle.Engine.Input;
 using Wrindle.Game.Play;
-using Wrindle.Game.UI.Hud;
 using Wrindle.Game.Tests.Menu;
 
 namespace Wrindle.Game.Tests.Hud;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI.Loading;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.UI.Menu;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wrindle.Engine.Audio;
-using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
@@ -12,6 +11,7 @@ using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
+using Wrindle.Game.UI.Screens;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Menu;

@@ -2,7 +2,6 @@ using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Game.Tests.Offers;
 using Wrindle.Game.Tests.Screens;
 
 namespace Wrindle.Game.Tests.Metagame;

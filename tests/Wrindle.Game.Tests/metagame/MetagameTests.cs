@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wrindle.Engine.Rendering;
-using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 

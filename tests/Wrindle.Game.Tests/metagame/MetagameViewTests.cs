@@ -1,4 +1,3 @@
-using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
+using Wrindle.Game.Offers;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;

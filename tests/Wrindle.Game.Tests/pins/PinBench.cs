@@ -3,7 +3,6 @@ using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
-using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Art.Pins;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;

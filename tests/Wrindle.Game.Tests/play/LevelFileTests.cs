@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Play;

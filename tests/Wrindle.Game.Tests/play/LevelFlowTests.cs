@@ -5,7 +5,6 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Play;

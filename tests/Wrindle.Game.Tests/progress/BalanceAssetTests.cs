@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Progress;

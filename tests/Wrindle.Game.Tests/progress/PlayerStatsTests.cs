@@ -3,7 +3,6 @@ using R3;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Progress;
@@ -257,6 +256,23 @@ public sealed class PlayerStatsTests : IDisposable
         stats.UnlockSkin(SkinType.Skin3);
         stats.SetSkin(SkinType.Skin3);
         Assert.Equal(SkinType.Skin3, Reopen().Skin.CurrentValue);
+    }
+
+    [Theory]
+    [InlineData(SkinType.Skin6, true)]
+    [InlineData(SkinType.Skin1, false)]
+    public void Unlocking_and_wearing_owns_the_skin_once_and_puts_it_on(SkinType skin, bool isNew)
+    {
+        var stats = Stats();
+        var unlocked = new List<SkinType>();
+        using var sub = stats.OnSkinUnlocked.Subscribe(unlocked.Add);
+
+        stats.UnlockAndWearSkin(skin);
+
+        Assert.Equal(isNew ? [skin] : [], unlocked);
+        var reopened = Reopen();
+        Assert.Equal(skin, reopened.Skin.CurrentValue);
+        Assert.Contains(skin, reopened.AvaliableSkins);
     }
 
     [Fact]

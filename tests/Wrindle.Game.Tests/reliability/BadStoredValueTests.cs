@@ -2,7 +2,6 @@ using CsCheck;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Reliability;

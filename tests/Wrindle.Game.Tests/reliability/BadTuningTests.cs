@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using CsCheck;
-using Wrindle.Engine.Core;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 

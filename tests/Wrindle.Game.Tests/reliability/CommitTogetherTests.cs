@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using R3;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.Game.Tests.Shop;
 using Wrindle.TestSupport;

@@ -25,7 +25,7 @@ public sealed class DataFolderFaultTests
             {
                 session.Hold(20);
                 stats.AddCoins(10);
-                stats.UnlockSkin(Wrindle.Game.Skins.SkinType.Skin5);
+                stats.UnlockSkin(Wrindle.Game.Progress.SkinType.Skin5);
                 session.NextStage();
             }
 

@@ -4,8 +4,8 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Result;
+using Wrindle.Game.UI.Social;
 
 namespace Wrindle.Game.Tests.Result;
 

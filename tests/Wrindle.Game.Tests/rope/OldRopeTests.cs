@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Rope;

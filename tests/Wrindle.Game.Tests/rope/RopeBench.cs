@@ -1,9 +1,9 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
-using Wrindle.Engine.Injection;
-using Wrindle.Game.Play;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Injection;
 using Wrindle.Engine.Physics2D;
+using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;

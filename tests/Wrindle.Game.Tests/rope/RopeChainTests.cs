@@ -1,8 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
-using Wrindle.Engine.Rendering;
-using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.TestSupport;

@@ -1,12 +1,11 @@
 using Wrindle.Engine.Input;
-using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
+using Wrindle.Game.UI.Adverts;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Levels;
 using Wrindle.Game.UI.Rating;
-using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.Tests.Screens;
 

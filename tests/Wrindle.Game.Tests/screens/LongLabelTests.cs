@@ -3,7 +3,6 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Game.UI;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.Util;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Wrindle.Engine.UI;
+using Wrindle.Game.Offers;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Game.Tests.Offers;
-using Wrindle.Game.UI.Hud;
+using Wrindle.Game.UI.Adverts;
 using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.Tests.Screens;

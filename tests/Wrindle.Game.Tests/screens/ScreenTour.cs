@@ -1,13 +1,12 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
-using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Game.Tests.Offers;
 using Wrindle.Game.UI;
+using Wrindle.Game.UI.Adverts;
 using Wrindle.Game.UI.Levels;
 using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Settings;

@@ -1,10 +1,8 @@
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Game.Tests.Offers;
-using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Screens;
 

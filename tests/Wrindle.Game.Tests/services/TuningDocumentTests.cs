@@ -1,6 +1,5 @@
 using System.Reflection;
 using Wrindle.Engine.Hosting;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.TestSupport;
 

@@ -1,4 +1,3 @@
-using Wrindle.Engine.Input;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Tests.Screens;
 using Wrindle.Game.UI.Settings;

@@ -1,5 +1,6 @@
+using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 
 namespace Wrindle.Game.Tests.Shop;
 

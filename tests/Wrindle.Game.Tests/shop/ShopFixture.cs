@@ -4,7 +4,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Audio;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.TestSupport;
@@ -107,7 +107,7 @@ internal sealed class ShopFixture : IDisposable
     public void Open()
     {
         LevelManager.State.Value = LevelState.ShopScreen;
-        Harness.StepSeconds(UI.Shop.ShopBuilder.ShowDuration + 0.1f);
+        Harness.StepSeconds(ShopBuilder.ShowDuration + 0.1f);
     }
 
     public void Seconds(float seconds) => Harness.StepSeconds(seconds);

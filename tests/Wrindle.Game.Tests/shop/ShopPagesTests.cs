@@ -1,8 +1,7 @@
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
-using Wrindle.Game.UI.Shop;
+using Wrindle.Game.Shop;
 
 namespace Wrindle.Game.Tests.Shop;
 

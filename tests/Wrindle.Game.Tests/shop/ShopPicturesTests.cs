@@ -1,5 +1,4 @@
 using Wrindle.Game.Play;
-using Wrindle.Game.Skins;
 
 namespace Wrindle.Game.Tests.Shop;
 

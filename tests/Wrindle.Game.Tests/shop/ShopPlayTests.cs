@@ -1,7 +1,6 @@
-using Wrindle.Engine.Core;
-using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Menu;
 

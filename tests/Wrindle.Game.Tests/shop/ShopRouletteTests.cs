@@ -1,4 +1,4 @@
-using Wrindle.Game.Skins;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Tests.Shop;
 

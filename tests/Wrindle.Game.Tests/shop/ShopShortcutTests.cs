@@ -1,6 +1,6 @@
 using Wrindle.Game.Play;
-using Wrindle.Game.Skins;
-using Wrindle.Game.UI.Shop;
+using Wrindle.Game.Progress;
+using Wrindle.Game.Shop;
 
 namespace Wrindle.Game.Tests.Shop;
 

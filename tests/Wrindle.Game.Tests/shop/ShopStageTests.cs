@@ -4,7 +4,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 
 namespace Wrindle.Game.Tests.Shop;
 

@@ -6,7 +6,6 @@ using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Skins;
-using Wrindle.Game.UI.Shop;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Shop;

@@ -4,7 +4,6 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Skins;

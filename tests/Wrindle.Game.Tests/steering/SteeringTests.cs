@@ -1,7 +1,7 @@
 using System.Numerics;
-using Wrindle.Engine.Core;
 using Wrindle.Engine.Input;
 using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
@@ -15,7 +15,7 @@ public sealed class SteeringTests
     private static readonly Vector2 Right = new(100f, 0f);
 
     /// <summary>The record's own steering: the pointer path, a floating joystick (the shipped tuning follows the finger instead).</summary>
-    private static readonly Action<Wrindle.Game.Progress.QuorKitGameConfig> Joystick = RecordDefaults.Restore;
+    private static readonly Action<Wrindle.Game.Services.QuorKitGameConfig> Joystick = RecordDefaults.Restore;
 
     [Fact]
     public void A_pointer_drag_steers_the_head_its_way_turns_the_figure_and_drives_its_animator()

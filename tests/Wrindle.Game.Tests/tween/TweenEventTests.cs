@@ -1,5 +1,4 @@
 using Wrindle.Engine.Core;
-using Wrindle.Game.Tween;
 
 namespace Wrindle.Game.Tests.Tween;
 

@@ -3,7 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Figures;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Tween;
 
 namespace Wrindle.Game.Art.Chests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Game.Art.Figures;
 

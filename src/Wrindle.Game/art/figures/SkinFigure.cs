@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Art.Figures;
 

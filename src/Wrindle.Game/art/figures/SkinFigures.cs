@@ -1,7 +1,6 @@
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Progress;
-using Wrindle.Game.Skins;
 
 namespace Wrindle.Game.Art.Figures;
 

@@ -6,7 +6,7 @@ namespace Wrindle.Game.Art.Metagame;
 /// <summary>
 /// Builds flat-shaded meshes from simple solids: every face has its own vertices and its face
 /// normal, so the light picks out each facet. Shapes go in through the current placement
-/// (<see cref="At"/>), so one mesh can hold a whole piece of a building.
+/// (<see cref="At(Vector3, float, Vector3?)"/> or <see cref="At(Matrix4x4)"/>), so one mesh can hold a whole piece of a building.
 /// </summary>
 public sealed class LowPolyMesh
 {

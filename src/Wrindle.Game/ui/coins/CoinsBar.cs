@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
@@ -9,7 +8,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tween;
-using Wrindle.Game.UI;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Coins;
 

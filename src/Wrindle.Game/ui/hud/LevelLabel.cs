@@ -1,10 +1,10 @@
-using System.Globalization;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Hud;
 

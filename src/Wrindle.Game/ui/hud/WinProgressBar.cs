@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
@@ -10,7 +9,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
-using Wrindle.Game.UI;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Hud;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
-using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 
 namespace Wrindle.Game.UI.Loading;

@@ -2,10 +2,10 @@ using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
+using Wrindle.Game.Offers;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.UI.Menu;

@@ -9,10 +9,11 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
 using Wrindle.Game.UI.Levels;
+using Wrindle.Game.UI.Social;
 using EngineInput = Wrindle.Engine.Input.Input;
 
 namespace Wrindle.Game.UI.Menu;
@@ -24,7 +25,7 @@ namespace Wrindle.Game.UI.Menu;
 /// </summary>
 public sealed class MainMenu : Component
 {
-    public const string UnlockSkinPlacement = "ad_rewarded_unlock_skin";
+    public const string UnlockSkinPlacement = SkinShortcuts.UnlockSkinPlacement;
 
     public Button? levelsButton;
     public Button? createButton;
@@ -141,8 +142,7 @@ public sealed class MainMenu : Component
         getSkinButton?.onClick.AddListener(onGetSkinClicked);
         metagameButton?.onClick.AddListener(onMetagameClicked);
         winSkinButton?.onClick.AddListener(onWinSkinClicked);
-        instagrammButton?.onClick.AddListener(onInstagrammClicked);
-        facebookButton?.onClick.AddListener(onFacebookClicked);
+        SocialLinks.Listen(instagrammButton, facebookButton, soundManager, store, playerStats, coinsBar);
 
         var config = QuorKit.gameConfig;
         SetText(instagrammGemsLabel, "+" + config.instagrammGems.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -241,10 +241,11 @@ public sealed class MainMenu : Component
     private void onGetSkinClicked()
     {
         soundManager.PlayButtonClick();
-        levelManager.MoveTo(LevelState.ShopScreen);
-        SetActive(getSkinButton, false);
-        getSkinButtonSessionsCycleParam = 0;
-        shopPopup.BuySkinShortcut(LevelState.MainMenu);
+        SkinShortcuts.OpenToBuy(levelManager, shopPopup, () =>
+        {
+            SetActive(getSkinButton, false);
+            getSkinButtonSessionsCycleParam = 0;
+        });
     }
 
     private void onMetagameClicked()
@@ -256,30 +257,11 @@ public sealed class MainMenu : Component
     private void onWinSkinClicked()
     {
         soundManager.PlayButtonClick();
-        QuorKit.showRewarded(UnlockSkinPlacement, watched =>
+        SkinShortcuts.OpenToWin(this, static () => true, levelManager, shopPopup, () =>
         {
-            if (!watched || this == null)
-            {
-                return;
-            }
-
-            levelManager.MoveTo(LevelState.ShopScreen);
             SetActive(winSkinButton, false);
             getSkinButtonSessionsCycleParam = 0;
-            shopPopup.WatchAdToUnlockShortcut(LevelState.MainMenu);
         });
-    }
-
-    private void onInstagrammClicked()
-    {
-        soundManager.PlayButtonClick();
-        SocialLinks.Claim(instagrammButton!, LinkSettings.Load().instagrammUrl, SocialLinks.InstagrammClickedKey, QuorKit.gameConfig.instagrammGems, store, playerStats, coinsBar);
-    }
-
-    private void onFacebookClicked()
-    {
-        soundManager.PlayButtonClick();
-        SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
     }
 
     private static void SetActive(Button? button, bool value) => button?.gameObject.SetActive(value);

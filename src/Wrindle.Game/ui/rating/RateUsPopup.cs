@@ -16,7 +16,7 @@ namespace Wrindle.Game.UI.Rating;
 /// result screen. Tapping a star lights the stars up to it and brings up the answers; either
 /// answer moves on to the result screen. Steering is blocked while it is open.
 /// </summary>
-public sealed class RateUsPopup : Component, IBackTarget
+public sealed class RateUsPopup : Component, IBackTarget, IRatingPrompt
 {
     private const float DefaultButtonsDelay = 4f;
 

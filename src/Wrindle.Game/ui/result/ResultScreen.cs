@@ -13,10 +13,11 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Game.Skins;
+using Wrindle.Game.Shop;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Coins;
-using Wrindle.Game.UI.Menu;
+using Wrindle.Game.UI.Social;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Result;
 
@@ -30,7 +31,7 @@ public sealed class ResultScreen : Component, IBackTarget
 {
     public const string LevelPrefix = "LEVEL ";
     public const string X3Placement = "ad_rewarded_x3";
-    public const string UnlockSkinPlacement = "ad_rewarded_unlock_skin";
+    public const string UnlockSkinPlacement = SkinShortcuts.UnlockSkinPlacement;
     public const string CompletePlacement = "ad_interstitial_complete";
     public const string IsGameRatedKey = LevelManager.IsGameRatedKey;
 
@@ -301,16 +302,9 @@ public sealed class ResultScreen : Component, IBackTarget
             return;
         }
 
-        QuorKit.showRewarded(UnlockSkinPlacement, watched =>
+        SkinShortcuts.OpenToWin(this, () => !leaving, levelManager, shopPopup, () =>
         {
-            if (!watched || this == null || leaving)
-            {
-                return;
-            }
-
-            levelManager.MoveTo(LevelState.ShopScreen);
             SetActive(fakeWinSkinButton, false);
-            shopPopup.WatchAdToUnlockShortcut(LevelState.MainMenu);
             Observable.NextFrame()
                 .Subscribe(this, static (_, self) => self.Leave(0f, false, LevelState.ShopScreen))
                 .AddTo(this);
@@ -325,10 +319,11 @@ public sealed class ResultScreen : Component, IBackTarget
             return;
         }
 
-        levelManager.MoveTo(LevelState.ShopScreen);
-        SetActive(fakeGetSkinButton, false);
-        Leave(0f, false, LevelState.ShopScreen);
-        shopPopup.BuySkinShortcut(LevelState.MainMenu);
+        SkinShortcuts.OpenToBuy(levelManager, shopPopup, () =>
+        {
+            SetActive(fakeGetSkinButton, false);
+            Leave(0f, false, LevelState.ShopScreen);
+        });
     }
 
     protected override void Start()
@@ -345,8 +340,7 @@ public sealed class ResultScreen : Component, IBackTarget
         fakeGetSkinButton?.onClick.AddListener(GetSkin);
         winSkinButton?.onClick.AddListener(WinSkin);
         fakeWinSkinButton?.onClick.AddListener(WinSkin);
-        instagrammButton?.onClick.AddListener(onInstagrammClicked);
-        facebookButton?.onClick.AddListener(onFacebookClicked);
+        SocialLinks.Listen(instagrammButton, facebookButton, soundManager, store, playerStats, coinsBar);
         popupStack?.SetScreen(LevelState.ResultScreen, this);
 
         levelManager.gameWon
@@ -500,18 +494,6 @@ public sealed class ResultScreen : Component, IBackTarget
         leaving = true;
         SetOffersInteractable(false);
         StartCoroutine(CloseWithDelay(delay, showInterstitial, state));
-    }
-
-    private void onInstagrammClicked()
-    {
-        soundManager.PlayButtonClick();
-        SocialLinks.Claim(instagrammButton!, LinkSettings.Load().instagrammUrl, SocialLinks.InstagrammClickedKey, QuorKit.gameConfig.instagrammGems, store, playerStats, coinsBar);
-    }
-
-    private void onFacebookClicked()
-    {
-        soundManager.PlayButtonClick();
-        SocialLinks.Claim(facebookButton!, LinkSettings.Load().facebookUrl, SocialLinks.FacebookClickedKey, QuorKit.gameConfig.facebookGems, store, playerStats, coinsBar);
     }
 
     private void SetOffersInteractable(bool on)

@@ -1,7 +1,0 @@
-using Wrindle.Engine.UI;
-using Wrindle.Game.Skins;
-
-namespace Wrindle.Game.UI.Shop;
-
-/// <summary>What <see cref="ShopBuilder.Build"/> makes: the popup on its canvas and the 3D stage behind it.</summary>
-public sealed record ShopScreens(Canvas Canvas, ShopPopup Popup, Shop3DScene Stage);
