@@ -13,7 +13,7 @@ public sealed class FolderDependencyTests
     // An interface a screen implements.
     [InlineData("ui/rating", "play", "RateUsPopup -> IRatingPrompt")]
     // A field's type.
-    [InlineData("play", "rope", "LevelManager -> Rope2DCreatorNew")]
+    [InlineData("play", "rope", "LevelManager -> Controller")]
     // The flock's own name space counts as its folder.
     [InlineData("art/metagame", "flock", "BirdFigure -> Creature")]
     public void Uses_are_read_from_the_compiled_code(string from, string to, string reason)
