@@ -34,6 +34,26 @@ public sealed class AudioSystem : IEngineSystem
 
     private float masterVolume = 1f;
 
+    private float musicVolume = 1f;
+    private float soundVolume = 1f;
+
+    /// <summary>The player's music volume (0 to 1), applied to every source on the music channel.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+    }
+
+    /// <summary>The player's sound-effect volume (0 to 1), applied to every source on the sound channel.</summary>
+    public float SoundVolume
+    {
+        get => soundVolume;
+        set => soundVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+    }
+
+    /// <summary>The volume of <paramref name="channel"/> as the mixer applies it.</summary>
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : soundVolume;
+
     /// <summary>Voices alive now: source clips and one-shots, paused ones included.</summary>
     public int VoiceCount => count;
 
@@ -69,7 +89,7 @@ public sealed class AudioSystem : IEngineSystem
                 continue;
             }
 
-            var volume = v.source.EffectiveVolume(v.scale) * masterVolume;
+            var volume = v.source.EffectiveVolume(v.scale) * masterVolume * ChannelVolume(v.source.channel);
             var pitch = v.source.pitch;
             if (v.pending)
             {

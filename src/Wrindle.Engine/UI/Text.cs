@@ -26,6 +26,7 @@ public class Text : Graphic, ILayoutElement
     [SerializeField] private int bestFitMaxSize = 40;
 
     private readonly TextLayout layout = new();
+    private float textScaleSeen = -1f;
     private bool dirty = true;
     private Vector2 sizeSeen;
     private Vector2 pivotSeen;
@@ -155,12 +156,14 @@ public class Text : Graphic, ILayoutElement
         var rt = rectTransform;
         var size = rt.CurrentSize();
         var pivot = rt.pivot;
-        if (!dirty && size == sizeSeen && pivot == pivotSeen)
+        var textScale = TextSize.Current;
+        if (!dirty && size == sizeSeen && pivot == pivotSeen && textScale == textScaleSeen)
         {
             return;
         }
 
         dirty = false;
+        textScaleSeen = textScale;
         sizeSeen = size;
         pivotSeen = pivot;
         layout.Build(textValue, new TextSettings
@@ -178,6 +181,7 @@ public class Text : Graphic, ILayoutElement
             bestFit = bestFitValue,
             minSize = bestFitMinSize,
             maxSize = bestFitMaxSize,
+            textScale = textScale,
         });
 
         if (rebuilding)

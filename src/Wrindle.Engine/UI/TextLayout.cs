@@ -69,18 +69,38 @@ public sealed class TextLayout
         ArgumentNullException.ThrowIfNull(text);
         font = settings.font;
         Parse(text, settings.richText, settings.bold);
+        var scale = settings.textScale > 0f ? settings.textScale : 1f;
         var size = (float)settings.fontSize;
         if (settings.bestFit)
         {
-            size = BestFitSize(settings);
+            size = BestFitSize(settings, Math.Max(1, settings.minSize), (int)MathF.Round(settings.maxSize * scale));
+        }
+        else if (scale > 1f && settings.fontSize > 0)
+        {
+            size = GrownSize(settings, (int)MathF.Round(settings.fontSize * scale));
         }
 
         Layout(size, settings, text.Length);
     }
 
-    private float BestFitSize(in TextSettings s)
+    /// <summary>
+    /// The larger text size a player asked for, or the largest size between the designed one and it
+    /// that still fits the rectangle: grown text never runs out of its room. A text that does not fit
+    /// even at its designed size keeps that size.
+    /// </summary>
+    private float GrownSize(in TextSettings s, int grown)
     {
-        int lo = Math.Max(1, s.minSize), hi = Math.Max(lo, s.maxSize);
+        if (Fits(grown, s))
+        {
+            return grown;
+        }
+
+        return Math.Max(s.fontSize, BestFitSize(s, s.fontSize, grown - 1));
+    }
+
+    private float BestFitSize(in TextSettings s, int min, int max)
+    {
+        int lo = Math.Max(1, min), hi = Math.Max(lo, max);
         var best = lo;
         while (lo <= hi)
         {
