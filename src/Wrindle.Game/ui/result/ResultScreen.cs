@@ -135,7 +135,7 @@ public sealed class ResultScreen : Component, IBackTarget
             showAnimation.Tweens[ContinueButtonEntry] = entry;
         }
 
-        confetti?.Play();
+        Celebration.Play(confetti);
         paperConfetti?.Play();
         if (needShowFx)
         {
