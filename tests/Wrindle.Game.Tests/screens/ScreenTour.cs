@@ -26,9 +26,10 @@ internal sealed class ScreenTour : IDisposable
 
     private const float Settle = 6f;
 
-    public ScreenTour(int coins = 5000)
+    /// <param name="dataFolder">Where the player's data lives, to start the game again on it; a fresh one when not given.</param>
+    public ScreenTour(int coins = 5000, string? dataFolder = null)
     {
-        Scene = new ScreenScene().Start(
+        Scene = (dataFolder is null ? new ScreenScene() : ScreenScene.On(dataFolder)).Start(
             c => c.rateUsLevel = int.MaxValue,
             store: h => h.Store.SetInt(Wrindle.Game.Progress.PlayerStats.CoinsKey, coins));
     }
