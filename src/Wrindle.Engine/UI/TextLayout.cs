@@ -85,18 +85,38 @@ public sealed class TextLayout
 
     /// <summary>
     /// The larger text size a player asked for, or the largest size between the designed one and it
-    /// that still fits the rectangle: grown text never runs out of its room. A text that does not fit
-    /// even at its designed size keeps that size.
+    /// that still fits the rectangle on no more lines than the designed size takes: grown text never
+    /// runs out of its room and never breaks a line, or a word, where the designer's did not. A text
+    /// that does not fit even at its designed size keeps that size.
     /// </summary>
     private float GrownSize(in TextSettings s, int grown)
     {
-        if (Fits(grown, s))
+        BreakLines(s.fontSize, s);
+        var designedLines = lines.Count;
+        if (FitsOn(grown, s, designedLines))
         {
             return grown;
         }
 
-        return Math.Max(s.fontSize, BestFitSize(s, s.fontSize, grown - 1));
+        int lo = s.fontSize + 1, hi = grown - 1, best = s.fontSize;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (FitsOn(mid, s, designedLines))
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return best;
     }
+
+    private bool FitsOn(float size, in TextSettings s, int maxLines) => Fits(size, s) && lines.Count <= maxLines;
 
     private float BestFitSize(in TextSettings s, int min, int max)
     {
