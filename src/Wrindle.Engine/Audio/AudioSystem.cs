@@ -29,7 +29,7 @@ public sealed class AudioSystem : IEngineSystem
     public float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+        set => masterVolume = Share(value);
     }
 
     private float masterVolume = 1f;
@@ -41,15 +41,18 @@ public sealed class AudioSystem : IEngineSystem
     public float MusicVolume
     {
         get => musicVolume;
-        set => musicVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+        set => musicVolume = Share(value);
     }
 
     /// <summary>The player's sound-effect volume (0 to 1), applied to every source on the sound channel.</summary>
     public float SoundVolume
     {
         get => soundVolume;
-        set => soundVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+        set => soundVolume = Share(value);
     }
+
+    /// <summary>A volume held to 0..1; a non-number counts as full.</summary>
+    private static float Share(float value) => Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
 
     /// <summary>The volume of <paramref name="channel"/> as the mixer applies it.</summary>
     public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : soundVolume;

@@ -173,7 +173,7 @@ internal sealed class ScreenTour : IDisposable
                     why = "needs " + layout.preferredHeight.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " of " + size.height.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " high";
                 }
 
-                var designed = DesignedLineCount(label);
+                var designed = label.designedLineCount;
                 if (why is null && layout.totalLineCount > designed)
                 {
                     why = "takes " + layout.totalLineCount + " lines where its designed size takes " + designed;
@@ -187,30 +187,6 @@ internal sealed class ScreenTour : IDisposable
         }
 
         return found;
-    }
-
-    /// <summary>The lines <paramref name="label"/> takes at its designed text size.</summary>
-    private static int DesignedLineCount(Text label)
-    {
-        var layout = new TextLayout();
-        layout.Build(label.text, new TextSettings
-        {
-            font = label.font,
-            fontSize = label.fontSize,
-            size = label.rectTransform.rect.size,
-            pivot = label.rectTransform.pivot,
-            alignment = label.alignment,
-            bold = label.fontStyle == FontStyle.Bold,
-            horizontalOverflow = label.horizontalOverflow,
-            verticalOverflow = label.verticalOverflow,
-            lineSpacing = label.lineSpacing,
-            richText = label.supportRichText,
-            bestFit = label.resizeTextForBestFit,
-            minSize = label.resizeTextMinSize,
-            maxSize = label.resizeTextMaxSize,
-            textScale = 1f,
-        });
-        return layout.totalLineCount;
     }
 
     /// <summary>The active buttons that take taps and meet <paramref name="keep"/>, given what a raycast at their middle hits.</summary>
