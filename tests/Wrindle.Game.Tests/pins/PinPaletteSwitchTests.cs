@@ -47,6 +47,10 @@ public sealed class PinPaletteSwitchTests
         for (var i = 0; i < 3; i++)
         {
             ComfortRowsTests.Press(tour, rows.paletteButton!);
+
+            // Every palette's name fits its button.
+            tour.Scene.Step();
+            Assert.True(rows.paletteLabel.cachedLayout.preferredWidth <= rows.paletteLabel.rectTransform.rect.width, rows.paletteLabel.text + " runs out of its button");
         }
 
         Assert.Equal(ComfortRows.PaletteCaption(PinPalette.Default), rows.paletteLabel.text);

@@ -130,7 +130,7 @@ public sealed class ComfortRowsTests
     [InlineData(ComfortSettings.PaletteKey, "9")]
     [InlineData(ComfortSettings.MusicVolumeKey, "NaN")]
     [InlineData(ComfortSettings.SoundVolumeKey, "-4")]
-    public void A_broken_stored_setting_falls_back_to_its_default(string key, string stored)
+    public void A_broken_stored_setting_falls_back_to_its_default_and_a_volume_out_of_range_is_held_to_it(string key, string stored)
     {
         using var scene = new ScreenScene().Start(store: h =>
         {
