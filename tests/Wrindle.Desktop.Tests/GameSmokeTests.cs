@@ -21,9 +21,10 @@ public sealed class GameSmokeTests : IDisposable
         // The menu shows the whole board: 13.5 units across at 40 pixels a unit, its centre in the middle of the window.
         Expect(shot, 400, 800, "green ground", c => c.G > c.R + 20 && c.G > c.B + 15);
         var (groundR, _, _, _) = shot[400, 800];
-        Expect(shot, 4, 480, "left wall's rim, lighter than the ground", c => c.R > groundR + 25 && c.G > c.R && Math.Abs(c.G - c.B) < 30);
-        Expect(shot, 150, 680, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
-        Expect(shot, 390, 680, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 90);
+        // The forest's ground is a light green, so that the dark pins stand out on it; the rim is lighter still.
+        Expect(shot, 4, 480, "left wall's rim, lighter than the ground", c => c.R > groundR + 15 && c.G > c.R && Math.Abs(c.G - c.B) < 30);
+        Expect(shot, 150, 680, "dark blue active pin", c => c.B > c.R + 40 && c.R < 60);
+        Expect(shot, 390, 680, "dark blue active pin", c => c.B > c.R + 40 && c.R < 60);
         Expect(shot, 270, 935, "rope under the gap", c => c.R > 170 && c.B < 130);
         Expect(shot, 270, 850, "figure on the head", c => c.R > 200 && c.G > 170 && c.B < 150);
         AssertNoErrors();
@@ -36,15 +37,16 @@ public sealed class GameSmokeTests : IDisposable
         var shot = Run(15, "play.png", "--state", "GameMode", "--frames", "200");
 
         Expect(shot, 200, 600, "sand ground", c => c.R > 150 && c.R > c.G + 25 && c.G > c.B + 25);
-        Expect(shot, 291, 409, "red obstacle", c => c.R > c.G + 120 && c.R > c.B + 120);
+        Expect(shot, 279, 409, "red obstacle", c => c.R > c.G + 120 && c.R > c.B + 120);
+        Expect(shot, 291, 409, "the cross on the obstacle", c => c.R > 240 && c.G > 240 && c.B > 240);
 
-        // Framed closer than the whole board (where a peg is 10 pixels across): 12 pixels out is still the peg.
-        Expect(shot, 279, 409, "the same obstacle's side", c => c.R > c.G + 100);
-        Expect(shot, 285, 403, "the shine on the peg", c => c.R > 240 && c.G > 170 && c.B > 170);
-        var (top, _, _, _) = shot[291, 409];
-        var (bottom, _, _, _) = shot[291, 421];
+        // Framed closer than the whole board (where a peg is 10 pixels across): 12 pixels the other way is still the peg.
+        Expect(shot, 303, 409, "the same obstacle's side", c => c.R > c.G + 100);
+        var (top, _, _, _) = shot[291, 397];
+        var (bottom, _, _, _) = shot[291, 425];
         Assert.True(bottom + 30 < top, $"the dome is shaded: {bottom} at its foot against {top} on top");
-        Expect(shot, 90, 541, "grey active pin", c => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R > 150);
+        Expect(shot, 90, 541, "dark blue active pin", c => c.B > c.R + 40 && c.R < 60);
+        Expect(shot, 85, 536, "the shine on the active pin", c => c.R > 150 && c.G > 150 && c.B > 150);
         Expect(shot, 270, 900, "rope", c => c.R > 200 && c.G > 200 && c.B < 140);
         AssertNoErrors();
     }

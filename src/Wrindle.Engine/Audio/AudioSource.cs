@@ -31,6 +31,9 @@ public sealed class AudioSource : Component
     [SerializeField]
     private bool playOnAwakeValue;
 
+    /// <summary>The mixer channel whose volume this source's voices take.</summary>
+    public AudioChannel channel = AudioChannel.Sound;
+
     private AudioSystem? system;
     private double startTime;
 

@@ -29,10 +29,33 @@ public sealed class AudioSystem : IEngineSystem
     public float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+        set => masterVolume = Share(value);
     }
 
     private float masterVolume = 1f;
+
+    private float musicVolume = 1f;
+    private float soundVolume = 1f;
+
+    /// <summary>The player's music volume (0 to 1), applied to every source on the music channel.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Share(value);
+    }
+
+    /// <summary>The player's sound-effect volume (0 to 1), applied to every source on the sound channel.</summary>
+    public float SoundVolume
+    {
+        get => soundVolume;
+        set => soundVolume = Share(value);
+    }
+
+    /// <summary>A volume held to 0..1; a non-number counts as full.</summary>
+    private static float Share(float value) => Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+
+    /// <summary>The volume of <paramref name="channel"/> as the mixer applies it.</summary>
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : soundVolume;
 
     /// <summary>Voices alive now: source clips and one-shots, paused ones included.</summary>
     public int VoiceCount => count;
@@ -69,7 +92,7 @@ public sealed class AudioSystem : IEngineSystem
                 continue;
             }
 
-            var volume = v.source.EffectiveVolume(v.scale) * masterVolume;
+            var volume = v.source.EffectiveVolume(v.scale) * masterVolume * ChannelVolume(v.source.channel);
             var pitch = v.source.pitch;
             if (v.pending)
             {

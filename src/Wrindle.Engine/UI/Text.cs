@@ -26,6 +26,8 @@ public class Text : Graphic, ILayoutElement
     [SerializeField] private int bestFitMaxSize = 40;
 
     private readonly TextLayout layout = new();
+    private TextLayout? designedLayout;
+    private float textScaleSeen = -1f;
     private bool dirty = true;
     private Vector2 sizeSeen;
     private Vector2 pivotSeen;
@@ -155,30 +157,17 @@ public class Text : Graphic, ILayoutElement
         var rt = rectTransform;
         var size = rt.CurrentSize();
         var pivot = rt.pivot;
-        if (!dirty && size == sizeSeen && pivot == pivotSeen)
+        var textScale = TextSize.Current;
+        if (!dirty && size == sizeSeen && pivot == pivotSeen && textScale == textScaleSeen)
         {
             return;
         }
 
         dirty = false;
+        textScaleSeen = textScale;
         sizeSeen = size;
         pivotSeen = pivot;
-        layout.Build(textValue, new TextSettings
-        {
-            font = font,
-            fontSize = fontSizeValue,
-            size = size,
-            pivot = pivot,
-            alignment = alignmentValue,
-            bold = fontStyleValue == FontStyle.Bold,
-            horizontalOverflow = horizontalOverflowValue,
-            verticalOverflow = verticalOverflowValue,
-            lineSpacing = lineSpacingValue,
-            richText = supportRichTextValue,
-            bestFit = bestFitValue,
-            minSize = bestFitMinSize,
-            maxSize = bestFitMaxSize,
-        });
+        layout.Build(textValue, SettingsFor(size, pivot, textScale));
 
         if (rebuilding)
         {
@@ -199,6 +188,39 @@ public class Text : Graphic, ILayoutElement
             rebuilding = false;
         }
     }
+
+    /// <summary>
+    /// Lines the text takes at its designed size in its rectangle now, whatever the player's text size:
+    /// grown text should take no more.
+    /// </summary>
+    public int designedLineCount
+    {
+        get
+        {
+            designedLayout ??= new TextLayout();
+            var rt = rectTransform;
+            designedLayout.Build(textValue, SettingsFor(rt.CurrentSize(), rt.pivot, 1f));
+            return designedLayout.totalLineCount;
+        }
+    }
+
+    private TextSettings SettingsFor(Vector2 size, Vector2 pivot, float textScale) => new()
+    {
+        font = font,
+        fontSize = fontSizeValue,
+        size = size,
+        pivot = pivot,
+        alignment = alignmentValue,
+        bold = fontStyleValue == FontStyle.Bold,
+        horizontalOverflow = horizontalOverflowValue,
+        verticalOverflow = verticalOverflowValue,
+        lineSpacing = lineSpacingValue,
+        richText = supportRichTextValue,
+        bestFit = bestFitValue,
+        minSize = bestFitMinSize,
+        maxSize = bestFitMaxSize,
+        textScale = textScale,
+    };
 
     /// <summary>Called after each new layout; <see cref="cachedLayout"/> holds it.</summary>
     protected virtual void OnLayoutRebuilt()

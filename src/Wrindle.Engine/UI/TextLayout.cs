@@ -68,18 +68,58 @@ public sealed class TextLayout
         ArgumentNullException.ThrowIfNull(text);
         font = settings.font;
         Parse(text, settings.richText, settings.bold);
+        var scale = settings.textScale > 0f ? settings.textScale : 1f;
         var size = (float)settings.fontSize;
         if (settings.bestFit)
         {
-            size = BestFitSize(settings);
+            size = BestFitSize(settings, Math.Max(1, settings.minSize), (int)MathF.Round(settings.maxSize * scale));
+        }
+        else if (scale > 1f && settings.fontSize > 0)
+        {
+            size = GrownSize(settings, (int)MathF.Round(settings.fontSize * scale));
         }
 
         Layout(size, settings, text.Length);
     }
 
-    private float BestFitSize(in TextSettings s)
+    /// <summary>
+    /// The larger text size a player asked for, or the largest size between the designed one and it
+    /// that still fits the rectangle on no more lines than the designed size takes: grown text never
+    /// runs out of its room and never breaks a line, or a word, where the designer's did not. A text
+    /// that does not fit even at its designed size keeps that size.
+    /// </summary>
+    private float GrownSize(in TextSettings s, int grown)
     {
-        int lo = Math.Max(1, s.minSize), hi = Math.Max(lo, s.maxSize);
+        BreakLines(s.fontSize, s);
+        var designedLines = lines.Count;
+        if (FitsOn(grown, s, designedLines))
+        {
+            return grown;
+        }
+
+        int lo = s.fontSize + 1, hi = grown - 1, best = s.fontSize;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (FitsOn(mid, s, designedLines))
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return best;
+    }
+
+    private bool FitsOn(float size, in TextSettings s, int maxLines) => Fits(size, s) && lines.Count <= maxLines;
+
+    private float BestFitSize(in TextSettings s, int min, int max)
+    {
+        int lo = Math.Max(1, min), hi = Math.Max(lo, max);
         var best = lo;
         while (lo <= hi)
         {

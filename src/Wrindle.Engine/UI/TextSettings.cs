@@ -33,4 +33,7 @@ public readonly record struct TextSettings
     public int minSize { get; init; }
 
     public int maxSize { get; init; }
+
+    /// <summary>The player's text size as a factor (0 counts as 1): text grows by it as far as its rectangle has room.</summary>
+    public float textScale { get; init; }
 }

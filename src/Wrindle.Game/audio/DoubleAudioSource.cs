@@ -46,6 +46,10 @@ public sealed class DoubleAudioSource : Component
         var found = GetComponents<AudioSource>();
         _source0 = found.Length > 0 ? found[0] : gameObject.AddComponent<AudioSource>();
         _source1 = found.Length > 1 ? found[1] : gameObject.AddComponent<AudioSource>();
+
+        // Both players carry music, so the player's music volume reaches them and the effects keep theirs.
+        _source0.channel = AudioChannel.Music;
+        _source1.channel = AudioChannel.Music;
     }
 
     private IEnumerator crossFade(AudioClip? clip, float maxVolume, float fadingTime, float delay)

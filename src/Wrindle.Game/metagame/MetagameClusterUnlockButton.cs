@@ -42,8 +42,8 @@ public sealed class MetagameClusterUnlockButton : Component
 
     public bool IsShaking => shakeLeft > 0f;
 
-    /// <summary>Shakes the button sideways for a moment: the player cannot pay its price.</summary>
-    public void Shake() => shakeLeft = ShakeSeconds;
+    /// <summary>Shakes the button sideways for a moment: the player cannot pay its price. With reduced motion it does not shake.</summary>
+    public void Shake() => shakeLeft = Progress.ComfortSettings.MotionReduced ? 0f : ShakeSeconds;
 
     public int Price => price;
 

@@ -20,6 +20,7 @@ public sealed class LevelInstaller : Component, IInstaller
         ArgumentNullException.ThrowIfNull(services);
         services.AddSingleton<PlayerStats>();
         services.AddSingleton<Rope.SteeringSetting>();
+        services.AddSingleton<ComfortSettings>();
 
         // A copy of the asset, not the asset: the remote overrides change the copy only.
         services.AddSingleton(_ => BalanceSettings.LoadPackaged());

@@ -232,13 +232,13 @@ public sealed class Pin : Component
     /// <summary>The touched look; for a moment after the touch it flashes white.</summary>
     public void SetObstacleEnabledColor() => SetColor(IsFlashing ? Color.white : obstacleActivatedColor);
 
-    /// <summary>An Obstacle just touched is in the white beat of its flash.</summary>
+    /// <summary>An Obstacle just touched is in the white beat of its flash; with reduced motion it never flashes.</summary>
     public bool IsFlashing
     {
         get
         {
             var since = Time.realtimeSinceStartup - PinActivationTime;
-            return type == PinType.Obstacle && IsActivated && since < ObstacleFlashTime && (int)(since / ObstacleFlashPeriod) % 2 == 0;
+            return type == PinType.Obstacle && IsActivated && !ComfortSettings.MotionReduced && since < ObstacleFlashTime && (int)(since / ObstacleFlashPeriod) % 2 == 0;
         }
     }
 

@@ -21,15 +21,15 @@ public static class BoardArt
     private static readonly (string Stem, string Ground, BoardPattern Pattern)[] looks =
     [
         ("Meadow", "#8CC26E", BoardPattern.Grass),
-        ("Dusk", "#7463A8", BoardPattern.Stars),
+        ("Dusk", "#A090D8", BoardPattern.Stars),
         ("Sand", "#E6C48A", BoardPattern.Ripples),
         ("Ice", "#9DD3E2", BoardPattern.Cracks),
         ("Coral", "#F09A86", BoardPattern.Pebbles),
-        ("Forest", "#5C8C62", BoardPattern.Grass),
+        ("Forest", "#86B88F", BoardPattern.Grass),
         ("Dune", "#E3AC68", BoardPattern.Ripples),
         ("Oasis", "#79BBA5", BoardPattern.Pebbles),
         ("BonusMeadow", "#F0C456", BoardPattern.Tiles),
-        ("BonusDusk", "#AE6FE0", BoardPattern.Tiles),
+        ("BonusDusk", "#C8A0F0", BoardPattern.Tiles),
         ("BonusCoral", "#FFBD86", BoardPattern.Tiles),
         ("BonusDune", "#F7B04E", BoardPattern.Tiles),
         ("BonusIce", "#A6D8F8", BoardPattern.Tiles),

@@ -102,6 +102,7 @@ public sealed class Main2DScene : ISceneBuilder
         var offerPopup = SkinOfferPopupBuilder.BuildPopup(offerCanvas.transform, offerStage);
         screens.GetComponentInChildren<LaunchState>(includeInactive: true)!.skinOfferPopup = offerPopup;
         SkinOfferPopupBuilder.BuildAdPopup(offerCanvas.transform, offerStage);
+        manager.gameObject.AddComponent<Art.Pins.PinPaletteSwitch>();
         var installer = new GameObject("Installer").AddComponent<LevelInstaller>();
         installer.sceneComponents = [manager, controller, sound, skinManager, ropeNew, ropeOld, ropeTail, shop.Popup, chestSpawner, chestPopup];
     }

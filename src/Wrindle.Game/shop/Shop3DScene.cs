@@ -182,7 +182,7 @@ public sealed class Shop3DScene : Component
 
         if (skinUnlocked && skinUnlockedFx != null)
         {
-            skinUnlockedFx.Play();
+            Art.UI.Celebration.Play(skinUnlockedFx);
         }
     }
 

@@ -1,4 +1,5 @@
 using Wrindle.Engine.Core;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Tween;
 
@@ -113,15 +114,28 @@ public class MBTweenBase : Component
     /// <summary>Halts where it is; no event.</summary>
     public void Stop() => enabled = false;
 
-    /// <summary>The eased factor for a linear progress in 0..1.</summary>
-    public float GetTweenFactor(float relativeTime) => easingMethod switch
+    /// <summary>
+    /// The eased factor for a linear progress in 0..1. With reduced motion a curve that runs out past
+    /// its end and back (a pop, a bounce) is held within 0..1, so nothing overshoots.
+    /// </summary>
+    public float GetTweenFactor(float relativeTime)
     {
-        EasingMethod.Curve or EasingMethod.DoubleCurve => currentCurve is null ? relativeTime : currentCurve.Evaluate(relativeTime),
-        EasingMethod.EaseIn => Easing.EaseIn(relativeTime, easingType),
-        EasingMethod.EaseOut => Easing.EaseOut(relativeTime, easingType),
-        EasingMethod.EaseInOut => Easing.EaseInOut(relativeTime, easingType),
-        _ => relativeTime,
-    };
+        var factor = easingMethod switch
+        {
+            EasingMethod.Curve or EasingMethod.DoubleCurve => currentCurve is null ? relativeTime : currentCurve.Evaluate(relativeTime),
+            EasingMethod.EaseIn => Easing.EaseIn(relativeTime, easingType),
+            EasingMethod.EaseOut => Easing.EaseOut(relativeTime, easingType),
+            EasingMethod.EaseInOut => Easing.EaseInOut(relativeTime, easingType),
+            _ => relativeTime,
+        };
+        return ComfortSettings.MotionReduced ? Math.Clamp(factor, 0f, 1f) : factor;
+    }
+
+    /// <summary>
+    /// Where an idle loop rests with reduced motion: a back-and-forth loop (a wobble, a breath) in the
+    /// middle of its swing, a running loop (a turn) at its start.
+    /// </summary>
+    public const float PingPongRest = 0.5f;
 
     /// <summary>Applies the value for a factor: 0 is the begin value, 1 the end value; eased factors may overshoot.</summary>
     public virtual void UpdateTweenWithFactor(float factor)
@@ -146,6 +160,14 @@ public class MBTweenBase : Component
         }
 
         lastStepFrame = Time.frameCount;
+        if (looping != LoopType.None && ComfortSettings.MotionReduced)
+        {
+            // Held, not stopped: the loop goes on from here when the player lets motion back.
+            tweenFactor = looping == LoopType.PingPong ? PingPongRest : 0f;
+            UpdateTweenWithFactor(tweenFactor);
+            return;
+        }
+
         var step = ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
         currentDelay += step;
         if (currentDelay < selectedDelay)

@@ -237,4 +237,55 @@ public class TextLayoutTests
         Assert.True(label.preferredWidth <= 150.01f, label.text);
         Assert.StartsWith("Wonder", label.text, StringComparison.Ordinal);
     }
+
+    /// <param name="room">The rectangle's width as a share of the width the text needs at its designed size.</param>
+    [Theory]
+    [InlineData(1.5f, 2f, 48f)]
+    [InlineData(1.25f, 2f, 40f)]
+    [InlineData(1.5f, 1.25f, 0f)]
+    [InlineData(1f, 2f, 32f)]
+    public void TheTextSizeGrowsALabelAsFarAsItsRectangleHasRoomAndNeverShrinksIt(float scale, float room, float expected)
+    {
+        var (harness, root) = Scene();
+        using (harness)
+        {
+            var label = Label(root, "Reduced motion", new Vector2(2000f, 120f));
+            label.horizontalOverflow = HorizontalWrapMode.Overflow;
+            var width = label.cachedLayout.preferredWidth * room;
+            label.rectTransform.sizeDelta = new Vector2(width, 120f);
+
+            TextSize.Of(harness.Loop).Scale = scale;
+            harness.Step();
+            var size = label.cachedLayout.fontSize;
+            if (expected > 0f)
+            {
+                Assert.Equal(expected, size);
+            }
+            else
+            {
+                // Room for some growth only: larger than designed, smaller than asked.
+                Assert.InRange(size, 33f, 47f);
+            }
+
+            Assert.True(label.cachedLayout.preferredWidth <= width + 0.5f, "grown text runs out of its rectangle");
+
+            TextSize.Of(harness.Loop).Scale = 1f;
+            harness.Step();
+            Assert.Equal(32f, label.cachedLayout.fontSize);
+        }
+    }
+
+    [Fact]
+    public void ALabelThatDoesNotFitAtItsDesignedSizeKeepsThatSize()
+    {
+        var (harness, root) = Scene();
+        using (harness)
+        {
+            var label = Label(root, "far too long for its little box", new Vector2(60f, 40f));
+            label.horizontalOverflow = HorizontalWrapMode.Overflow;
+            TextSize.Of(harness.Loop).Scale = 1.5f;
+            harness.Step();
+            Assert.Equal(32f, label.cachedLayout.fontSize);
+        }
+    }
 }

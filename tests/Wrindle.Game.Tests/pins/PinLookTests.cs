@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Pins;
 using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Tests.Pins;
 
@@ -47,6 +48,10 @@ public sealed class PinLookTests : IDisposable
         Assert.Equal(mood, look.Mood);
         Assert.Equal(mood is PinMood.Wanted or PinMood.Done, look.ring!.gameObject.activeSelf);
         Assert.Equal(mood is PinMood.Warning or PinMood.Hit, look.dashes!.gameObject.activeSelf);
+
+        // The shape says it too, for a player who cannot tell the colours apart.
+        Assert.Equal(type == PinType.Obstacle, look.cross!.gameObject.activeInHierarchy);
+        Assert.Equal(mood == PinMood.Done, look.tick!.gameObject.activeInHierarchy);
         var shown = mood is PinMood.Warning or PinMood.Hit ? look.dashes : look.ring;
         if (motion != Motion.None)
         {
@@ -83,6 +88,37 @@ public sealed class PinLookTests : IDisposable
                 Assert.Equal(0f, alphas.Max());
                 break;
         }
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_rings_hold_still_and_a_touched_obstacle_never_flashes()
+    {
+        bench.Harness.Store.SetInt(ComfortSettings.ReducedMotionKey, 1);
+        _ = new ComfortSettings(bench.Harness.Store);
+        var wanted = bench.AddPin(new Vector2(-3f, 0f), PinType.Active, 0).GetComponent<PinLook>()!;
+        var obstacle = bench.AddPin(Vector2.Zero, PinType.Obstacle, 1);
+        var hit = obstacle.GetComponent<PinLook>()!;
+        bench.AddSegment(new Vector2(0.36f, 0f));
+
+        var wantedAlphas = new List<float>();
+        var hitAlphas = new List<float>();
+        var turns = new List<float>();
+        var flashed = false;
+        for (var i = 0; i < 60; i++)
+        {
+            bench.Run();
+            wantedAlphas.Add(wanted.RingColor.a);
+            hitAlphas.Add(hit.RingColor.a);
+            turns.Add(hit.dashes!.transform.localRotation.Z);
+            flashed |= obstacle.IsFlashing;
+        }
+
+        Assert.Equal(PinMood.Hit, hit.Mood);
+        Assert.Equal(0f, wantedAlphas.Max() - wantedAlphas.Min(), 4);
+        Assert.True(wantedAlphas[0] < 1f, "an untouched pin looks done");
+        Assert.All(hitAlphas, a => Assert.Equal(1f, a));
+        Assert.Equal(0f, turns.Max() - turns.Min(), 4);
+        Assert.False(flashed);
     }
 
     private static Color Tint(MeshRenderer renderer)

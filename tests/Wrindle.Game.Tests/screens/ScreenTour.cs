@@ -25,9 +25,10 @@ internal sealed class ScreenTour : IDisposable
 
     private const float Settle = 6f;
 
-    public ScreenTour(int coins = 5000)
+    /// <param name="dataFolder">Where the player's data lives, to start the game again on it; a fresh one when not given.</param>
+    public ScreenTour(int coins = 5000, string? dataFolder = null)
     {
-        Scene = new ScreenScene().Start(
+        Scene = (dataFolder is null ? new ScreenScene() : ScreenScene.On(dataFolder)).Start(
             c => c.rateUsLevel = int.MaxValue,
             store: h => h.Store.SetInt(Wrindle.Game.Progress.PlayerStats.CoinsKey, coins));
     }
@@ -131,6 +132,61 @@ internal sealed class ScreenTour : IDisposable
     /// <summary>Shown buttons in view with something else on top of their middle: a popup, or its veil.</summary>
     public List<Button> CoveredButtons() => Buttons((b, hit) =>
         InSight(b) && hit is not null && hit.transform != b.transform && !hit.transform.IsChildOf(b.transform) && !b.transform.IsChildOf(hit.transform));
+
+    /// <summary>
+    /// The labels shown now whose text runs out of its rectangle: cut off at the bottom, or running
+    /// past an edge it is allowed to run over. A label that shortens itself with an ellipsis is
+    /// laid out to fit, so it is not counted.
+    /// </summary>
+    public List<string> OverflowingLabels()
+    {
+        var found = new List<string>();
+        foreach (var root in Scene.Session.Scene.GetRootGameObjects())
+        {
+            foreach (var label in root.GetComponentsInChildren<Text>())
+            {
+                if (!label.isActiveAndEnabled || label.text.Length == 0 || label.color.a <= 0.01f || GroupAlpha(label.transform) <= 0.01f)
+                {
+                    continue;
+                }
+
+                var rect = label.rectTransform.GetWorldRect();
+                if (rect.width < 1f || rect.height < 1f || !InView(label.transform, rect.center))
+                {
+                    continue;
+                }
+
+                var layout = label.cachedLayout;
+                var size = label.rectTransform.rect;
+                string? why = null;
+                if (layout.characterCount < label.text.Length)
+                {
+                    why = "cut off after " + layout.characterCount + " of " + label.text.Length + " characters";
+                }
+                else if (label.horizontalOverflow == HorizontalWrapMode.Overflow && layout.preferredWidth > size.width + 1f)
+                {
+                    why = "needs " + layout.preferredWidth.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " of " + size.width.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " wide";
+                }
+                else if (label.verticalOverflow == VerticalWrapMode.Overflow && layout.preferredHeight > size.height + 1f)
+                {
+                    why = "needs " + layout.preferredHeight.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " of " + size.height.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " high";
+                }
+
+                var designed = label.designedLineCount;
+                if (why is null && layout.totalLineCount > designed)
+                {
+                    why = "takes " + layout.totalLineCount + " lines where its designed size takes " + designed;
+                }
+
+                if (why is not null)
+                {
+                    found.Add(PathOf(label) + " \"" + label.text + "\" at " + layout.fontSize + ": " + why);
+                }
+            }
+        }
+
+        return found;
+    }
 
     /// <summary>The active buttons that take taps and meet <paramref name="keep"/>, given what a raycast at their middle hits.</summary>
     private List<Button> Buttons(Func<Button, Graphic?, bool> keep)

@@ -1,5 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Tests.Screens;
@@ -76,6 +77,32 @@ public sealed class ScreenWalkTests
         }
 
         Assert.True(tapped > 0, screen + ": no button could be tapped");
+    }
+
+    public static TheoryData<string, int> ScreensAtTextSizes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var screen in ScreenTour.All)
+        {
+            foreach (var size in ComfortSettings.TextSizes)
+            {
+                data.Add(screen, size);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAtTextSizes))]
+    public void Every_label_a_player_can_see_lays_out_inside_its_room_at_every_text_size(string screen, int textSize)
+    {
+        using var tour = new ScreenTour();
+        ((ComfortSettings)tour.Scene.Session.Scene.services!.GetService(typeof(ComfortSettings))!).SetTextSize(textSize);
+        tour.Open(screen);
+        Assert.True(tour.IsUp(screen), screen + " did not open");
+        var overflowing = tour.OverflowingLabels();
+        Assert.True(overflowing.Count == 0, screen + " at " + textSize + "%: " + string.Join("; ", overflowing));
     }
 
     [Theory]

@@ -16,7 +16,8 @@ public static class BoardTextures
     /// <summary>World units one texture tile covers.</summary>
     public const float Tile = 4f;
 
-    private const float Base = 0.9f;
+    /// <summary>The value of the ground between its marks: the scheme's ground colour is drawn this much darker.</summary>
+    public const float Base = 0.9f;
 
     private static readonly Dictionary<BoardPattern, Texture2D> made = [];
 

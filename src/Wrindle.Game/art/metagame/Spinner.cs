@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Art.Metagame;
 
@@ -16,6 +17,12 @@ public sealed class Spinner : Component
 
     protected override void Update()
     {
+        // Reduced motion: the decoration holds still where it is.
+        if (ComfortSettings.MotionReduced)
+        {
+            return;
+        }
+
         angle = (angle + (degreesPerSecond * Time.deltaTime)) % 360f;
         transform.localRotation = start * Quat.AngleAxis(angle, axis);
     }

@@ -25,11 +25,12 @@ public static class PinArt
 
     public const float GemIdleTime = 0.6f;
 
-    public static readonly Color DefaultColor = Color.FromHex("#D9DEE7");
-    public static readonly Color ObstacleColor = Color.FromHex("#B8323A");
-    public static readonly Color ObstacleActivatedColor = Color.FromHex("#FF4B4B");
-    public static readonly Color ActiveDisabledColor = Color.FromHex("#7C8796");
-    public static readonly Color ActiveEnabledColor = Color.FromHex("#4CD964");
+    // Dark pins on the light grounds, apart from each other in every kind of colour vision: see PinPalettes.
+    public static readonly Color DefaultColor = Color.FromHex("#645D5C");
+    public static readonly Color ObstacleColor = Color.FromHex("#C00700");
+    public static readonly Color ObstacleActivatedColor = Color.FromHex("#400002");
+    public static readonly Color ActiveDisabledColor = Color.FromHex("#001432");
+    public static readonly Color ActiveEnabledColor = Color.FromHex("#5D00DC");
 
     /// <summary>A new pin template (it never runs; the pin factory makes the live copies).</summary>
     public static Pin CreateTemplate()
@@ -77,6 +78,13 @@ public static class PinArt
             var dashes = Child("Dashes", visual, new Vector3(0f, 0f, 0.02f));
             look.dashes = Draw(dashes, SoftMeshes.Dashes(SolidRadius * 1.2f, SolidRadius * 1.5f, 8, 0.6f), RingMaterial());
             dashes.gameObject.SetActive(false);
+
+            // Shape cues that say the same as the colours, for a player who cannot tell them apart:
+            // an Obstacle wears a cross, a touched Active pin a tick; both swell with the peg.
+            look.cross = Draw(Child("Cross", body, new Vector3(0f, 0f, MarkDepth)), Bars(MarkWidth, new(-0.24f, -0.24f), new(0.24f, 0.24f), new(-0.24f, 0.24f), new(0.24f, -0.24f)), MarkMaterial());
+            look.cross.gameObject.SetActive(false);
+            look.tick = Draw(Child("Tick", body, new Vector3(0f, 0f, MarkDepth)), Bars(MarkWidth, new(-0.25f, 0.02f), new(-0.07f, -0.18f), new(-0.07f, -0.18f), new(0.27f, 0.22f)), MarkMaterial());
+            look.tick.gameObject.SetActive(false);
 
             var glow = Child("Glow", visual, new Vector3(0f, 0f, 0.05f));
             Draw(glow, SoftMeshes.Ring(SolidRadius * 0.9f, TriggerRadius * 1.5f, 1f, 0f, 40), GlowMaterial());
@@ -175,6 +183,42 @@ public static class PinArt
         fx.maxParticles = count;
         fx.material = new Material(Shader.Unlit) { name = name, renderQueue = 3000 };
         return fx;
+    }
+
+    /// <summary>Just in front of the peg's cap (its tip at z = −0.425).</summary>
+    private const float MarkDepth = -0.45f;
+
+    private const float MarkWidth = 0.11f;
+
+    private static Material MarkMaterial() => new(Shader.Unlit) { name = "PinMark", color = Color.white, renderQueue = 3050 };
+
+    /// <summary>
+    /// Flat bars, one for each pair of end points, drawn from both sides: the cross and the tick.
+    /// The ends are squared off a half width past the points, so two bars meeting at a point join cleanly.
+    /// </summary>
+    private static Mesh Bars(float width, params Vector2[] ends)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        for (var i = 0; i + 1 < ends.Length; i += 2)
+        {
+            var along = Vector2.Normalize(ends[i + 1] - ends[i]) * (width / 2f);
+            var across = new Vector2(-along.Y, along.X);
+            var a = ends[i] - along;
+            var b = ends[i + 1] + along;
+            var first = v.Count;
+            v.Add(new Vector3(a + across, 0f));
+            v.Add(new Vector3(a - across, 0f));
+            v.Add(new Vector3(b - across, 0f));
+            v.Add(new Vector3(b + across, 0f));
+            t.AddRange([first, first + 1, first + 2, first, first + 2, first + 3, first, first + 2, first + 1, first, first + 3, first + 2]);
+        }
+
+        var mesh = new Mesh { name = "PinMarks" };
+        mesh.SetVertices(v);
+        mesh.SetColors(Enumerable.Repeat(Color.white, v.Count).ToList());
+        mesh.SetTriangles(t.ToArray(), 0);
+        return mesh;
     }
 
     private static Material PegMaterial() => new(Shader.Lit) { name = "Pin", color = Color.white };

@@ -1,13 +1,15 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Play;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Art.Pins;
 
 /// <summary>
 /// The ring round a pin that says what the pin wants: a breathing ring in the touched colour on an
-/// Active pin still to be touched, a bright steady one once the rope touches it, a turning dashed
-/// ring on an Obstacle that flashes while the rope touches it. Plain pins have none.
+/// Active pin still to be touched, a bright steady one and a tick once the rope touches it, a
+/// turning dashed ring and a cross on an Obstacle, the ring flashing while the rope touches it.
+/// Plain pins have none. With reduced motion the rings hold still.
 /// </summary>
 public sealed class PinLook : Component
 {
@@ -22,6 +24,12 @@ public sealed class PinLook : Component
     public Pin? pin;
     public MeshRenderer? ring;
     public MeshRenderer? dashes;
+
+    /// <summary>The cross an Obstacle wears, touched or not.</summary>
+    public MeshRenderer? cross;
+
+    /// <summary>The tick on an Active pin the rope touches.</summary>
+    public MeshRenderer? tick;
     public float dashDegreesPerSecond = 40f;
 
     private MaterialPropertyBlock block = null!;
@@ -56,7 +64,12 @@ public sealed class PinLook : Component
             Mood = mood;
             ring?.gameObject.SetActive(mood is PinMood.Wanted or PinMood.Done);
             dashes?.gameObject.SetActive(mood is PinMood.Warning or PinMood.Hit);
+            cross?.gameObject.SetActive(mood is PinMood.Warning or PinMood.Hit);
+            tick?.gameObject.SetActive(mood == PinMood.Done);
         }
+
+        // Reduced motion: the rings hold still, neither breathing, turning nor flashing.
+        var still = ComfortSettings.MotionReduced;
 
         var t = Time.time;
         Color c;
@@ -64,7 +77,7 @@ public sealed class PinLook : Component
         {
             case PinMood.Wanted:
                 c = pin.activeEnabledColor;
-                c.a = 0.45f + (0.3f * (0.5f + (0.5f * MathF.Sin(MathF.Tau * BreathRate * t))));
+                c.a = still ? 0.75f : 0.45f + (0.3f * (0.5f + (0.5f * MathF.Sin(MathF.Tau * BreathRate * t))));
                 Paint(ring, c);
                 break;
             case PinMood.Done:
@@ -76,9 +89,9 @@ public sealed class PinLook : Component
             case PinMood.Hit:
                 var hit = mood == PinMood.Hit;
                 c = hit ? pin.obstacleActivatedColor : pin.obstacleColor;
-                c.a = hit ? (MathF.Sin(MathF.Tau * FlashRate * t) > 0f ? 1f : 0.25f) : 0.85f;
+                c.a = hit ? (still || MathF.Sin(MathF.Tau * FlashRate * t) > 0f ? 1f : 0.25f) : 0.85f;
                 Paint(dashes, c);
-                if (dashes != null)
+                if (dashes != null && !still)
                 {
                     dashAngle = (dashAngle + (dashDegreesPerSecond * (hit ? 4f : 1f) * Time.deltaTime)) % 360f;
                     dashes.transform.localRotation = Quat.Euler(0f, 0f, dashAngle);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.Progress;
 
 namespace Wrindle.Game.Art.UI;
 
@@ -32,6 +33,12 @@ public sealed class UiConfetti : Component
 
     public int PieceCount => pieces.Length;
 
+    /// <summary>
+    /// Pieces the last <see cref="Play"/> threw: all of them, or with reduced motion one in
+    /// <see cref="Celebration.GentleShare"/>, falling without spinning, flipping or swaying.
+    /// </summary>
+    public int ThrownCount { get; private set; }
+
     /// <summary>Lays <paramref name="count"/> hidden pieces into <paramref name="layer"/>, which should cover the screen.</summary>
     public void Build(RectTransform layer, int count)
     {
@@ -59,6 +66,8 @@ public sealed class UiConfetti : Component
         }
 
         var width = MathF.Max(area.rect.width, 1f);
+        var gentle = ComfortSettings.MotionReduced;
+        ThrownCount = 0;
         for (var i = 0; i < pieces.Length; i++)
         {
             ref var p = ref pieces[i];
@@ -71,6 +80,23 @@ public sealed class UiConfetti : Component
             p.Sway = Range(20f, 60f);
             p.Delay = Range(0f, 0.7f);
             p.Image!.gameObject.SetActive(false);
+            if (gentle)
+            {
+                p.Spin = 0f;
+                p.FlipSpeed = 0f;
+                p.Flip = 0f;
+                p.Sway = 0f;
+                p.Velocity *= 0.5f;
+
+                // Left out: a delay past the end keeps the piece hidden for the whole play.
+                if (i % Celebration.GentleShare != 0)
+                {
+                    p.Delay = float.MaxValue;
+                    continue;
+                }
+            }
+
+            ThrownCount++;
         }
 
         time = 0f;

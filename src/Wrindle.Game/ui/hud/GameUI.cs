@@ -278,7 +278,7 @@ public sealed class GameUI : Component, IBackTarget
 
     private MBTweenAnimation? Celebrate()
     {
-        stageClearFx?.Play();
+        Art.UI.Celebration.Play(stageClearFx);
         var cheer = congratsAnimations.RandomObject();
         cheer?.SetEndState(0f);
         soundManager.PlayStageCompletedSound();

@@ -22,7 +22,8 @@ public static class HudBuilder
     public const float BarY = -158f;
     public const float BarWidth = 360f;
     public const float BarHeight = 22f;
-    public const string ObstacleHintText = "Avoid the red pins!";
+    // Named by the cross every Obstacle wears, not its colour, which a pin palette may change.
+    public const string ObstacleHintText = "Avoid crossed pins!";
     public const string BonusGoalText = "Touch every pin at once!";
     public const string PauseTitle = "Paused";
 
@@ -268,7 +269,12 @@ public static class HudBuilder
     {
         var obstacle = UiKit.Rect("Obstacle Hint", root, UiKit.Bottom, new Vector2(0f, 262f), new Vector2(440f, 80f));
         UiKit.Image("Back", obstacle.transform, Sprite.RoundedRectangle(30f), UiPalette.WithAlpha(UiPalette.Ink, 0.78f), Vector2.Zero, new Vector2(440f, 72f));
-        UiKit.Image("Pin", obstacle.transform, Sprite.Circle(), UiPalette.Bonus, new Vector2(-176f, 0f), new Vector2(40f, 40f));
+        var pin = UiKit.Image("Pin", obstacle.transform, Sprite.Circle(), UiPalette.Bonus, new Vector2(-176f, 0f), new Vector2(40f, 40f));
+        foreach (var angle in (ReadOnlySpan<float>)[45f, -45f])
+        {
+            UiKit.Image("Cross", pin.transform, Sprite.RoundedRectangle(3f), Color.white, Vector2.Zero, new Vector2(26f, 6f)).transform.localRotation = Quat.Euler(0f, 0f, angle);
+        }
+
         UiKit.ShadowLabel("Text", obstacle.transform, ObstacleHintText, 32, Color.white, UiKit.Center, new Vector2(22f, 0f), new Vector2(360f, 60f));
         obstacle.transform.localScale = new Vector3(0f, 0f, 1f);
         var pop = UiTweens.Scale(obstacle.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 4f, UiTweens.InHoldOut(0.08f, 0.9f));

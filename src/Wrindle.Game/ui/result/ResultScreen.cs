@@ -136,7 +136,7 @@ public sealed class ResultScreen : Component, IBackTarget
             showAnimation.Tweens[ContinueButtonEntry] = entry;
         }
 
-        confetti?.Play();
+        Celebration.Play(confetti);
         paperConfetti?.Play();
         if (needShowFx)
         {

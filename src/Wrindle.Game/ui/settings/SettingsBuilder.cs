@@ -20,6 +20,8 @@ public static class SettingsBuilder
 {
     public const float ShowTime = 0.25f;
 
+    private const float RowHeight = 92f;
+
     private static readonly Color Backdrop = Color.FromHex("#0E1420A0");
     private static readonly Color Panel = Color.FromHex("#FFF8EC");
     private static readonly Color Ribbon = Color.FromHex("#FF8A3D");
@@ -36,7 +38,7 @@ public static class SettingsBuilder
     public static SettingsPopup BuildPopup(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var (holder, root, group, panel) = Frame("Settings Popup", canvas, new Vector2(0f, 20f), new Vector2(520f, 514f), 36f, Backdrop, Panel, Shadow);
+        var (holder, root, group, panel) = Frame("Settings Popup", canvas, new Vector2(0f, 20f), new Vector2(520f, 760f), 36f, Backdrop, Panel, Shadow);
 
         var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
         Place(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(320f, 84f));
@@ -45,15 +47,8 @@ public static class SettingsBuilder
 
         var close = CloseButton(panel.transform);
 
-        var rows = RectTransform.Create("Rows", panel.transform);
-        rows.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        rows.sizeDelta = new Vector2(-60f, 344f);
-        rows.anchoredPosition = new Vector2(0f, -76f);
-        var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 18f;
-        layout.childControlHeight = false;
-        layout.childForceExpandHeight = false;
-        layout.childAlignment = TextAnchor.UpperCenter;
+        // A list that scrolls once the rows outgrow the panel.
+        var (_, _, rows) = ScrollColumn(panel.transform, 30f, 70f, 30f, 56f, 14f, new RectOffset(0, 0, 20, 12));
 
         var soundRow = Row("Sound", rows.transform, QuorKit.getLocalizedString("sound"), 160f);
         var (soundSwitch, soundOn) = Switch(soundRow.transform);
@@ -64,6 +59,7 @@ public static class SettingsBuilder
         var steering = Pill(steeringRow.transform, SettingsPopup.FollowCaption, 170f);
         var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"), 290f);
         var revoke = Pill(privacyRow.transform, "Withdraw consent");
+        ComfortRowsBuilder.Build(rows.transform);
 
         var version = Label("Version", panel.transform, string.Empty, 22, FontStyle.Normal, TextAnchor.MiddleCenter, Muted);
         version.rectTransform.SetAnchorsAndPivot(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
@@ -146,11 +142,12 @@ public static class SettingsBuilder
         return animation;
     }
 
-    private static RectTransform Row(string name, Transform parent, string caption, float controlWidth)
+    internal static RectTransform Row(string name, Transform parent, string caption, float controlWidth)
     {
         var row = Box(name, parent, Sprite.RoundedRectangle(24f), RowBack);
         row.raycastTarget = false;
-        row.rectTransform.sizeDelta = new Vector2(0f, 96f);
+        row.rectTransform.sizeDelta = new Vector2(0f, RowHeight);
+        row.gameObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
         var label = Label("Label", row.transform, caption, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink);
         label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
         label.raycastTarget = false;
@@ -158,7 +155,7 @@ public static class SettingsBuilder
     }
 
     /// <summary>A switch: the off look (grey track, knob left) with the on look (green track, knob right) over it.</summary>
-    private static (Button Button, GameObject OnLook) Switch(Transform row)
+    internal static (Button Button, GameObject OnLook) Switch(Transform row)
     {
         var track = Box("Switch", row, Sprite.RoundedRectangle(30f), SwitchOff);
         Place(track.rectTransform, new Vector2(1f, 0.5f), new Vector2(-82f, 0f), new Vector2(116f, 60f));
@@ -178,7 +175,7 @@ public static class SettingsBuilder
     }
 
     /// <summary>A rounded button at the right end of a row, 16 units in from its edge.</summary>
-    private static Button Pill(Transform row, string caption, float width = 244f)
+    internal static Button Pill(Transform row, string caption, float width = 244f)
     {
         var pill = Box("Button", row, Sprite.RoundedRectangle(30f), Action);
         Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-16f - (width / 2f), 0f), new Vector2(width, 60f));

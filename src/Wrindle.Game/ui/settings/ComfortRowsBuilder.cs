@@ -1,0 +1,75 @@
+using System.Numerics;
+using Wrindle.Engine.Core;
+using Wrindle.Engine.Rendering;
+using Wrindle.Engine.UI;
+
+using static Wrindle.Game.UI.PopupParts;
+
+namespace Wrindle.Game.UI.Settings;
+
+/// <summary>Builds the comfort rows into the settings popup's list: two volume sliders, the reduced motion switch, text size and pin colours.</summary>
+public static class ComfortRowsBuilder
+{
+    private const float SliderWidth = 250f;
+
+    private static readonly Color Track = Color.FromHex("#CFC7B6");
+    private static readonly Color Fill = Color.FromHex("#4CC36B");
+    private static readonly Color Knob = Color.white;
+    private static readonly Color Ink = Color.FromHex("#2B2F3A");
+
+    public static ComfortRows Build(Transform rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        var music = Slider(SettingsBuilder.Row("Music", rows, "Music", SliderWidth + 16f));
+        var sound = Slider(SettingsBuilder.Row("Sounds", rows, "Sounds", SliderWidth + 16f));
+        var (motionSwitch, motionOn) = SettingsBuilder.Switch(SettingsBuilder.Row("Motion", rows, "Reduced motion", 140f).transform);
+        var textSize = SettingsBuilder.Pill(SettingsBuilder.Row("TextSize", rows, "Text size", 200f).transform, ComfortRows.TextSizeCaption(100), 170f);
+        var palette = SettingsBuilder.Pill(SettingsBuilder.Row("PinColours", rows, "Pin colours", 220f).transform, ComfortRows.PaletteCaption(Progress.PinPalette.Default), 190f);
+
+        var comfort = rows.gameObject.AddComponent<ComfortRows>();
+        comfort.musicSlider = music;
+        comfort.soundSlider = sound;
+        comfort.motionSwitchButton = motionSwitch;
+        comfort.motionOn = motionOn;
+        comfort.textSizeButton = textSize;
+        comfort.textSizeLabel = textSize.GetComponentInChildren<Text>(includeInactive: true);
+        comfort.paletteButton = palette;
+        comfort.paletteLabel = palette.GetComponentInChildren<Text>(includeInactive: true);
+        return comfort;
+    }
+
+    /// <summary>A track with a green fill up to a round knob and the percentage after it, at the right end of a row.</summary>
+    private static VolumeSlider Slider(RectTransform row)
+    {
+        // The whole area takes presses, so a press just beside the thin track still lands on it.
+        var area = Box("Slider", row.transform, null, Color.clear);
+        Place(area.rectTransform, new Vector2(1f, 0.5f), new Vector2(-16f - (SliderWidth / 2f), 0f), new Vector2(SliderWidth, 64f));
+
+        var percent = Label("Value", area.transform, "100%", 24, FontStyle.Bold, TextAnchor.MiddleRight, Ink);
+        percent.rectTransform.SetAnchorsAndPivot(new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f));
+        percent.rectTransform.sizeDelta = new Vector2(76f, 0f);
+        percent.rectTransform.anchoredPosition = Vector2.Zero;
+        percent.raycastTarget = false;
+
+        var track = Box("Track", area.transform, Sprite.RoundedRectangle(8f), Track);
+        track.rectTransform.SetAnchorsAndPivot(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f));
+        track.rectTransform.offsetMin = new Vector2(22f, -8f);
+        track.rectTransform.offsetMax = new Vector2(-98f, 8f);
+        track.raycastTarget = false;
+        var fill = Box("Fill", track.transform, Sprite.RoundedRectangle(8f), Fill);
+        fill.rectTransform.Stretch();
+        fill.raycastTarget = false;
+        var knob = Box("Knob", track.transform, Sprite.Circle(), Knob);
+        knob.raycastTarget = false;
+        knob.rectTransform.SetAnchorsAndPivot(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f));
+        knob.rectTransform.sizeDelta = new Vector2(40f, 40f);
+
+        var slider = area.gameObject.AddComponent<VolumeSlider>();
+        slider.track = track.rectTransform;
+        slider.fill = fill.rectTransform;
+        slider.knob = knob.rectTransform;
+        slider.valueLabel = percent;
+        slider.SetValueWithoutNotify(1f);
+        return slider;
+    }
+}
