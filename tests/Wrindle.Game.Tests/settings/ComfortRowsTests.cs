@@ -3,7 +3,6 @@ using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Input;
 using Wrindle.Engine.UI;
-using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.Game.Tests.Screens;

@@ -1,5 +1,4 @@
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Metagame;
 using Wrindle.Game.Metagame;
