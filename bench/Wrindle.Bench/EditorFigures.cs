@@ -3,8 +3,9 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
 using Wrindle.Tools;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Bench;
 

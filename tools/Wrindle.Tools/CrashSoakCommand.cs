@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Tools;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Tools;
 

@@ -4,7 +4,6 @@ using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
 
 namespace Wrindle.Tools;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Reactive;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 

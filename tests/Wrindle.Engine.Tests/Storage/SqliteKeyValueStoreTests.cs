@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Storage;
 

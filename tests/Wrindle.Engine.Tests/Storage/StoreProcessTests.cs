@@ -2,6 +2,7 @@ using System.Globalization;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Storage;
 

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Storage;
 

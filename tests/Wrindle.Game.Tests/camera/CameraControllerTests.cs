@@ -4,7 +4,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 // Not "Camera": that namespace would hide the engine's Camera type from the other tests.
 namespace Wrindle.Game.Tests.Cameras;

@@ -4,8 +4,9 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Offers;
-using Wrindle.TestSupport;
 using static Wrindle.Game.Skins.ChestSpawnPopup;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Chests;
 

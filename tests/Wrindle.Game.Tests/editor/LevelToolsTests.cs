@@ -1,7 +1,8 @@
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
 using Wrindle.Tools;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Editor;
 

@@ -6,6 +6,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Settings;
 using Wrindle.Game.UI.Levels;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Levels;
 

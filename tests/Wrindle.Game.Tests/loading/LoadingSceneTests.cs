@@ -8,7 +8,7 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI.Loading;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Loading;
 

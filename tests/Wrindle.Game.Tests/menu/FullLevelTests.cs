@@ -3,6 +3,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Menu;
 

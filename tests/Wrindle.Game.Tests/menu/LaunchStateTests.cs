@@ -2,6 +2,7 @@ using Wrindle.Engine.Input;
 using Wrindle.Game.Play;
 using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Menu;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Menu;
 

@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.UI.Menu;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Menu;
 

@@ -12,7 +12,8 @@ using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Menu;
 

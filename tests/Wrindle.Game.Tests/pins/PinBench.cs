@@ -10,8 +10,8 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Tests.Audio;
-using Wrindle.TestSupport;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Pins;
 

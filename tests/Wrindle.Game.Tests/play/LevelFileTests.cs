@@ -1,7 +1,8 @@
 using System.Numerics;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Play;
 

@@ -6,7 +6,8 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Play;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Progress;
 

@@ -4,7 +4,7 @@ using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Progress;
 

@@ -3,7 +3,8 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Skins;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

@@ -5,7 +5,8 @@ using CsCheck;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

@@ -1,6 +1,8 @@
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Rope;
-using Wrindle.TestSupport;
 using Wrindle.Tools;
 using Xunit.Abstractions;
 

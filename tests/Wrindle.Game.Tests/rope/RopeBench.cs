@@ -6,8 +6,8 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Rope;
 

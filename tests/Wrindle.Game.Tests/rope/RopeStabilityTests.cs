@@ -3,8 +3,8 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
-using Wrindle.TestSupport;
 using Xunit.Abstractions;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Rope;
 

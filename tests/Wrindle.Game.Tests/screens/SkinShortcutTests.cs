@@ -4,7 +4,6 @@ using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.Game.Tests.Offers;
-using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Screens;
 

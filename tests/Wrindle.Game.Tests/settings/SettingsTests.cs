@@ -3,6 +3,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI.Settings;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Settings;
 

@@ -1,4 +1,5 @@
 using Wrindle.Game.Skins;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Shop;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Tween;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Tween;
 

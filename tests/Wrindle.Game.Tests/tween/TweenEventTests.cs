@@ -1,5 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Game.Tween;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Tween;
 
