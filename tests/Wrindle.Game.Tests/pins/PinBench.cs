@@ -9,6 +9,7 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
+using Wrindle.Game.Scenes;
 using Wrindle.Game.Tests.Audio;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
 using Wrindle.Engine.Headless;
@@ -36,6 +37,7 @@ internal sealed class PinBench : IDisposable
         segmentTemplate = RopeSetup.CreateSegmentTemplate();
         var scene = Harness.Load("Pins", _ =>
         {
+            GamePhysics.Apply();
             Physics.IgnoreLayerCollision(RopeSetup.RopeLayer, RopeSetup.RopeLayer);
             Level = new GameObject("LevelManager").AddComponent<LevelManager>();
 

@@ -5,6 +5,7 @@ using Wrindle.Game.Play;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Rope;
+using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
 using Wrindle.Engine.Headless;
@@ -26,6 +27,7 @@ internal sealed class RopeBench : IDisposable
         QuorKit.gameConfig.useOldRope = oldRope ? 1 : 0;
         Harness.Load("Rope", scene =>
         {
+            GamePhysics.Apply();
             Physics.velocityIterations = QuorKit.gameConfig.phys_velocityIterations;
             Physics.positionIterations = QuorKit.gameConfig.phys_positionIterations;
             Level = new GameObject("Level").AddComponent<LevelManager>();
