@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -19,28 +20,27 @@ namespace Wrindle.Tools;
 /// </summary>
 public static class PlanCommand
 {
+    private static readonly Argument<string[]> Names = new("NAME") { Description = "only these files", Arity = ArgumentArity.ZeroOrMore, DefaultValueFactory = _ => [] };
+
+    private static readonly Option<string?> Dir = new("--dir") { Description = "every file of a folder instead of the packs", HelpName = "DIR" };
+
+    private static readonly Option<string?> Json = new("--json") { Description = "write the ropes of both plans, for design scripts", HelpName = "FILE" };
+
+    public static readonly Command Definition = new("plan", "the shortest rope each file's best plan needs, without playing") { Names, Dir, Json };
+
     public static int Run(string[] args, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(args);
+        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
+    }
+
+    public static int Run(ParseResult options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        var names = new List<string>();
-        string? dir = null;
-        string? json = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--dir" when i + 1 < args.Length:
-                    dir = args[++i];
-                    break;
-                case "--json" when i + 1 < args.Length:
-                    json = args[++i];
-                    break;
-                default:
-                    names.Add(args[i]);
-                    break;
-            }
-        }
+        var names = options.GetValue(Names)!.ToList();
+        var dir = options.GetValue(Dir);
+        var json = options.GetValue(Json);
 
         var files = new List<(string Name, string? Text)>();
         if (dir is not null)

@@ -54,7 +54,8 @@ public sealed class LaunchOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         var c = Commands;
-        var result = c.Root.Parse(args);
+        // Every word is taken as it is: a folder or file that begins with @ is no response file.
+        var result = c.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
             // A value that did not parse cannot be read; the host reports the errors and starts nothing.
