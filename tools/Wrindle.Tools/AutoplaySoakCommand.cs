@@ -21,12 +21,6 @@ public static class AutoplaySoakCommand
 
     public static readonly Command Definition = new(Name, "headless autoplay for N game minutes (default 10); collections per generation") { Minutes };
 
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
-    }
-
     public static int Run(ParseResult options, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -18,18 +18,12 @@ public static class CrashSoakCommand
 
     private static readonly Option<int> Parallel = ToolCommandLine.Int("--parallel", "P", "games played at once (half the cores)", Math.Max(1, Environment.ProcessorCount / 2), n => n > 0, "a number above 0");
 
-    private static readonly Option<int?> Seed = new("--seed") { Description = "the kills' random moments (a new one each run)", HelpName = "S" };
+    private static readonly Option<int> Seed = ToolCommandLine.Int("--seed", "S", "the kills' random moments (a new one each run)", null, _ => true, "a whole number");
 
     public static readonly Command Definition = new(Name, "kill -9 a playing, buying game N times (2000); progress lost or torn") { Kills, Parallel, Seed };
 
     /// <summary>The child the soak starts: plays and buys in FOLDER until it is killed.</summary>
     public static readonly Command ChildDefinition = BuildChild();
-
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
-    }
 
     public static int Run(ParseResult options, TextWriter output)
     {
@@ -37,7 +31,7 @@ public static class CrashSoakCommand
         ArgumentNullException.ThrowIfNull(output);
         var kills = options.GetValue(Kills);
         var parallel = options.GetValue(Parallel);
-        var seed = options.GetValue(Seed) ?? Environment.TickCount;
+        var seed = options.GetResult(Seed) is null ? Environment.TickCount : options.GetValue(Seed);
 
         output.WriteLine("seed: " + seed.ToString(CultureInfo.InvariantCulture) + ", " + parallel.ToString(CultureInfo.InvariantCulture) + " in parallel");
         var result = CrashSoak.Run(kills, parallel, Child, seed);

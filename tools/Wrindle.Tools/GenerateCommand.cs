@@ -24,7 +24,7 @@ public static class GenerateCommand
     private static readonly Option<double> Difficulty = ToolCommandLine.Real("--difficulty", "D", "0 to 10 for every stage (else rising from easiest to hardest)", null,
         d => d >= 0 && d <= StageGenerator.MaxDifficulty, "a difficulty from 0 to " + StageGenerator.MaxDifficulty.ToString(CultureInfo.InvariantCulture));
 
-    private static readonly Option<string> Out = new("--out") { Description = "the folder the kept stages are written to", HelpName = "DIR", Required = true };
+    private static readonly Option<string?> Out = ToolCommandLine.Text("--out", "DIR", "the folder the kept stages are written to", required: true);
 
     private static readonly Option<int> Jobs = ToolCommandLine.Int("--jobs", "N", "proof workers (one a core)", Environment.ProcessorCount, n => n > 0, "a number above 0");
 

@@ -39,15 +39,9 @@ public static class PhysicsSoakCommand
 
     private static readonly Option<double> Minutes = ToolCommandLine.Real("--minutes", "M", "minutes of game time for each rope", 10, m => m > 0 && m <= float.MaxValue, "a number of minutes above 0");
 
-    private static readonly Option<string?> Rope = new Option<string?>("--rope") { Description = "only this rope", HelpName = "old|chain" }.AcceptOnlyFromAmong("old", "chain");
+    private static readonly Option<string?> Rope = ToolCommandLine.Text("--rope", "old|chain", "only this rope").AcceptOnlyFromAmong("old", "chain");
 
     public static readonly Command Definition = new(Name, "each rope steered at full speed among pins for M minutes (10)") { Minutes, Rope };
-
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
-    }
 
     public static int Run(ParseResult options, TextWriter output)
     {

@@ -22,17 +22,11 @@ public static class PlanCommand
 {
     private static readonly Argument<string[]> Names = new("NAME") { Description = "only these files", Arity = ArgumentArity.ZeroOrMore, DefaultValueFactory = _ => [] };
 
-    private static readonly Option<string?> Dir = new("--dir") { Description = "every file of a folder instead of the packs", HelpName = "DIR" };
+    private static readonly Option<string?> Dir = ToolCommandLine.Text("--dir", "DIR", "every file of a folder instead of the packs");
 
-    private static readonly Option<string?> Json = new("--json") { Description = "write the ropes of both plans, for design scripts", HelpName = "FILE" };
+    private static readonly Option<string?> Json = ToolCommandLine.Text("--json", "FILE", "write the ropes of both plans, for design scripts");
 
     public static readonly Command Definition = new("plan", "the shortest rope each file's best plan needs, without playing") { Names, Dir, Json };
-
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
-    }
 
     public static int Run(ParseResult options, TextWriter output)
     {

@@ -14,16 +14,9 @@ public static class PreviewsCommand
 {
     public const string Name = "previews";
 
-    private static readonly Option<string> Out = new("--out")
-    {
-        Description = "the folder whose Previews/ gets the pictures",
-        HelpName = "DIR",
-        DefaultValueFactory = _ => SkinPreviewCreator.DefaultStreamingAssetsPath,
-    };
+    private static readonly Option<string?> Out = ToolCommandLine.Text("--out", "DIR", "the folder whose Previews/ gets the pictures", SkinPreviewCreator.DefaultStreamingAssetsPath);
 
     public static readonly Command Definition = new(Name, "render every skin's preview PNG into DIR/Previews (needs a display; use xvfb-run)") { Out };
-
-    public static int Run(IReadOnlyList<string> args) => ToolCommandLine.Run(Definition, args, Run);
 
     public static int Run(ParseResult options)
     {

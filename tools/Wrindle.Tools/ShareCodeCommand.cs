@@ -16,7 +16,7 @@ public static class ShareCodeCommand
 
     private static readonly Argument<string> CodeArgument = new("CODE") { Description = "a share code" };
 
-    private static readonly Option<string> Out = new("--out") { Description = "the level file to write", HelpName = "FILE", Required = true };
+    private static readonly Option<string?> Out = ToolCommandLine.Text("--out", "FILE", "the level file to write", required: true);
 
     public static readonly Command CodeDefinition = new("code", "print a level file's share code") { FileArgument };
 

@@ -22,15 +22,9 @@ public static class ShowCommand
 
     private static readonly Option<double> Turn = ToolCommandLine.Real("--turn", "DEG", "turn the board by DEG degrees", null, double.IsFinite, "degrees");
 
-    private static readonly Option<string?> Png = new("--png") { Description = "draw the plan played and where the rope lay", HelpName = "FILE" };
+    private static readonly Option<string?> Png = ToolCommandLine.Text("--png", "FILE", "draw the plan played and where the rope lay");
 
     public static readonly Command Definition = new("show", "play one file and show the bot's plans") { Name, Bonus, Turn, Png };
-
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
-    }
 
     public static int Run(ParseResult options, TextWriter output)
     {

@@ -24,12 +24,6 @@ public static class SoakCommand
 
     public static readonly Command Definition = new(Name, "the bot plays N levels (100) from the menu; errors, leaked objects, memory") { Levels };
 
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
-    }
-
     public static int Run(ParseResult options, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -57,6 +57,29 @@ public static class ToolCommandLine
     public static Option<double> Real(string name, string helpName, string description, double? byDefault, Func<double, bool> valid, string rule) =>
         Number(name, helpName, description, byDefault, valid, rule, (string s, out double v) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v));
 
+    /// <summary>
+    /// A folder, file or name option; given twice, the last one holds, as every option but a repeatable one does.
+    /// </summary>
+    public static Option<string?> Text(string name, string helpName, string description, string? byDefault = null, bool required = false)
+    {
+        var option = new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = ArgumentArity.OneOrMore,
+            Required = required,
+            CustomParser = Last,
+        };
+        if (byDefault is not null)
+        {
+            option.DefaultValueFactory = _ => byDefault;
+        }
+
+        return option;
+    }
+
+    private static string? Last(ArgumentResult r) => r.Tokens.Count == 0 ? null : r.Tokens[^1].Value;
+
     private delegate bool TryParse<T>(string text, out T value);
 
     /// <summary>Without <paramref name="byDefault"/> the option has no value unless given (its result is then null).</summary>
@@ -67,9 +90,10 @@ public static class ToolCommandLine
         {
             Description = description,
             HelpName = helpName,
+            Arity = ArgumentArity.OneOrMore,
             CustomParser = r =>
             {
-                var text = r.Tokens.Count == 0 ? string.Empty : r.Tokens[0].Value;
+                var text = Last(r) ?? string.Empty;
                 if (parse(text, out var value) && valid(value))
                 {
                     return value;

@@ -23,24 +23,9 @@ public static class ValidateCommand
 
     private static readonly Option<string[]> Files = new("--file") { Description = "only this file (repeatable)", HelpName = "NAME", DefaultValueFactory = _ => [] };
 
-    private static readonly Option<double?> Fps = new("--fps")
-    {
-        Description = "play at this frame rate",
-        HelpName = "F",
-        CustomParser = r =>
-        {
-            var text = r.Tokens.Count == 0 ? string.Empty : r.Tokens[0].Value;
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) && fps > 0)
-            {
-                return fps;
-            }
+    private static readonly Option<double> Fps = ToolCommandLine.Real("--fps", "F", "play at this frame rate", null, f => f > 0 && f <= float.MaxValue, "a frame rate above 0");
 
-            r.AddError("--fps expects a frame rate above 0, got " + text);
-            return null;
-        },
-    };
-
-    private static readonly Option<string?> Dir = new("--dir") { Description = "every level file in a folder, such as a player's levels/", HelpName = "DIR" };
+    private static readonly Option<string?> Dir = ToolCommandLine.Text("--dir", "DIR", "every level file in a folder, such as a player's levels/");
 
     private static readonly Option<int> Sample = ToolCommandLine.Int("--sample", "N", "N files spread over the packs", null, _ => true, "a whole number");
 
@@ -62,8 +47,9 @@ public static class ValidateCommand
         var worker = options.GetValue(Worker);
         var workerArgs = new List<string>();
         var folder = options.GetValue(Dir);
-        if (options.GetValue(Fps) is { } fps)
+        if (options.GetResult(Fps) is not null)
         {
+            var fps = options.GetValue(Fps);
             StagePlayer.FrameTime = (float)(1 / fps);
             workerArgs.AddRange(["--fps", fps.ToString(CultureInfo.InvariantCulture)]);
         }

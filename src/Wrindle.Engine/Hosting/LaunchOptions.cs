@@ -86,7 +86,8 @@ public sealed class LaunchOptions
         return o;
     }
 
-    // Built once: the parser holds no state between parses.
+    // Built once: the parser holds no state between parses. An option given twice takes its last value, as a
+    // script that adds to a command line expects; only --set gathers every one.
     private static readonly Lazy<CommandLine> LazyCommands = new(() => new CommandLine());
 
     private static CommandLine Commands => LazyCommands.Value;
@@ -95,6 +96,7 @@ public sealed class LaunchOptions
     {
         public readonly Option<string?> DataDir = new("--data-dir")
         {
+            Arity = ArgumentArity.OneOrMore,
             Description = "keep progress, log and settings in DIR",
             HelpName = "DIR",
             // An empty folder would quietly fall back to the player's real one.
@@ -111,6 +113,7 @@ public sealed class LaunchOptions
 
         public readonly Option<int> Frames = new("--frames")
         {
+            Arity = ArgumentArity.OneOrMore,
             Description = "run N frames, then exit",
             HelpName = "N",
             CustomParser = r =>
@@ -120,7 +123,7 @@ public sealed class LaunchOptions
                     return 0;
                 }
 
-                var n = r.Tokens[0].Value;
+                var n = r.Tokens[^1].Value;
                 if (int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0)
                 {
                     return frames;
@@ -133,8 +136,10 @@ public sealed class LaunchOptions
 
         public readonly Option<string?> Screenshot = new("--screenshot")
         {
+            Arity = ArgumentArity.OneOrMore,
             Description = "save the last frame as a PNG (with --frames)",
             HelpName = "FILE",
+            CustomParser = r => r.Tokens.Count == 0 ? null : r.Tokens[^1].Value,
         };
 
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "let the solver bot play", Arity = ArgumentArity.Zero };
@@ -153,6 +158,7 @@ public sealed class LaunchOptions
 
         public readonly Option<string?> Scene = new("--scene")
         {
+            Arity = ArgumentArity.OneOrMore,
             Description = "start in scene NAME (\"EngineDemo\" shows the engine demo)",
             HelpName = "NAME",
             CustomParser = r => Text(r, "--scene expects a scene name"),
@@ -160,6 +166,7 @@ public sealed class LaunchOptions
 
         public readonly Option<string?> State = new("--state")
         {
+            Arity = ArgumentArity.OneOrMore,
             Description = "once the game is up, go to play state NAME (MainMenu, GameMode, ResultScreen, ...)",
             HelpName = "NAME",
             CustomParser = r => Text(r, "--state expects a play state name")?.Trim(),
@@ -167,6 +174,7 @@ public sealed class LaunchOptions
 
         public readonly Option<(int, int)?> Windowed = new("--windowed")
         {
+            Arity = ArgumentArity.OneOrMore,
             Description = "a window of this size for this run (default: as last left, else 540x960)",
             HelpName = "WxH",
             CustomParser = r =>
@@ -176,7 +184,7 @@ public sealed class LaunchOptions
                     return null;
                 }
 
-                var size = r.Tokens[0].Value;
+                var size = r.Tokens[^1].Value;
                 if (TryParseSize(size, out var w, out var h))
                 {
                     return (w, h);
@@ -202,7 +210,7 @@ public sealed class LaunchOptions
 
         private static string? Text(ArgumentResult r, string emptyMessage)
         {
-            var value = r.Tokens.Count == 0 ? null : r.Tokens[0].Value;
+            var value = r.Tokens.Count == 0 ? null : r.Tokens[^1].Value;
             if (string.IsNullOrWhiteSpace(value))
             {
                 r.AddError(emptyMessage);

@@ -50,6 +50,16 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void AnOptionGivenTwiceTakesItsLastValue()
+    {
+        var o = LaunchOptions.Parse(["--frames", "90", "--data-dir", "/a", "--frames", "200", "--data-dir", "/b", "--windowed", "400x800", "--windowed", "720x1280"]);
+        Assert.Empty(o.Errors);
+        Assert.Equal(200, o.Frames);
+        Assert.Equal("/b", o.DataDir);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
     public void AWordAfterAnOptionsValueIsNotTakenAsASecondValue()
     {
         var o = LaunchOptions.Parse(["--set", "a=1", "stray", "--frames", "5"]);
