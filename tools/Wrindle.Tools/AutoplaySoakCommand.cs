@@ -46,6 +46,9 @@ public static class AutoplaySoakCommand
         var warmUpFrames = (int)Math.Round(WarmUpSeconds / HeadlessGame.FrameTime);
         var gen2AfterWarmUp = -1;
         var wall = Stopwatch.StartNew();
+
+        // No progress bar here, even on a terminal: it would draw from a thread of its own, and its allocations
+        // and collections would count in the figures this soak is for.
         for (var i = 0; i < frames; i++)
         {
             if (i == warmUpFrames)

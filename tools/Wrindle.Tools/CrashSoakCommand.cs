@@ -34,7 +34,8 @@ public static class CrashSoakCommand
         var seed = options.GetResult(Seed) is null ? Environment.TickCount : options.GetValue(Seed);
 
         output.WriteLine("seed: " + seed.ToString(CultureInfo.InvariantCulture) + ", " + parallel.ToString(CultureInfo.InvariantCulture) + " in parallel");
-        var result = CrashSoak.Run(kills, parallel, Child, seed);
+        // The kills run in worker threads that count nothing outward, so a spinner shows the run goes on.
+        var result = ToolConsole.Status(output, Name + ": " + kills.ToString(CultureInfo.InvariantCulture) + " kills", () => CrashSoak.Run(kills, parallel, Child, seed));
         output.WriteLine(result.Report());
         output.WriteLine("commits reported: " + result.Commits.ToString(CultureInfo.InvariantCulture));
         foreach (var fault in result.Faults)

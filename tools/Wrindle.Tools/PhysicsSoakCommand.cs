@@ -56,7 +56,11 @@ public static class PhysicsSoakCommand
             var wall = Stopwatch.StartNew();
             using var soak = new SteeringSoak(old);
             output.WriteLine((old ? "older rope" : "rope chain") + string.Create(CultureInfo.InvariantCulture, $", {minutes} min of game time:"));
-            soak.Run(minutes * 60f, output);
+            ToolConsole.Run(output, (old ? "older rope" : "rope chain") + ": game seconds", minutes * 60.0, () => soak.SimulatedSeconds, () =>
+            {
+                soak.Run(minutes * 60f, output);
+                return true;
+            });
             var problems = Problems(soak);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(old ? "older rope" : "rope chain")}: {soak.SimulatedSeconds:F0} s simulated in {wall.Elapsed.TotalSeconds:F0} s wall; {soak.Drags} drags, {soak.Reached} points reached, {soak.Skipped} skipped; head travelled {soak.Travelled:F0} units steered, top speed {soak.TopSpeed:F1} (maxWorldSpeed {Wrindle.Game.Services.QuorKit.gameConfig.maxWorldSpeed})"));
             output.WriteLine("  " + soak.Watch.Summary(soak.SegmentLength));

@@ -64,6 +64,36 @@ public static class ToolConsole
         return result;
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on this thread under a bar that <paramref name="done"/> reports on, out of
+    /// <paramref name="total"/>; the bar polls it a few times a second from another thread.
+    /// </summary>
+    public static T Run<T>(TextWriter output, string title, double total, Func<double> done, Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        ArgumentNullException.ThrowIfNull(work);
+        if (!IsTerminal(output))
+        {
+            return work();
+        }
+
+        var result = default(T)!;
+        AnsiConsole.Progress()
+            .AutoClear(true)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(context =>
+            {
+                var task = context.AddTask(Markup.Escape(title), maxValue: Math.Max(1e-9, total));
+                using (new Timer(_ => task.Value = Math.Min(task.MaxValue, done()), null, 0, 250))
+                {
+                    result = work();
+                }
+
+                task.Value = task.MaxValue;
+            });
+        return result;
+    }
+
     /// <summary>Runs <paramref name="work"/> under a spinner with <paramref name="what"/> beside it, on a terminal.</summary>
     public static T Status<T>(TextWriter output, string what, Func<T> work)
     {
