@@ -8,7 +8,8 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Bench;
 

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
 using Wrindle.Tools;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Bench;
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 
 namespace Wrindle.Bench;
@@ -8,12 +9,24 @@ namespace Wrindle.Bench;
 /// </summary>
 public static class Program
 {
+    private static readonly string[] Groups = ["frames", "headless", "startup", "validate", "feel", "editor", "generator"];
+
     public static int Main(string[] args)
+    {
+        var groups = new Argument<string[]>("GROUP") { Description = "only these groups (all without any)", Arity = ArgumentArity.ZeroOrMore };
+        groups.AcceptOnlyFromAmong(Groups);
+        var root = new RootCommand("Performance figures, one per line as \"name: value unit\".") { groups };
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        root.SetAction(r => Run(r.GetValue(groups) ?? []));
+        return root.Parse(args.Select(a => a.ToLowerInvariant()).ToArray()).Invoke();
+    }
+
+    private static int Run(string[] groups)
     {
         var output = Console.Out;
         output.WriteLine("cores: " + Environment.ProcessorCount + " count");
         var watch = Stopwatch.StartNew();
-        var only = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        var only = new HashSet<string>(groups, StringComparer.OrdinalIgnoreCase);
         if (only.Count == 0 || only.Contains("frames"))
         {
             FrameFigures.Run(output);

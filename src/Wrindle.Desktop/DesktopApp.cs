@@ -37,7 +37,7 @@ internal static class DesktopApp
         report.RecordFrames = options.ReportPerf;
         if (options.ShowHelp)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            LaunchOptions.WriteHelp(Console.Out);
             return 0;
         }
 
@@ -48,7 +48,7 @@ internal static class DesktopApp
                 Console.Error.WriteLine(e);
             }
 
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            LaunchOptions.WriteHelp(Console.Error);
             return 2;
         }
 

@@ -75,6 +75,8 @@ public sealed class SmokeTests : IDisposable
         var (code, output) = DesktopRun.Run(["--frames", "zero"], dataDir, withDisplay: false);
         Assert.Equal(2, code);
         Assert.Contains("--frames expects a positive number", output, StringComparison.Ordinal);
-        Assert.Contains("Usage: Wrindle", output, StringComparison.Ordinal);
+        Assert.Contains("Usage:", output, StringComparison.Ordinal);
+        Assert.Contains("Wrindle [options]", output, StringComparison.Ordinal);
+        Assert.Contains("--data-dir <DIR>", output, StringComparison.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
@@ -16,27 +17,15 @@ public static class AutoplaySoakCommand
     public const string Name = "autoplay-soak";
     public const float WarmUpSeconds = 10f;
 
-    public const string Usage = "autoplay-soak [--minutes N]   headless autoplay for N game minutes (default 10); collections per generation";
+    private static readonly Option<double> Minutes = ToolCommandLine.Real("--minutes", "N", "game minutes to play", 10, m => m > 0, "a number of minutes above 0");
 
-    public static int Run(string[] args, TextWriter output)
+    public static readonly Command Definition = new(Name, "headless autoplay for N game minutes (default 10); collections per generation") { Minutes };
+
+    public static int Run(ParseResult options, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        var minutes = 10.0;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--minutes" && i + 1 < args.Length
-                && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0)
-            {
-                minutes = m;
-                i++;
-            }
-            else
-            {
-                Console.Error.WriteLine(Name + ": unknown option " + args[i]);
-                return 2;
-            }
-        }
+        var minutes = options.GetValue(Minutes);
 
         // As the desktop host runs: background collections only, none that stop the game for long.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -57,6 +46,9 @@ public static class AutoplaySoakCommand
         var warmUpFrames = (int)Math.Round(WarmUpSeconds / HeadlessGame.FrameTime);
         var gen2AfterWarmUp = -1;
         var wall = Stopwatch.StartNew();
+
+        // No progress bar here, even on a terminal: it would draw from a thread of its own, and its allocations
+        // and collections would count in the figures this soak is for.
         for (var i = 0; i < frames; i++)
         {
             if (i == warmUpFrames)

@@ -1,6 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Tools;
 
@@ -13,47 +14,28 @@ public static class CrashSoakCommand
 {
     public const string Name = "crash-soak";
 
-    public const string Usage = "crash-soak [--kills N] [--parallel P] [--seed S]   kill -9 a playing, buying game N times (2000); progress lost or torn";
+    private static readonly Option<int> Kills = ToolCommandLine.Int("--kills", "N", "times to kill the game", 2000, n => n > 0, "a number above 0");
 
-    public static int Run(string[] args, TextWriter output)
+    private static readonly Option<int> Parallel = ToolCommandLine.Int("--parallel", "P", "games played at once (half the cores)", Math.Max(1, Environment.ProcessorCount / 2), n => n > 0, "a number above 0");
+
+    private static readonly Option<int> Seed = ToolCommandLine.Int("--seed", "S", "the kills' random moments (a new one each run)", null, _ => true, "a whole number");
+
+    public static readonly Command Definition = new(Name, "kill -9 a playing, buying game N times (2000); progress lost or torn") { Kills, Parallel, Seed };
+
+    /// <summary>The child the soak starts: plays and buys in FOLDER until it is killed.</summary>
+    public static readonly Command ChildDefinition = BuildChild();
+
+    public static int Run(ParseResult options, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        var kills = 2000;
-        var parallel = Math.Max(1, Environment.ProcessorCount / 2);
-        var seed = Environment.TickCount;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
-                && (args[i] == "--seed" || n > 0))
-            {
-                switch (args[i])
-                {
-                    case "--kills":
-                        kills = n;
-                        break;
-                    case "--parallel":
-                        parallel = n;
-                        break;
-                    case "--seed":
-                        seed = n;
-                        break;
-                    default:
-                        Console.Error.WriteLine("crash-soak: unknown option " + args[i]);
-                        return 2;
-                }
-
-                i++;
-            }
-            else
-            {
-                Console.Error.WriteLine("crash-soak: unknown option " + args[i]);
-                return 2;
-            }
-        }
+        var kills = options.GetValue(Kills);
+        var parallel = options.GetValue(Parallel);
+        var seed = options.GetResult(Seed) is null ? Environment.TickCount : options.GetValue(Seed);
 
         output.WriteLine("seed: " + seed.ToString(CultureInfo.InvariantCulture) + ", " + parallel.ToString(CultureInfo.InvariantCulture) + " in parallel");
-        var result = CrashSoak.Run(kills, parallel, Child, seed);
+        // The kills run in worker threads that count nothing outward, so a spinner shows the run goes on.
+        var result = ToolConsole.Status(output, Name + ": " + kills.ToString(CultureInfo.InvariantCulture) + " kills", () => CrashSoak.Run(kills, parallel, Child, seed));
         output.WriteLine(result.Report());
         output.WriteLine("commits reported: " + result.Commits.ToString(CultureInfo.InvariantCulture));
         foreach (var fault in result.Faults)
@@ -70,5 +52,15 @@ public static class CrashSoakCommand
         var self = Environment.ProcessPath ?? "dotnet";
         var assembly = Path.GetFileNameWithoutExtension(self) == "dotnet" ? typeof(CrashSoakCommand).Assembly.Location : null;
         return CrashSoak.ChildStart(self, assembly, folder, seed);
+    }
+
+    private static Command BuildChild()
+    {
+        var folder = new Argument<string>("FOLDER");
+        var seed = new Argument<int>("SEED");
+        var child = new Command(CrashSoak.ChildCommand, "the game the soak kills") { folder, seed };
+        child.Hidden = true;
+        child.SetAction(r => CrashSoak.RunChild(r.GetValue(folder)!, r.GetValue(seed), Console.Out));
+        return child;
     }
 }

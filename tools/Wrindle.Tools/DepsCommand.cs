@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Wrindle.Game.Play;
 
 namespace Wrindle.Tools;
@@ -11,6 +12,22 @@ public static class DepsCommand
 {
     public const string Name = "deps";
     public const string Usage = "deps [--why FROM TO]   which folders of the game use which, and their loops; --why: the types behind one use";
+
+    private static readonly Option<string[]> Why = new("--why")
+    {
+        Description = "the types behind one use: FROM TO",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
+    public static readonly Command Definition = new(Name, "which folders of the game use which, and their loops") { Why };
+
+    public static int Run(ParseResult result, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var why = result.GetValue(Why);
+        return Run(why is { Length: 2 } ? ["--why", why[0], why[1]] : [], output);
+    }
 
     /// <summary>The flock keeps a namespace of its own; it is the folder flock/.</summary>
     public static readonly IReadOnlyDictionary<string, string> NamedFolders = new Dictionary<string, string> { ["Boids"] = "flock" };

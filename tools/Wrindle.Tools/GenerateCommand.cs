@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Game.Levels;
@@ -13,53 +14,37 @@ namespace Wrindle.Tools;
 /// </summary>
 public static class GenerateCommand
 {
-    public const string Usage = "levels generate --count N --seed S [--difficulty D] --out DIR [--jobs N]   lay out stages the bot has cleared";
 
     private const int Rounds = 4;
+
+    private static readonly Option<int> Count = Required(ToolCommandLine.Int("--count", "N", "stages to lay out", null, n => n > 0, "a number above 0"));
+
+    private static readonly Option<int> Seed = ToolCommandLine.Int("--seed", "S", "the run's seed", 0, _ => true, "a whole number");
+
+    private static readonly Option<double> Difficulty = ToolCommandLine.Real("--difficulty", "D", "0 to 10 for every stage (else rising from easiest to hardest)", null,
+        d => d >= 0 && d <= StageGenerator.MaxDifficulty, "a difficulty from 0 to " + StageGenerator.MaxDifficulty.ToString(CultureInfo.InvariantCulture));
+
+    private static readonly Option<string?> Out = ToolCommandLine.Text("--out", "DIR", "the folder the kept stages are written to", required: true);
+
+    private static readonly Option<int> Jobs = ToolCommandLine.Int("--jobs", "N", "proof workers (one a core)", Environment.ProcessorCount, n => n > 0, "a number above 0");
+
+    public static readonly Command Definition = new("generate", "lay out stages the bot has cleared") { Count, Seed, Difficulty, Out, Jobs };
 
     public static int Run(string[] args, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        var count = 0;
-        var seed = 0;
-        float? difficulty = null;
-        string? folder = null;
-        var jobs = Environment.ProcessorCount;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--count" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
-                    count = n;
-                    i++;
-                    break;
-                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s):
-                    seed = s;
-                    i++;
-                    break;
-                case "--difficulty" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0f && d <= StageGenerator.MaxDifficulty:
-                    difficulty = d;
-                    i++;
-                    break;
-                case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0:
-                    jobs = j;
-                    i++;
-                    break;
-                case "--out" when i + 1 < args.Length:
-                    folder = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine("levels generate: unknown or bad option " + args[i]);
-                    return 2;
-            }
-        }
+        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
+    }
 
-        if (count == 0 || folder is null)
-        {
-            Console.Error.WriteLine("usage: " + Usage);
-            return 2;
-        }
+    public static int Run(ParseResult options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        var count = options.GetValue(Count);
+        var seed = options.GetValue(Seed);
+        float? difficulty = options.GetResult(Difficulty) is not null ? (float)options.GetValue(Difficulty) : null;
+        var folder = options.GetValue(Out)!;
+        var jobs = options.GetValue(Jobs);
 
         Directory.CreateDirectory(folder);
         var wall = Stopwatch.StartNew();
@@ -111,6 +96,12 @@ public static class GenerateCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count} stages in {seconds:F1} s on {jobs} proof workers, {kept / Math.Max(seconds, 1e-9):F2} kept/s"));
         output.WriteLine(kept.ToString(CultureInfo.InvariantCulture) + " kept, " + rejected.ToString(CultureInfo.InvariantCulture) + " rejected");
         return kept == count ? 0 : 1;
+    }
+
+    private static Option<int> Required(Option<int> option)
+    {
+        option.Required = true;
+        return option;
     }
 
     /// <summary>The seed of stage <paramref name="index"/> of a run seeded <paramref name="seed"/>.</summary>

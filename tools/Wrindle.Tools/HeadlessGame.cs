@@ -5,7 +5,7 @@ using Wrindle.Engine.Templates;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.UI.Menu;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Tools;
 

@@ -1,6 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Tools;
 
@@ -12,8 +13,6 @@ namespace Wrindle.Tools;
 public static class PhysicsSoakCommand
 {
     public const string Name = "physics-soak";
-
-    public const string Usage = "physics-soak [--minutes M] [--rope old|chain]   each rope steered at full speed among pins for M minutes (10)";
 
     /// <summary>Widest joint gap while moving, and once settled, in segment lengths.</summary>
     public const float MovingLimit = 0.4f;
@@ -38,29 +37,18 @@ public static class PhysicsSoakCommand
     /// </summary>
     public static float SettledLimitFor(bool oldRope) => oldRope ? LoadedSettledLimit : MovingLimit;
 
-    public static int Run(string[] args, TextWriter output)
+    private static readonly Option<double> Minutes = ToolCommandLine.Real("--minutes", "M", "minutes of game time for each rope", 10, m => m > 0 && m <= float.MaxValue, "a number of minutes above 0");
+
+    private static readonly Option<string?> Rope = ToolCommandLine.Text("--rope", "old|chain", "only this rope").AcceptOnlyFromAmong("old", "chain");
+
+    public static readonly Command Definition = new(Name, "each rope steered at full speed among pins for M minutes (10)") { Minutes, Rope };
+
+    public static int Run(ParseResult options, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        var minutes = 10f;
-        bool[] ropes = [true, false];
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--minutes" && i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0f)
-            {
-                minutes = m;
-                i++;
-            }
-            else if (args[i] == "--rope" && i + 1 < args.Length && args[i + 1] is "old" or "chain")
-            {
-                ropes = [args[++i] == "old"];
-            }
-            else
-            {
-                Console.Error.WriteLine("physics-soak: unknown option " + args[i]);
-                return 2;
-            }
-        }
+        var minutes = (float)options.GetValue(Minutes);
+        bool[] ropes = options.GetValue(Rope) is { } rope ? [rope == "old"] : [true, false];
 
         var failed = false;
         foreach (var old in ropes)
@@ -68,7 +56,11 @@ public static class PhysicsSoakCommand
             var wall = Stopwatch.StartNew();
             using var soak = new SteeringSoak(old);
             output.WriteLine((old ? "older rope" : "rope chain") + string.Create(CultureInfo.InvariantCulture, $", {minutes} min of game time:"));
-            soak.Run(minutes * 60f, output);
+            ToolConsole.Run(output, (old ? "older rope" : "rope chain") + ": game seconds", minutes * 60.0, () => soak.SimulatedSeconds, () =>
+            {
+                soak.Run(minutes * 60f, output);
+                return true;
+            });
             var problems = Problems(soak);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(old ? "older rope" : "rope chain")}: {soak.SimulatedSeconds:F0} s simulated in {wall.Elapsed.TotalSeconds:F0} s wall; {soak.Drags} drags, {soak.Reached} points reached, {soak.Skipped} skipped; head travelled {soak.Travelled:F0} units steered, top speed {soak.TopSpeed:F1} (maxWorldSpeed {Wrindle.Game.Services.QuorKit.gameConfig.maxWorldSpeed})"));
             output.WriteLine("  " + soak.Watch.Summary(soak.SegmentLength));

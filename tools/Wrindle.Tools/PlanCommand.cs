@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Wrindle.Engine.Templates;
@@ -16,28 +17,21 @@ namespace Wrindle.Tools;
 /// </summary>
 public static class PlanCommand
 {
-    public static int Run(string[] args, TextWriter output)
+    private static readonly Argument<string[]> Names = new("NAME") { Description = "only these files", Arity = ArgumentArity.ZeroOrMore, DefaultValueFactory = _ => [] };
+
+    private static readonly Option<string?> Dir = ToolCommandLine.Text("--dir", "DIR", "every file of a folder instead of the packs");
+
+    private static readonly Option<string?> Json = ToolCommandLine.Text("--json", "FILE", "write the ropes of both plans, for design scripts");
+
+    public static readonly Command Definition = new("plan", "the shortest rope each file's best plan needs, without playing") { Names, Dir, Json };
+
+    public static int Run(ParseResult options, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        var names = new List<string>();
-        string? dir = null;
-        string? json = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--dir" when i + 1 < args.Length:
-                    dir = args[++i];
-                    break;
-                case "--json" when i + 1 < args.Length:
-                    json = args[++i];
-                    break;
-                default:
-                    names.Add(args[i]);
-                    break;
-            }
-        }
+        var names = options.GetValue(Names)!.ToList();
+        var dir = options.GetValue(Dir);
+        var json = options.GetValue(Json);
 
         var files = new List<(string Name, string? Text)>();
         if (dir is not null)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Wrindle.Desktop;
 using Wrindle.Game.Skins;
 
@@ -13,34 +14,23 @@ public static class PreviewsCommand
 {
     public const string Name = "previews";
 
-    public const string Usage = "previews [--out DIR]   render every skin's preview PNG into DIR/Previews (needs a display; use xvfb-run)";
+    private static readonly Option<string?> Out = ToolCommandLine.Text("--out", "DIR", "the folder whose Previews/ gets the pictures", SkinPreviewCreator.DefaultStreamingAssetsPath);
 
-    public static int Run(IReadOnlyList<string> args)
+    public static readonly Command Definition = new(Name, "render every skin's preview PNG into DIR/Previews (needs a display; use xvfb-run)") { Out };
+
+    public static int Run(ParseResult options)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        var output = SkinPreviewCreator.DefaultStreamingAssetsPath;
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--out" && i + 1 < args.Count)
-            {
-                output = args[++i];
-            }
-            else
-            {
-                Console.Error.WriteLine("previews: unknown option " + args[i]);
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-        }
-
-        output = Path.GetFullPath(output);
+        ArgumentNullException.ThrowIfNull(options);
+        var output = Path.GetFullPath(options.GetValue(Out)!);
 
         // A throw-away profile: the tool must not touch the designer's own progress.
         var profile = Path.Combine(Path.GetTempPath(), "wrindle-previews-" + Environment.ProcessId);
         var tool = new SkinPreviewToolScene(output);
         try
         {
-            var code = DesktopApp.Run(["--scene", SkinPreviewToolScene.SceneName, "--windowed", "320x320", "--data-dir", profile], tool);
+            // The skins are drawn in one go once the window is up, so there are no steps to count: a spinner shows it works.
+            var code = ToolConsole.Status(Console.Out, "previews: drawing every skin in the window",
+                () => DesktopApp.Run(["--scene", SkinPreviewToolScene.SceneName, "--windowed", "320x320", "--data-dir", profile], tool));
             if (code != 0)
             {
                 return code;

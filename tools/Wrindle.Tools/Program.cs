@@ -1,103 +1,83 @@
-using Wrindle.TestSupport;
+using System.CommandLine;
 
 namespace Wrindle.Tools;
 
-/// <summary>Designer tools. Each command is a verb; with no verb the list is printed.</summary>
+/// <summary>Designer tools. Each command is a verb; with no verb (or `help`) the list is printed.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        if (args.Length == 0 || args[0] is "help" or "--help")
+        var output = Console.Out;
+        var levels = new Command("levels", "check, play, explain, share and lay out level files")
         {
-            Console.WriteLine("Usage: Wrindle.Tools <command> [options]");
-            Console.WriteLine("  " + PreviewsCommand.Usage);
-            Console.WriteLine("  levels validate [--file NAME]... [--sample N]   check and play every level file");
-            Console.WriteLine("  levels validate --dir DIR   check and play every level file in a folder");
-            Console.WriteLine("  " + ShareCodeCommand.Usage);
-            Console.WriteLine("  " + GenerateCommand.Usage);
-            Console.WriteLine("  levels plan [NAME]...   the shortest rope each file's best plan needs, without playing");
-            Console.WriteLine("  levels show NAME [--bonus] [--turn DEG] [--png FILE]   play one file and show the bot's plans");
-            Console.WriteLine("  " + SoakCommand.Usage);
-            Console.WriteLine("  " + PhysicsSoakCommand.Usage);
-            Console.WriteLine("  " + StartupCommand.Usage);
-            Console.WriteLine("  " + AutoplaySoakCommand.Usage);
-            Console.WriteLine("  " + CrashSoakCommand.Usage);
-            Console.WriteLine("  " + DepsCommand.Usage);
-            return 0;
+            ValidateCommand.Definition,
+            ShareCodeCommand.CodeDefinition,
+            ShareCodeCommand.DecodeDefinition,
+            GenerateCommand.Definition,
+            PlanCommand.Definition,
+            ShowCommand.Definition,
+        };
+        var root = new RootCommand("Wrindle's designer tools.")
+        {
+            PreviewsCommand.Definition,
+            levels,
+            SoakCommand.Definition,
+            PhysicsSoakCommand.Definition,
+            StartupCommand.Definition,
+            AutoplaySoakCommand.Definition,
+            CrashSoakCommand.Definition,
+            CrashSoakCommand.ChildDefinition,
+            DepsCommand.Definition,
+        };
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+
+        var handlers = new Dictionary<Command, Func<ParseResult, int>>
+        {
+            [PreviewsCommand.Definition] = PreviewsCommand.Run,
+            [ValidateCommand.Definition] = r => ValidateCommand.Run(r, output),
+            [ShareCodeCommand.CodeDefinition] = r => ShareCodeCommand.Code(r, output),
+            [ShareCodeCommand.DecodeDefinition] = r => ShareCodeCommand.Decode(r, output),
+            [GenerateCommand.Definition] = r => GenerateCommand.Run(r, output),
+            [PlanCommand.Definition] = r => PlanCommand.Run(r, output),
+            [ShowCommand.Definition] = r => ShowCommand.Run(r, output),
+            [SoakCommand.Definition] = r => SoakCommand.Run(r, output),
+            [PhysicsSoakCommand.Definition] = r => PhysicsSoakCommand.Run(r, output),
+            [StartupCommand.Definition] = _ => StartupCommand.Run(output),
+            [AutoplaySoakCommand.Definition] = r => AutoplaySoakCommand.Run(r, output),
+            [CrashSoakCommand.Definition] = r => CrashSoakCommand.Run(r, output),
+            [CrashSoakCommand.ChildDefinition] = r => r.Invoke(),
+            [DepsCommand.Definition] = r => DepsCommand.Run(r, output),
+        };
+
+        if (args.Length == 0 || args is ["help"])
+        {
+            args = ["--help"];
         }
 
-        if (args[0] == DepsCommand.Name)
+        var result = root.Parse(args, ToolCommandLine.Configuration);
+        var command = result.CommandResult.Command;
+        var name = command == root ? "Wrindle.Tools" : string.Join(' ', NamesTo(command, root));
+        return ToolCommandLine.Run(result, name, r =>
         {
-            return DepsCommand.Run(args[1..], Console.Out);
+            if (handlers.TryGetValue(r.CommandResult.Command, out var run))
+            {
+                return run(r);
+            }
+
+            // A group such as `levels` alone: its list of commands.
+            return r.RootCommandResult.Command.Parse([.. NamesTo(r.CommandResult.Command, root), "--help"], ToolCommandLine.Configuration).Invoke();
+        });
+    }
+
+    private static IEnumerable<string> NamesTo(Command command, Command root)
+    {
+        var names = new List<string>();
+        for (Symbol? at = command; at is Command c && c != root; at = c.Parents.FirstOrDefault())
+        {
+            names.Insert(0, c.Name);
         }
 
-        if (args[0] == CrashSoakCommand.Name)
-        {
-            return CrashSoakCommand.Run(args[1..], Console.Out);
-        }
-
-        if (args[0] == CrashSoak.ChildCommand && args.Length == 3)
-        {
-            return CrashSoak.RunChild(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), Console.Out);
-        }
-
-        if (args[0] == PhysicsSoakCommand.Name)
-        {
-            return PhysicsSoakCommand.Run(args[1..], Console.Out);
-        }
-
-        if (args[0] == SoakCommand.Name)
-        {
-            return SoakCommand.Run(args[1..], Console.Out);
-        }
-
-        if (args[0] == PreviewsCommand.Name)
-        {
-            return PreviewsCommand.Run(args[1..]);
-        }
-
-        if (args[0] == StartupCommand.Name)
-        {
-            return StartupCommand.Run(Console.Out);
-        }
-
-        if (args[0] == AutoplaySoakCommand.Name)
-        {
-            return AutoplaySoakCommand.Run(args[1..], Console.Out);
-        }
-
-        if (args.Length >= 2 && args[0] == "levels" && args[1] == "plan")
-        {
-            return PlanCommand.Run(args[2..], Console.Out);
-        }
-
-        if (args.Length >= 2 && args[0] == "levels" && args[1] == "show")
-        {
-            return ShowCommand.Run(args[2..], Console.Out);
-        }
-
-        if (args.Length >= 2 && args[0] == "levels" && args[1] == "code")
-        {
-            return ShareCodeCommand.Code(args[2..], Console.Out);
-        }
-
-        if (args.Length >= 2 && args[0] == "levels" && args[1] == "decode")
-        {
-            return ShareCodeCommand.Decode(args[2..], Console.Out);
-        }
-
-        if (args.Length >= 2 && args[0] == "levels" && args[1] == "generate")
-        {
-            return GenerateCommand.Run(args[2..], Console.Out);
-        }
-
-        if (args.Length >= 2 && args[0] == "levels" && args[1] == "validate")
-        {
-            return ValidateCommand.Run(args[2..], Console.Out);
-        }
-
-        Console.Error.WriteLine("unknown command " + string.Join(' ', args));
-        return 2;
+        return names;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
@@ -10,30 +11,46 @@ namespace Wrindle.Tools;
 /// </summary>
 public static class ShareCodeCommand
 {
-    public const string Usage = "levels code FILE | levels decode CODE --out FILE   a level file's share code, and back";
+
+    private static readonly Argument<string> FileArgument = new("FILE") { Description = "a level file, or the name of a shipped one" };
+
+    private static readonly Argument<string> CodeArgument = new("CODE") { Description = "a share code" };
+
+    private static readonly Option<string?> Out = ToolCommandLine.Text("--out", "FILE", "the level file to write", required: true);
+
+    public static readonly Command CodeDefinition = new("code", "print a level file's share code") { FileArgument };
+
+    public static readonly Command DecodeDefinition = new("decode", "write a share code back as a level file") { CodeArgument, Out };
 
     public static int Code(string[] args, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        if (args.Length != 1)
-        {
-            Console.Error.WriteLine("usage: levels code FILE");
-            return 2;
-        }
+        return ToolCommandLine.Run(CodeDefinition, args, r => Code(r, output));
+    }
 
-        var text = File.Exists(args[0]) ? File.ReadAllText(args[0]) : Resources.Load<TextAsset>(LevelFiles.Folder + args[0])?.text;
+    public static int Decode(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        return ToolCommandLine.Run(DecodeDefinition, args, r => Decode(r, output));
+    }
+
+    public static int Code(ParseResult options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        var file = options.GetValue(FileArgument)!;
+        var text = File.Exists(file) ? File.ReadAllText(file) : Resources.Load<TextAsset>(LevelFiles.Folder + file)?.text;
         if (text is null)
         {
-            Console.Error.WriteLine("levels code: no file " + args[0]);
+            Console.Error.WriteLine("levels code: no file " + file);
             return 1;
         }
 
         var problems = new List<string>();
-        var info = LevelFileCheck.Read(Path.GetFileName(args[0]), text, problems);
+        var info = LevelFileCheck.Read(Path.GetFileName(file), text, problems);
         if (info is null || problems.Count > 0)
         {
-            Console.Error.WriteLine("levels code: " + args[0] + " is no level file: " + string.Join("; ", problems));
+            Console.Error.WriteLine("levels code: " + file + " is no level file: " + string.Join("; ", problems));
             return 1;
         }
 
@@ -41,25 +58,22 @@ public static class ShareCodeCommand
         return 0;
     }
 
-    public static int Decode(string[] args, TextWriter output)
+    public static int Decode(ParseResult options, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        if (args.Length != 3 || args[1] != "--out")
-        {
-            Console.Error.WriteLine("usage: levels decode CODE --out FILE");
-            return 2;
-        }
+        var code = options.GetValue(CodeArgument)!;
+        var target = options.GetValue(Out)!;
 
-        var info = ShareCode.Decode(args[0], out var message);
+        var info = ShareCode.Decode(code, out var message);
         if (info is null)
         {
             Console.Error.WriteLine("levels decode: " + message);
             return 1;
         }
 
-        File.WriteAllText(args[2], LevelJson.Write(info));
-        output.WriteLine("wrote " + args[2] + " (" + info.positions.Count + " pins)");
+        File.WriteAllText(target, LevelJson.Write(info));
+        output.WriteLine("wrote " + target + " (" + info.positions.Count + " pins)");
         return 0;
     }
 }

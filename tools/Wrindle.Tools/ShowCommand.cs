@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using Wrindle.Engine.Templates;
@@ -14,35 +15,24 @@ namespace Wrindle.Tools;
 /// </summary>
 public static class ShowCommand
 {
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        if (args.Length == 0)
-        {
-            Console.Error.WriteLine("levels show: name a level file");
-            return 2;
-        }
+    private static readonly Argument<string> Name = new("NAME") { Description = "the level file" };
 
-        var name = args[0];
-        var bonus = false;
-        float? turn = null;
-        string? png = null;
-        for (var i = 1; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--bonus":
-                    bonus = true;
-                    break;
-                case "--turn" when i + 1 < args.Length:
-                    turn = float.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--png" when i + 1 < args.Length:
-                    png = args[++i];
-                    break;
-            }
-        }
+    private static readonly Option<bool> Bonus = new("--bonus") { Description = "play it as a bonus stage", Arity = ArgumentArity.Zero };
+
+    private static readonly Option<double> Turn = ToolCommandLine.Real("--turn", "DEG", "turn the board by DEG degrees", null, double.IsFinite, "degrees");
+
+    private static readonly Option<string?> Png = ToolCommandLine.Text("--png", "FILE", "draw the plan played and where the rope lay");
+
+    public static readonly Command Definition = new("show", "play one file and show the bot's plans") { Name, Bonus, Turn, Png };
+
+    public static int Run(ParseResult options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        var name = options.GetValue(Name)!;
+        var bonus = options.GetValue(Bonus);
+        float? turn = options.GetResult(Turn) is null ? null : (float)options.GetValue(Turn);
+        var png = options.GetValue(Png);
 
         if (Resources.Load<TextAsset>(LevelFiles.Folder + name) is null)
         {

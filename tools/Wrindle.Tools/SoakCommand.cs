@@ -1,5 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Tools;
 
@@ -12,35 +13,31 @@ public static class SoakCommand
 {
     public const string Name = "soak";
 
-    public const string Usage = "soak [--levels N]   the bot plays N levels (100) from the menu; errors, leaked objects, memory";
-
     /// <summary>Growth of managed memory from the end of the warm-up to the end of the run that still counts as flat.</summary>
     public const double MemoryTolerance = 0.10;
 
     /// <summary>Bytes of growth that count as flat whatever the share: caches and pools still settling.</summary>
     public const long MemorySlack = 2 * 1024 * 1024;
 
-    public static int Run(string[] args, TextWriter output)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        var levels = 100;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--levels" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > LevelSoak.WarmUpLevels)
-            {
-                levels = n;
-                i++;
-            }
-            else
-            {
-                Console.Error.WriteLine("soak: unknown option " + args[i]);
-                return 2;
-            }
-        }
+    private static readonly Option<int> Levels = ToolCommandLine.Int("--levels", "N", "levels to play", 100, n => n > LevelSoak.WarmUpLevels,
+        "a number of levels above the " + LevelSoak.WarmUpLevels.ToString(CultureInfo.InvariantCulture) + " of the warm-up");
 
-        using var soak = new LevelSoak(output);
-        var finished = soak.Run(levels);
+    public static readonly Command Definition = new(Name, "the bot plays N levels (100) from the menu; errors, leaked objects, memory") { Levels };
+
+    public static int Run(ParseResult options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        var levels = options.GetValue(Levels);
+
+        // The soak writes a line for each level won, which moves the bar.
+        LevelSoak? made = null;
+        var finished = ToolConsole.Run(output, "soak: levels won", levels, null, lines =>
+        {
+            made = new LevelSoak(lines);
+            return made.Run(levels);
+        });
+        using var soak = made!;
         var growth = soak.MemoryAtEnd - soak.MemoryAfterWarmUp;
         var flat = MemoryFlat(soak.MemoryAfterWarmUp, soak.MemoryAtEnd);
         var c = CultureInfo.InvariantCulture;

@@ -4,7 +4,8 @@ using Wrindle.Game.Bot;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Tools;
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Wrindle.Engine.Hosting;
 
@@ -10,7 +11,8 @@ namespace Wrindle.Tools;
 public static class StartupCommand
 {
     public const string Name = "startup";
-    public const string Usage = "startup   headless: time from process start to the first interactive menu frame";
+
+    public static readonly Command Definition = new(Name, "headless: time from process start to the first interactive menu frame");
 
     public static int Run(TextWriter output)
     {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Engine.Templates;
@@ -15,45 +16,41 @@ namespace Wrindle.Tools;
 /// </summary>
 public static class ValidateCommand
 {
+    private static readonly Option<int> Jobs = ToolCommandLine.Int("--jobs", "N", "worker processes (one a core)", Environment.ProcessorCount, n => n > 0, "a number above 0");
+
+    private static readonly Option<bool> Worker = new(ValidateWorkers.WorkerOption) { Hidden = true, Arity = ArgumentArity.Zero };
+
+    private static readonly Option<string[]> Files = new("--file") { Description = "only this file (repeatable)", HelpName = "NAME", DefaultValueFactory = _ => [] };
+
+    private static readonly Option<double> Fps = ToolCommandLine.Real("--fps", "F", "play at this frame rate", null, f => f > 0 && f <= float.MaxValue, "a frame rate above 0");
+
+    private static readonly Option<string?> Dir = ToolCommandLine.Text("--dir", "DIR", "every level file in a folder, such as a player's levels/");
+
+    private static readonly Option<int> Sample = ToolCommandLine.Int("--sample", "N", "N files spread over the packs", null, _ => true, "a whole number");
+
+    public static readonly Command Definition = new("validate", "check and play every level file") { Jobs, Worker, Files, Fps, Dir, Sample };
+
     public static int Run(string[] args, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(args);
+        return ToolCommandLine.Run(Definition, args, r => Run(r, output));
+    }
+
+    public static int Run(ParseResult options, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        var only = new List<string>();
-        var sample = 0;
-        var jobs = Environment.ProcessorCount;
-        var worker = false;
+        var only = options.GetValue(Files)!.ToList();
+        var sample = options.GetValue(Sample);
+        var jobs = options.GetValue(Jobs);
+        var worker = options.GetValue(Worker);
         var workerArgs = new List<string>();
-        string? folder = null;
-        for (var i = 0; i < args.Length; i++)
+        var folder = options.GetValue(Dir);
+        if (options.GetResult(Fps) is not null)
         {
-            switch (args[i])
-            {
-                case "--jobs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var j) && j > 0:
-                    jobs = j;
-                    i++;
-                    break;
-                case ValidateWorkers.WorkerOption:
-                    worker = true;
-                    break;
-                case "--file" when i + 1 < args.Length:
-                    only.Add(args[++i]);
-                    break;
-                case "--fps" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) && fps > 0f:
-                    StagePlayer.FrameTime = 1f / fps;
-                    workerArgs.AddRange(["--fps", args[++i]]);
-                    break;
-                case "--dir" when i + 1 < args.Length:
-                    folder = args[++i];
-                    break;
-                case "--sample" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n):
-                    sample = n;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine("levels validate: unknown option " + args[i]);
-                    return 2;
-            }
+            var fps = options.GetValue(Fps);
+            StagePlayer.FrameTime = (float)(1 / fps);
+            workerArgs.AddRange(["--fps", fps.ToString(CultureInfo.InvariantCulture)]);
         }
 
         if (folder is not null)
@@ -71,7 +68,11 @@ public static class ValidateCommand
         var selected = Select(entries, only, sample);
         var passed = 0;
         var failed = 0;
-        output.WriteLine($"{"file",-12} {"pack",-18} {"pins",-34} {"result",-6} {"clear s",9}");
+        if (!ToolConsole.IsTerminal(output))
+        {
+            output.WriteLine($"{"file",-12} {"pack",-18} {"pins",-34} {"result",-6} {"clear s",9}");
+        }
+
         if (only.Count == 0 && sample == 0)
         {
             foreach (var problem in catalogProblems)
@@ -84,9 +85,9 @@ public static class ValidateCommand
         // Each file is played in a worker process of its own engine: the engine's clock, caches and
         // scene live in static state that two sessions in one process would share.
         var workers = Math.Min(jobs, selected.Count);
-        var rows = workers > 1 && ValidateWorkers.CanStart
-            ? ValidateWorkers.Run(selected, workers, workerArgs, output)
-            : selected.Select(e => Print(Validate(e), output)).ToList();
+        var rows = ToolConsole.Run(output, "levels validate", selected.Count, RowTable, lines => workers > 1 && ValidateWorkers.CanStart
+            ? ValidateWorkers.Run(selected, workers, workerArgs, lines)
+            : selected.Select(e => Print(Validate(e), lines)).ToList());
         foreach (var row in rows)
         {
             if (row.Passed)
@@ -174,6 +175,11 @@ public static class ValidateCommand
         output.WriteLine(row.Line);
         return row;
     }
+
+    // The files' rows as a table on a terminal (the balance's own problems are printed before them, as lines).
+    private static readonly RowColumns RowTable = new(
+        _ => true,
+        ("file", 12), ("pack", 18), ("pins", 34), ("result", 6), ("clear s", 9));
 
     private static string Row(LevelCatalog.Entry entry, string pins, string result, string tail) =>
         $"{entry.Name,-12} {entry.Pack + (entry.Bonus ? " bonus" : string.Empty),-18} {pins,-34} {result,-6} {tail,9}";

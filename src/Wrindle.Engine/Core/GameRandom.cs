@@ -8,43 +8,25 @@ namespace Wrindle.Engine.Core;
 /// </summary>
 public static class GameRandom
 {
-    private static uint x, y, z, w;
+    private static readonly RandomStream Shared = new(0);
 
-    static GameRandom() => InitState(0);
-
-    public static void InitState(int seed)
-    {
-        // Spread the seed over the four words the way a Mersenne-style initialiser does.
-        x = (uint)seed;
-        y = (1812433253u * x) + 1u;
-        z = (1812433253u * y) + 1u;
-        w = (1812433253u * z) + 1u;
-    }
+    public static void InitState(int seed) => Shared.Seed(seed);
 
     /// <summary>The generator's whole state, to save and restore around a seeded section.</summary>
     public static (uint, uint, uint, uint) state
     {
-        get => (x, y, z, w);
-        set => (x, y, z, w) = value;
+        get => Shared.State;
+        set => Shared.State = value;
     }
 
     /// <summary>A float in [0, 1].</summary>
-    public static float value => (NextUInt() & 0x7FFFFF) / (float)0x7FFFFF;
+    public static float value => Shared.Value();
 
     /// <summary>An integer in [min, maxExclusive); when max ≤ min, min.</summary>
-    public static int Range(int min, int maxExclusive)
-    {
-        if (maxExclusive <= min)
-        {
-            return min;
-        }
-
-        var span = (uint)(maxExclusive - min);
-        return min + (int)(NextUInt() % span);
-    }
+    public static int Range(int min, int maxExclusive) => Shared.Range(min, maxExclusive);
 
     /// <summary>A float in [min, maxInclusive].</summary>
-    public static float Range(float min, float maxInclusive) => min + ((maxInclusive - min) * value);
+    public static float Range(float min, float maxInclusive) => Shared.Range(min, maxInclusive);
 
     public static Vector3 insideUnitSphere
     {
@@ -75,15 +57,5 @@ public static class GameRandom
             var r = MathF.Sqrt(value);
             return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
         }
-    }
-
-    private static uint NextUInt()
-    {
-        var t = x ^ (x << 11);
-        x = y;
-        y = z;
-        z = w;
-        w = w ^ (w >> 19) ^ t ^ (t >> 8);
-        return w;
     }
 }

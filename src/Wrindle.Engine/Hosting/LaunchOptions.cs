@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Wrindle.Engine.Hosting;
@@ -40,158 +43,202 @@ public sealed class LaunchOptions
 
     public List<string> Errors { get; } = [];
 
-    public const string Usage =
-        "Usage: Wrindle [options]\n" +
-        "  --data-dir DIR        keep progress, log and settings in DIR\n" +
-        "  --set FIELD=VALUE     override a tuning field (repeatable)\n" +
-        "  --frames N            run N frames, then exit\n" +
-        "  --screenshot FILE     save the last frame as a PNG (with --frames)\n" +
-        "  --autoplay            let the solver bot play\n" +
-        "  --report-startup      print the time to the first interactive menu frame, then exit\n" +
-        "  --report-perf         at exit, print frame rate, peak memory and collection counts\n" +
-        "  --scene NAME          start in scene NAME (\"EngineDemo\" shows the engine demo)\n" +
-        "  --state NAME          once the game is up, go to play state NAME (MainMenu, GameMode, ResultScreen, ...)\n" +
-        "  --windowed WxH        a window of this size for this run (default: as last left, else 540x960)\n" +
-        "  --help                this text";
+    /// <summary>Writes the list of options, as --help shows it.</summary>
+    public static void WriteHelp(TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        Commands.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer });
+    }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var o = new LaunchOptions();
-        for (var i = 0; i < args.Count; i++)
+        var c = Commands;
+        // Every word is taken as it is: a folder or file that begins with @ is no response file.
+        var result = c.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
         {
-            var a = args[i];
-            string? Next()
-            {
-                if (i + 1 < args.Count)
-                {
-                    return args[++i];
-                }
+            // A value that did not parse cannot be read; the host reports the errors and starts nothing.
+            var refused = new LaunchOptions();
+            refused.Errors.AddRange(result.Errors.Select(e => e.Message));
+            return refused;
+        }
 
-                o.Errors.Add(a + " needs a value");
-                return null;
-            }
-
-            switch (a)
-            {
-                case "--data-dir":
-                    o.DataDir = Next();
-                    if (o.DataDir is not null && string.IsNullOrWhiteSpace(o.DataDir))
-                    {
-                        // An empty folder would quietly fall back to the player's real one.
-                        o.Errors.Add("--data-dir needs a folder, got an empty one");
-                        o.DataDir = null;
-                    }
-
-                    break;
-                case "--set":
-                    var kv = Next();
-                    if (kv is null)
-                    {
-                        break;
-                    }
-
-                    var eq = kv.IndexOf('=', StringComparison.Ordinal);
-                    if (eq <= 0)
-                    {
-                        o.Errors.Add("--set expects FIELD=VALUE, got " + kv);
-                    }
-                    else
-                    {
-                        o.Sets.Add(new(kv[..eq].Trim(), kv[(eq + 1)..]));
-                    }
-
-                    break;
-                case "--frames":
-                    var n = Next();
-                    if (n is not null)
-                    {
-                        if (int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0)
-                        {
-                            o.Frames = frames;
-                        }
-                        else
-                        {
-                            o.Errors.Add("--frames expects a positive number, got " + n);
-                        }
-                    }
-
-                    break;
-                case "--screenshot":
-                    o.Screenshot = Next();
-                    break;
-                case "--autoplay":
-                    o.Autoplay = true;
-                    break;
-                case "--report-startup":
-                    o.ReportStartup = true;
-                    break;
-                case "--report-perf":
-                    o.ReportPerf = true;
-                    break;
-                case "--scene":
-                    var scene = Next();
-                    if (scene is null)
-                    {
-                        break;
-                    }
-
-                    if (string.IsNullOrWhiteSpace(scene))
-                    {
-                        o.Errors.Add("--scene expects a scene name");
-                    }
-                    else
-                    {
-                        o.Scene = scene;
-                    }
-
-                    break;
-                case "--state":
-                    var state = Next();
-                    if (state is null)
-                    {
-                        break;
-                    }
-
-                    if (string.IsNullOrWhiteSpace(state))
-                    {
-                        o.Errors.Add("--state expects a play state name");
-                    }
-                    else
-                    {
-                        o.State = state.Trim();
-                    }
-
-                    break;
-                case "--windowed":
-                    var size = Next();
-                    if (size is null)
-                    {
-                        break;
-                    }
-
-                    if (TryParseSize(size, out var w, out var h))
-                    {
-                        o.WindowWidth = w;
-                        o.WindowHeight = h;
-                        o.WindowSizeGiven = true;
-                    }
-                    else
-                    {
-                        o.Errors.Add("--windowed expects WxH, got " + size);
-                    }
-
-                    break;
-                case "--help" or "-h":
-                    o.ShowHelp = true;
-                    break;
-                default:
-                    o.Errors.Add("unknown option " + a);
-                    break;
-            }
+        var o = new LaunchOptions
+        {
+            ShowHelp = result.Action is HelpAction,
+            DataDir = result.GetValue(c.DataDir),
+            Frames = result.GetValue(c.Frames),
+            Screenshot = result.GetValue(c.Screenshot),
+            Autoplay = result.GetValue(c.Autoplay),
+            ReportStartup = result.GetValue(c.ReportStartup),
+            ReportPerf = result.GetValue(c.ReportPerf),
+            Scene = result.GetValue(c.Scene),
+            State = result.GetValue(c.State),
+        };
+        o.Sets.AddRange(result.GetValue(c.Sets) ?? []);
+        if (result.GetValue(c.Windowed) is { } size)
+        {
+            (o.WindowWidth, o.WindowHeight) = size;
+            o.WindowSizeGiven = true;
         }
 
         return o;
+    }
+
+    // Built once: the parser holds no state between parses. An option given twice takes its last value, as a
+    // script that adds to a command line expects; only --set gathers every one.
+    private static readonly Lazy<CommandLine> LazyCommands = new(() => new CommandLine());
+
+    private static CommandLine Commands => LazyCommands.Value;
+
+    private sealed class CommandLine
+    {
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Arity = ArgumentArity.OneOrMore,
+            Description = "keep progress, log and settings in DIR",
+            HelpName = "DIR",
+            // An empty folder would quietly fall back to the player's real one.
+            CustomParser = r => Text(r, "--data-dir needs a folder, got an empty one"),
+        };
+
+        public readonly Option<List<KeyValuePair<string, string>>> Sets = new("--set")
+        {
+            Description = "override a tuning field (repeatable)",
+            HelpName = "FIELD=VALUE",
+            Arity = ArgumentArity.OneOrMore,
+            CustomParser = ParseSets,
+        };
+
+        public readonly Option<int> Frames = new("--frames")
+        {
+            Arity = ArgumentArity.OneOrMore,
+            Description = "run N frames, then exit",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 0)
+                {
+                    return 0;
+                }
+
+                var n = r.Tokens[^1].Value;
+                if (int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) && frames > 0)
+                {
+                    return frames;
+                }
+
+                r.AddError("--frames expects a positive number, got " + n);
+                return 0;
+            },
+        };
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Arity = ArgumentArity.OneOrMore,
+            Description = "save the last frame as a PNG (with --frames)",
+            HelpName = "FILE",
+            CustomParser = r => r.Tokens.Count == 0 ? null : r.Tokens[^1].Value,
+        };
+
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "let the solver bot play", Arity = ArgumentArity.Zero };
+
+        public readonly Option<bool> ReportStartup = new("--report-startup")
+        {
+            Description = "print the time to the first interactive menu frame, then exit",
+            Arity = ArgumentArity.Zero,
+        };
+
+        public readonly Option<bool> ReportPerf = new("--report-perf")
+        {
+            Description = "at exit, print frame rate, peak memory and collection counts",
+            Arity = ArgumentArity.Zero,
+        };
+
+        public readonly Option<string?> Scene = new("--scene")
+        {
+            Arity = ArgumentArity.OneOrMore,
+            Description = "start in scene NAME (\"EngineDemo\" shows the engine demo)",
+            HelpName = "NAME",
+            CustomParser = r => Text(r, "--scene expects a scene name"),
+        };
+
+        public readonly Option<string?> State = new("--state")
+        {
+            Arity = ArgumentArity.OneOrMore,
+            Description = "once the game is up, go to play state NAME (MainMenu, GameMode, ResultScreen, ...)",
+            HelpName = "NAME",
+            CustomParser = r => Text(r, "--state expects a play state name")?.Trim(),
+        };
+
+        public readonly Option<(int, int)?> Windowed = new("--windowed")
+        {
+            Arity = ArgumentArity.OneOrMore,
+            Description = "a window of this size for this run (default: as last left, else 540x960)",
+            HelpName = "WxH",
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 0)
+                {
+                    return null;
+                }
+
+                var size = r.Tokens[^1].Value;
+                if (TryParseSize(size, out var w, out var h))
+                {
+                    return (w, h);
+                }
+
+                r.AddError("--windowed expects WxH, got " + size);
+                return null;
+            },
+        };
+
+        public CommandLine()
+        {
+            Root = new RootCommand("Wrindle, a physics puzzle game: steer a rope over a board of pins.")
+            {
+                DataDir, Sets, Frames, Screenshot, Autoplay, ReportStartup, ReportPerf, Scene, State, Windowed,
+            };
+
+            // The game has no version screen to go with it; --help is the one option that only prints.
+            Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
+        }
+
+        public RootCommand Root { get; }
+
+        private static string? Text(ArgumentResult r, string emptyMessage)
+        {
+            var value = r.Tokens.Count == 0 ? null : r.Tokens[^1].Value;
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                r.AddError(emptyMessage);
+                return null;
+            }
+
+            return value;
+        }
+
+        private static List<KeyValuePair<string, string>> ParseSets(ArgumentResult r)
+        {
+            var sets = new List<KeyValuePair<string, string>>(r.Tokens.Count);
+            foreach (var token in r.Tokens)
+            {
+                var kv = token.Value;
+                var eq = kv.IndexOf('=', StringComparison.Ordinal);
+                if (eq <= 0)
+                {
+                    r.AddError("--set expects FIELD=VALUE, got " + kv);
+                }
+                else
+                {
+                    sets.Add(new(kv[..eq].Trim(), kv[(eq + 1)..]));
+                }
+            }
+
+            return sets;
+        }
     }
 
     private static bool TryParseSize(string text, out int w, out int h)

@@ -18,8 +18,6 @@ public abstract class Collider2D : Component
     /// <summary>Smallest half extent a scaled shape is given, so a zero scale never makes a degenerate shape.</summary>
     private protected const float MinExtent = 1e-4f;
 
-    /// <summary>The friction the rope's feel on pins was tuned with; the library's own default is 0.2.</summary>
-    private const float Friction = 0.4f;
     private static int nextId;
 
     [SerializeField]
@@ -133,7 +131,7 @@ public abstract class Collider2D : Component
         {
             Tag = this,
             IsSensor = isTriggerValue,
-            Friction = Friction,
+            Friction = world.defaultFriction,
         };
         boundLayer = gameObject.layer & 31;
         target.Add(fixture);

@@ -51,6 +51,27 @@ public static class Physics2D
         set => World.subStepCount = Math.Clamp(value, 1, 8);
     }
 
+    /// <summary>
+    /// The friction a collider's shape gets when it joins the world (the library's own default, 0.2, unless
+    /// set); colliders already in the world keep theirs. Never below 0.
+    /// </summary>
+    public static float defaultFriction
+    {
+        get => World.defaultFriction;
+        set => World.defaultFriction = Math.Max(0f, value);
+    }
+
+    /// <summary>
+    /// Whether fast bodies are swept between steps (time-of-impact sub-stepping) so they cannot pass through
+    /// thin shapes: on by default, as in the library. The sweep allocates while it runs, and with a fast-driven
+    /// hinge chain it can pull the links apart.
+    /// </summary>
+    public static bool continuousPhysics
+    {
+        get => World.continuousPhysics;
+        set => World.continuousPhysics = value;
+    }
+
     /// <summary>Stops (or restores) contacts and trigger reports between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 

@@ -22,6 +22,9 @@ internal sealed class Physics2DWorld : IEngineSystem
 {
     private const int PairCapacity = 256;
 
+    /// <summary>The friction the library gives a new shape.</summary>
+    internal const float LibraryFriction = 0.2f;
+
     // The library's pool and arrays are warmed to hold this many contacts and bodies (see WarmUp).
     private const int WarmContactRoot = 20;
     private const int WarmBodies = 640;
@@ -51,6 +54,8 @@ internal sealed class Physics2DWorld : IEngineSystem
     internal int positionIterations = 3;
     internal float maxLinearCorrection = Physics2D.SolverMaxLinearCorrection;
     internal int subStepCount = 2;
+    internal float defaultFriction = LibraryFriction;
+    internal bool continuousPhysics = true;
 
     /// <summary>Set by the bench: times each step and counts what the solver allocates inside it.</summary>
     internal StepProfile? profile;
@@ -113,10 +118,8 @@ internal sealed class Physics2DWorld : IEngineSystem
         var start = p is null ? 0 : Stopwatch.GetTimestamp();
         var mark = start;
 
-        // Time-of-impact sub-stepping pulls fast-driven hinge chains apart (a 150-link chain yanked at
-        // 20 units/s opened gaps of over a unit); discrete contacts at our step sizes keep bodies out
-        // of pins at the steering speed limit, which the tests check. So it stays off.
-        Settings.ContinuousPhysics = false;
+        // The library keeps this switch in one static for every world, so each world sets its own before it steps.
+        Settings.ContinuousPhysics = continuousPhysics;
         world.Gravity = gravity.ToAether();
 
         for (var i = 0; i < colliders.Count; i++)

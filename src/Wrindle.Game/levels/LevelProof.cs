@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.Loader;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Levels;
 
@@ -24,7 +24,7 @@ public sealed class LevelProof
     private static readonly List<Thread> Workers = [];
 
     private readonly string levelJson;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly long requested = WallClock.Now;
     private readonly ManualResetEventSlim answered = new();
     private volatile bool cancelled;
     private volatile ProofState state = ProofState.Proving;
@@ -124,7 +124,7 @@ public sealed class LevelProof
             }
         }
 
-        WallSeconds = clock.Elapsed.TotalSeconds;
+        WallSeconds = WallClock.SecondsSince(requested);
         Read(answer);
         answered.Set();
     }

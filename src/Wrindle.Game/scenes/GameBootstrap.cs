@@ -10,8 +10,8 @@ namespace Wrindle.Game.Scenes;
 
 /// <summary>
 /// What the desktop host and the test harness both do once their engine loop exists: start the
-/// publisher's kit (it fills the tuning record before any scene code runs), register the game's
-/// art and templates, and register the scenes by name.
+/// publisher's kit (it fills the tuning record before any scene code runs), set the world's physics
+/// to the game's choices, register the game's art and templates, and register the scenes by name.
 /// </summary>
 public static class GameBootstrap
 {
@@ -27,6 +27,8 @@ public static class GameBootstrap
         {
             QuorKitApp.init();
         }
+
+        GamePhysics.Apply();
 
         // The main scene needs the sounds; a spare core makes them while the loading screen runs.
         GameSounds.Prepare();

@@ -1,6 +1,6 @@
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Audio;
 

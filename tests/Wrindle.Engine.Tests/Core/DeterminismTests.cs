@@ -3,7 +3,7 @@ using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Reactive;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 
@@ -61,5 +61,27 @@ public class DeterminismTests
         Assert.Equal(a.Count, b.Count);
         Assert.Equal(a, b);
         Assert.NotEqual(a[10], a[^1]);
+    }
+
+    [Fact]
+    public void AStreamOfItsOwnDrawsAsTheSharedOneWouldAndLeavesItsDrawsAlone()
+    {
+        GameRandom.InitState(77);
+        var expected = Enumerable.Range(0, 8).Select(_ => GameRandom.Range(0, 1000)).ToArray();
+
+        GameRandom.InitState(77);
+        var own = new RandomStream(77);
+        var drawn = new int[8];
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            // The celebration's draws in between never move the shared sequence on.
+            own.Range(0f, 1f);
+            drawn[i] = GameRandom.Range(0, 1000);
+        }
+
+        Assert.Equal(expected, drawn);
+        var again = new RandomStream(77);
+        Assert.Equal(expected[0], again.Range(0, 1000));
+        Assert.InRange(again.Range(2f, 3f), 2f, 3f);
     }
 }

@@ -1,5 +1,5 @@
 using Wrindle.Engine.Core;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Templates;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 

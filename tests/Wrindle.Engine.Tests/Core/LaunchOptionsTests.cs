@@ -31,6 +31,9 @@ public class LaunchOptionsTests
     [InlineData("--windowed", "big")]
     [InlineData("--windowed", "10x10")]
     [InlineData("--set", "novalue")]
+    [InlineData("--set", null)]
+    [InlineData("--windowed", null)]
+    [InlineData("--frames", null)]
     [InlineData("--bogus", null)]
     [InlineData("--data-dir", null)]
     [InlineData("--data-dir", "")]
@@ -43,5 +46,40 @@ public class LaunchOptionsTests
     {
         var o = LaunchOptions.Parse(value is null ? [option] : [option, value]);
         Assert.Single(o.Errors);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void AnOptionGivenTwiceTakesItsLastValue()
+    {
+        var o = LaunchOptions.Parse(["--frames", "90", "--data-dir", "/a", "--frames", "200", "--data-dir", "/b", "--windowed", "400x800", "--windowed", "720x1280"]);
+        Assert.Empty(o.Errors);
+        Assert.Equal(200, o.Frames);
+        Assert.Equal("/b", o.DataDir);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Fact]
+    public void AWordAfterAnOptionsValueIsNotTakenAsASecondValue()
+    {
+        var o = LaunchOptions.Parse(["--set", "a=1", "stray", "--frames", "5"]);
+        Assert.Contains("stray", Assert.Single(o.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpIsAskedForAndListsEveryOption()
+    {
+        Assert.True(LaunchOptions.Parse(["--help"]).ShowHelp);
+        Assert.True(LaunchOptions.Parse(["-h"]).ShowHelp);
+        Assert.Empty(LaunchOptions.Parse(["--help"]).Errors);
+
+        using var text = new StringWriter();
+        LaunchOptions.WriteHelp(text);
+        var help = text.ToString();
+        Assert.Contains("Usage:", help, StringComparison.Ordinal);
+        foreach (var option in new[] { "--data-dir", "--set", "--frames", "--screenshot", "--autoplay", "--report-startup", "--report-perf", "--scene", "--state", "--windowed", "--help" })
+        {
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        }
     }
 }

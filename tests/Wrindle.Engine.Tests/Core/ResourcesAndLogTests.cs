@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Wrindle.Engine.Core;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
-using Wrindle.TestSupport;
 using static Wrindle.Engine.Tests.Physics2D.PhysicsBench;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Physics2D;
 
@@ -11,7 +11,7 @@ namespace Wrindle.Engine.Tests.Physics2D;
 /// A rope built the way the game builds it: a head body, then links of <see cref="LinkLength"/> hanging
 /// straight down, each hinged at its top end to the bottom end of the one before (the first to the head's
 /// origin), colliders twice the link size, links never colliding with each other; the tuning's 15/10
-/// solver iterations. Static pins have a solid circle of 0.15 and a trigger of 0.5.
+/// solver iterations, discrete contacts and friction 0.4. Static pins have a solid circle of 0.15 and a trigger of 0.5.
 /// </summary>
 internal sealed class HingeChain
 {
@@ -34,6 +34,10 @@ internal sealed class HingeChain
     {
         Physics.velocityIterations = 15;
         Physics.positionIterations = 10;
+
+        // The game's world: discrete contacts (a swept step pulls a fast-driven chain apart) and its pin grip.
+        Physics.continuousPhysics = false;
+        Physics.defaultFriction = 0.4f;
         Physics.IgnoreLayerCollision(RopeLayer, RopeLayer);
         var rope = Object("rope", at);
         rope.transform.rotation = Quat.Euler(0f, 0f, turnDegrees);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
-using Wrindle.TestSupport;
 using TemplateScene = Wrindle.Engine.Templates.Templates;
+using static Wrindle.Engine.Tests.Physics2D.PhysicsBench;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Physics2D;
 
@@ -34,6 +35,28 @@ public sealed class PhysicsSetupTests
         Assert.Equal(0.2f, Physics.maxLinearCorrection);
         Assert.Equal(new Vector2(0f, -9.81f), Physics.gravity);
         Assert.Equal(2, Physics.subStepCount);
+        Assert.Equal(0.2f, Physics.defaultFriction);
+        Assert.True(Physics.continuousPhysics);
+    }
+
+    [Fact]
+    public void ColliderFrictionIsTheWorldsWhenTheColliderJoinsIt()
+    {
+        using var bench = new PhysicsBench();
+        var early = Circle(Object("early", Vector2.Zero), 0.5f);
+        Physics.defaultFriction = 0.4f;
+        var late = Box(Object("late", new Vector2(3f, 0f)), Vector2.One);
+        Physics.defaultFriction = -1f;
+
+        Assert.Equal(0.2f, early.fixture!.Friction);
+        Assert.Equal(0.4f, late.fixture!.Friction);
+        Assert.Equal(0f, Physics.defaultFriction);
+
+        // Leaving the world and joining it again takes the friction the world has then.
+        Physics.defaultFriction = 0.7f;
+        early.enabled = false;
+        early.enabled = true;
+        Assert.Equal(0.7f, early.fixture!.Friction);
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public sealed class StepAllocationTests : IDisposable
     [Fact]
     public void A_crowd_landing_in_a_trigger_makes_new_contacts_without_allocating()
     {
+        // The library's sweep of fast bodies allocates as it runs; with discrete contacts, as the game steps, nothing does.
+        Physics.continuousPhysics = false;
         Physics.gravity = new Vector2(0f, -9.81f);
         Box(Object("ground", new Vector2(0f, -1f)), new Vector2(60f, 1f));
         var zone = Object("zone", new Vector2(0f, -0.3f));

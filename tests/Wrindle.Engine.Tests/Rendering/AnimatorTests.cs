@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Rendering;
 

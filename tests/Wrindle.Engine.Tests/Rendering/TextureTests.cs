@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
+using Wrindle.Engine.Headless;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Rendering;
@@ -23,25 +23,22 @@ public sealed class TextureTests
         }
 
         var png = tex.EncodeToPNG();
-        var (width, height, colourType, rows) = Decode(png);
-        Assert.Equal(5, width);
-        Assert.Equal(3, height);
-        Assert.Equal(channels == 4 ? 6 : 2, colourType);
+        var image = PngImage.Decode(png);
+        Assert.Equal(5, image.Width);
+        Assert.Equal(3, image.Height);
+
+        // IHDR's colour type: 6 RGBA, 2 RGB.
+        Assert.Equal(channels == 4 ? 6 : 2, png[25]);
 
         // PNG rows run top down; texture row 0 is the bottom.
         for (var y = 0; y < 3; y++)
         {
-            var row = rows[2 - y];
             for (var x = 0; x < 5; x++)
             {
                 var expected = (Color32)tex.GetPixel(x, y);
-                Assert.Equal(expected.r, row[(x * channels) + 0]);
-                Assert.Equal(expected.g, row[(x * channels) + 1]);
-                Assert.Equal(expected.b, row[(x * channels) + 2]);
-                if (channels == 4)
-                {
-                    Assert.Equal(expected.a, row[(x * channels) + 3]);
-                }
+                var (r, g, b, a) = image[x, 2 - y];
+                Assert.Equal((expected.r, expected.g, expected.b), (r, g, b));
+                Assert.Equal(channels == 4 ? expected.a : (byte)255, a);
             }
         }
     }
@@ -156,59 +153,6 @@ public sealed class TextureTests
                 }
             }
         }
-    }
-
-    /// <summary>Just enough PNG reading for 8-bit RGB/RGBA files with filters None and Sub.</summary>
-    private static (int Width, int Height, int ColourType, byte[][] Rows) Decode(byte[] png)
-    {
-        int width = 0, height = 0, colourType = 0;
-        using var idat = new MemoryStream();
-        var at = 8;
-        while (at < png.Length)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            var type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
-            var data = png.AsSpan(at + 8, length);
-            if (type == "IHDR")
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                Assert.Equal(8, data[8]);
-                colourType = data[9];
-            }
-            else if (type == "IDAT")
-            {
-                idat.Write(data);
-            }
-
-            at += 12 + length;
-        }
-
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var bytes = raw.ToArray();
-        var bpp = colourType == 6 ? 4 : 3;
-        var stride = (width * bpp) + 1;
-        var rows = new byte[height][];
-        for (var r = 0; r < height; r++)
-        {
-            var filter = bytes[r * stride];
-            var row = bytes.AsSpan((r * stride) + 1, stride - 1).ToArray();
-            Assert.True(filter is 0 or 1, $"unexpected filter {filter}");
-            if (filter == 1)
-            {
-                for (var i = bpp; i < row.Length; i++)
-                {
-                    row[i] = (byte)(row[i] + row[i - bpp]);
-                }
-            }
-
-            rows[r] = row;
-        }
-
-        return (width, height, colourType, rows);
     }
 
     private static uint Crc32(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

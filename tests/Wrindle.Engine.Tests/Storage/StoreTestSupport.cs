@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Storage;
 

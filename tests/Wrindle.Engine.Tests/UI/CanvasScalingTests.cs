@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.UI;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.UI;
 

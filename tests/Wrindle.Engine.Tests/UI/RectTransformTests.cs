@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using R3;
 using Wrindle.Engine.UI;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.UI;
 

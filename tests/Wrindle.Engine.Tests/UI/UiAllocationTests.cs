@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.UI;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.UI;
 

@@ -1,7 +1,7 @@
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Audio;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Audio;
 

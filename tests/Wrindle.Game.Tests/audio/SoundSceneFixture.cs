@@ -5,7 +5,7 @@ using Wrindle.Engine.Injection;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Audio;
 

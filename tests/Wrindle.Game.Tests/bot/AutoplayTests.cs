@@ -1,7 +1,7 @@
 using Wrindle.Engine.Core;
 using Wrindle.Tools;
-using Wrindle.TestSupport;
 using Xunit.Abstractions;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Bot;
 

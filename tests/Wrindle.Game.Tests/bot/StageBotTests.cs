@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Bot;
 

@@ -4,7 +4,8 @@ using Wrindle.Engine.Hosting;
 using Wrindle.Game.Play;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Cameras;
 

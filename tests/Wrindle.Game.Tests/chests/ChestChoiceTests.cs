@@ -3,7 +3,8 @@ using Wrindle.Game.Chests;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Offers;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 using static Wrindle.Game.Chests.ChestSpawnPopup;
 
 namespace Wrindle.Game.Tests.Chests;

@@ -4,9 +4,9 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Chests;
 using Wrindle.Game.Art.Figures;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Chests;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Chests;
 

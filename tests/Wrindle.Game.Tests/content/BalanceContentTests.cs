@@ -4,7 +4,7 @@ using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Content;
 

@@ -3,7 +3,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Board;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Content;
 

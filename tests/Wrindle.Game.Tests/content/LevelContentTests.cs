@@ -8,8 +8,8 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
 using Wrindle.Tools;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Content;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
 using Wrindle.Tools;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Editor;
 

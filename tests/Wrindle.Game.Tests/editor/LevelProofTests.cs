@@ -3,7 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Editor;
 

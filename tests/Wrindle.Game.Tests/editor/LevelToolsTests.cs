@@ -1,6 +1,7 @@
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
 using Wrindle.Tools;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Editor;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Boids;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Flock;
 

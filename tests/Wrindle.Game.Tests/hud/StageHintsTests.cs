@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.UI.Hud;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Hud;
 

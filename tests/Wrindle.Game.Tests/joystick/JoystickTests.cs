@@ -4,8 +4,9 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
 using BaseJoystick = Wrindle.Game.Rope.Joystick;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Joystick;
 

@@ -6,7 +6,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI.Loading;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Loading;
 

@@ -11,8 +11,9 @@ using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.UI.Screens;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Menu;
 

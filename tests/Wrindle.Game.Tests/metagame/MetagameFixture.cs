@@ -8,7 +8,7 @@ using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tween;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Metagame;
 

@@ -6,7 +6,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Metagame;
 

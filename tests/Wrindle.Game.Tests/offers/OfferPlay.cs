@@ -3,7 +3,8 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Offers;
 

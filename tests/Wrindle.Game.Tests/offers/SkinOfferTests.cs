@@ -5,7 +5,8 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Offers;
 

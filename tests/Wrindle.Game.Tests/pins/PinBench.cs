@@ -8,9 +8,10 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
+using Wrindle.Game.Scenes;
 using Wrindle.Game.Tests.Audio;
-using Wrindle.TestSupport;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Pins;
 
@@ -35,6 +36,7 @@ internal sealed class PinBench : IDisposable
         segmentTemplate = RopeSetup.CreateSegmentTemplate();
         var scene = Harness.Load("Pins", _ =>
         {
+            GamePhysics.Apply();
             Physics.IgnoreLayerCollision(RopeSetup.RopeLayer, RopeSetup.RopeLayer);
             Level = new GameObject("LevelManager").AddComponent<LevelManager>();
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Play;
 

@@ -5,7 +5,8 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Play;
 

@@ -1,6 +1,7 @@
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 using R3;
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Play;
 

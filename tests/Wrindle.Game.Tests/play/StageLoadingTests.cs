@@ -4,7 +4,7 @@ using Wrindle.Engine.Input;
 using Wrindle.Game.Play;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Play;
 

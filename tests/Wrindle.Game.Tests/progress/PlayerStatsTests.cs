@@ -3,7 +3,7 @@ using R3;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Progress;
 

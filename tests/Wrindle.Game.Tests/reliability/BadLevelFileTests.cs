@@ -6,7 +6,8 @@ using System.Text.Json.Serialization;
 using CsCheck;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

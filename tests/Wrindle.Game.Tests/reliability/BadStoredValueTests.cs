@@ -2,7 +2,8 @@ using CsCheck;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

@@ -3,7 +3,8 @@ using System.Reflection;
 using System.Text.Json;
 using CsCheck;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

@@ -1,4 +1,4 @@
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

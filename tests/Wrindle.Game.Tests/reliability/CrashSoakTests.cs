@@ -1,4 +1,4 @@
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

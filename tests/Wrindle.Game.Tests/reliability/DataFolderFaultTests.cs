@@ -1,6 +1,7 @@
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

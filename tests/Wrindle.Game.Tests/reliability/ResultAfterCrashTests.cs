@@ -2,6 +2,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

@@ -5,9 +5,10 @@ using Wrindle.Engine.Injection;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
+using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Rope;
 
@@ -26,6 +27,7 @@ internal sealed class RopeBench : IDisposable
         QuorKit.gameConfig.useOldRope = oldRope ? 1 : 0;
         Harness.Load("Rope", scene =>
         {
+            GamePhysics.Apply();
             Physics.velocityIterations = QuorKit.gameConfig.phys_velocityIterations;
             Physics.positionIterations = QuorKit.gameConfig.phys_positionIterations;
             Level = new GameObject("Level").AddComponent<LevelManager>();

@@ -3,7 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Rope;
 

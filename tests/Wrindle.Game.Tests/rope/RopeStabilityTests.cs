@@ -2,8 +2,8 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
-using Wrindle.TestSupport;
 using Xunit.Abstractions;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Rope;
 

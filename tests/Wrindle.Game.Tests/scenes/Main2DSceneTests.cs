@@ -9,7 +9,7 @@ using Wrindle.Game.Rope;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Scenes;
 

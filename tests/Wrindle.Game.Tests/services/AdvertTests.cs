@@ -1,7 +1,7 @@
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Services;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Wrindle.Game.Services;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Services;
 

@@ -5,7 +5,8 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Settings;
 

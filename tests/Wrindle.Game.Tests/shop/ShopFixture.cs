@@ -7,7 +7,7 @@ using Wrindle.Game.Services;
 using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Audio;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Shop;
 

@@ -4,6 +4,7 @@ using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Shop;
 

@@ -4,7 +4,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Skins;
 

@@ -6,7 +6,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Skins;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Skins;
 

@@ -3,7 +3,8 @@ using Wrindle.Engine.Hosting;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Offers;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Steering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Steering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Input;
 using Wrindle.Game.Rope;
-using Wrindle.TestSupport;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Steering;
 

@@ -1,7 +1,7 @@
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Tween;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Tween;
 

@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
 using Wrindle.Game.Util;
-using Wrindle.TestSupport;
+using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Util;
 

@@ -23,7 +23,7 @@ public sealed class UiConfetti : Component
 
     public float duration = 4.6f;
 
-    private readonly Random random = new(20261223);
+    private readonly RandomStream random = new(20261223);
     private Piece[] pieces = [];
     private RectTransform? area;
     private float time = -1f;
@@ -164,7 +164,7 @@ public sealed class UiConfetti : Component
         }
     }
 
-    private float Range(float min, float max) => min + ((float)random.NextDouble() * (max - min));
+    private float Range(float min, float max) => random.Range(min, max);
 
     private struct Piece
     {

@@ -1,6 +1,6 @@
 using Wrindle.Game.Services;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Game.Tests.Steering;
 
 /// <summary>The tuning record as its constructor has it, without the packaged document's changes.</summary>
 public static class RecordDefaults

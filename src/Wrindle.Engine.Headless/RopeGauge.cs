@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Engine.Headless;
 
 /// <summary>Measures of a hinged chain as its transforms show it: joint gaps and how deep a circle reaches into a link.</summary>
 public static class RopeGauge

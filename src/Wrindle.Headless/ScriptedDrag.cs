@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Hosting;
 using Wrindle.Game.Play;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Headless;
 
 /// <summary>Straight mouse drags from the rope head, as a hand makes them: whole pixels, pressed, moved, held.</summary>
 public static class ScriptedDrag

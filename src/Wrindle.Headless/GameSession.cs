@@ -11,8 +11,9 @@ using Wrindle.Game.Rope;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI.Loading;
+using Wrindle.Engine.Headless;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Headless;
 
 /// <summary>
 /// The real game booted headless: the kit started, the tuning applied as the loading screen

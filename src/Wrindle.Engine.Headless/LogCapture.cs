@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Engine.Headless;
 
 /// <summary>Collects log lines while it is open.</summary>
 public sealed class LogCapture : ILogSink, IDisposable

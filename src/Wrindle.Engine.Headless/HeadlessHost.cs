@@ -2,7 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Input;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Engine.Headless;
 
 /// <summary>
 /// A host with no window: a hand-advanced clock, scripted input, a throw-away data folder, and a

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Headless;
 
 /// <summary>What a crash soak counted; every fault count is zero when progress survived.</summary>
 public sealed class CrashSoakResult

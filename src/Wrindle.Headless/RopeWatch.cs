@@ -4,8 +4,9 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
+using Wrindle.Engine.Headless;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Headless;
 
 /// <summary>
 /// Frame-by-frame measures of a rope among pins: the widest joint gap (while moving, after stopping,

@@ -3,8 +3,9 @@ using System.Globalization;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
+using Wrindle.Engine.Headless;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Headless;
 
 /// <summary>
 /// The player's progress under kill -9. A child process plays and buys as the game's screens do,

@@ -5,7 +5,7 @@ using Wrindle.Engine.Input;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Engine.Headless;
 
 /// <summary>
 /// Boots the engine headless: a fake clock stepped by a chosen frame time, scripted pointer,

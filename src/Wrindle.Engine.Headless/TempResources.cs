@@ -1,6 +1,6 @@
 using Wrindle.Engine.Templates;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Engine.Headless;
 
 /// <summary>
 /// Points the engine's Resources at a throw-away folder for one test: write the text assets the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Game.Progress;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Game.Tests.Progress;
 
 /// <summary>A material with a chosen set of named values, recording the order values are written in.</summary>
 public sealed class FakeMaterialProperties : IMaterialProperties

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Wrindle.Game.Play;
 using Wrindle.Game.Scenes;
+using Wrindle.Engine.Headless;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Headless;
 
 /// <summary>
 /// The real game on a board of pins, steered by a finger through the host's input at full speed

@@ -10,8 +10,9 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.UI.Coins;
+using Wrindle.Engine.Headless;
 
-namespace Wrindle.TestSupport;
+namespace Wrindle.Headless;
 
 /// <summary>
 /// The desktop's --autoplay, headless, for many levels: from the loading screen the bot taps the
