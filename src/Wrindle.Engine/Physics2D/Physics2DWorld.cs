@@ -316,7 +316,8 @@ internal sealed class Physics2DWorld : IEngineSystem
     /// The library makes a new contact whenever more touch at once than ever before in this world,
     /// and grows its island and solver arrays the same way, each time inside the step. A rope wound
     /// round pins keeps reaching new highs for a while, so one throw-away step at creation, with more
-    /// contacts and bodies than play needs, leaves the pool and arrays that large.
+    /// contacts, bodies and shapes than play needs, leaves the pool, the arrays and the broad phase's
+    /// tree that large.
     /// </summary>
     private void WarmUp()
     {
@@ -333,6 +334,10 @@ internal sealed class Physics2DWorld : IEngineSystem
         for (var i = 0; i < spares.Length; i++)
         {
             spares[i] = world.CreateBody(new AVector2(far.X + (4f * (i + 1)), far.Y), 0f, BodyType.Dynamic);
+
+            // Far apart, so they never touch: each only grows the broad phase's node pool, which
+            // otherwise doubles inside the step in which a pooled rope segment first comes back.
+            spares[i].CreateCircle(0.1f, 1f);
         }
 
         var once = new SolverIterations { VelocityIterations = 1, PositionIterations = 1, TOIVelocityIterations = 1, TOIPositionIterations = 1 };
