@@ -316,8 +316,8 @@ internal sealed class Physics2DWorld : IEngineSystem
     /// The library makes a new contact whenever more touch at once than ever before in this world,
     /// and grows its island and solver arrays the same way, each time inside the step. A rope wound
     /// round pins keeps reaching new highs for a while, so one throw-away step at creation, with more
-    /// contacts, bodies and shapes than play needs, leaves the pool, the arrays and the broad phase's
-    /// tree that large.
+    /// contacts, bodies, shapes and joints than play needs, leaves the pool, the lists, the arrays and
+    /// the broad phase's tree that large.
     /// </summary>
     private void WarmUp()
     {
@@ -338,6 +338,12 @@ internal sealed class Physics2DWorld : IEngineSystem
             // Far apart, so they never touch: each only grows the broad phase's node pool, which
             // otherwise doubles inside the step in which a pooled rope segment first comes back.
             spares[i].CreateCircle(0.1f, 1f);
+        }
+
+        // Hinges in pairs grow the world's joint list and the island's joint array the same way.
+        for (var i = 0; i + 1 < spares.Length; i += 2)
+        {
+            world.Add(new RevoluteJoint(spares[i], spares[i + 1], spares[i].Position, false));
         }
 
         var once = new SolverIterations { VelocityIterations = 1, PositionIterations = 1, TOIVelocityIterations = 1, TOIPositionIterations = 1 };
