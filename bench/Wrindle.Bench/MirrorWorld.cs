@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -8,7 +9,8 @@ namespace Wrindle.Bench;
 /// A bare library world built from the game's: the same bodies (pose, velocity, type, mass,
 /// damping, sleep state), the same fixtures (shape, sensor flag, friction, filter) and the same
 /// hinge joints, stepped with the game's solver settings and sub-steps. The bodies the game drives
-/// (kinematic, or the rope head) get their velocities from the game before each step.
+/// (kinematic, or the rope head) get their velocities from the game before each step, and the
+/// dynamic bodies the game pushes get the same forces.
 /// </summary>
 internal sealed class MirrorWorld
 {
@@ -110,8 +112,26 @@ internal sealed class MirrorWorld
             {
                 Drive(i, s.BodyType, s.LinearVelocity, s.AngularVelocity, s.Enabled);
             }
+            else if (IsPushed(s))
+            {
+                Push(i, Force(s), Torque(s));
+            }
         }
     }
+
+    /// <summary>
+    /// A dynamic body with a force or torque on it for the coming step. Without these the copy's rope
+    /// hangs slacker than the game's, its solver finds the joints inside their tolerance sooner and
+    /// ends its position iterations early: less work than the game's world does.
+    /// </summary>
+    public static bool IsPushed(Body body) => body.BodyType == BodyType.Dynamic && (Force(body) != Vector2.Zero || Torque(body) != 0f);
+
+    // The forces gathered on a body for the coming step: the library keeps them to itself.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_force")]
+    public static extern ref Vector2 Force(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_torque")]
+    public static extern ref float Torque(Body body);
 
     public void Drive(int index, BodyType type, Vector2 velocity, float angular, bool enabled)
     {
@@ -128,6 +148,14 @@ internal sealed class MirrorWorld
 
         c.LinearVelocity = velocity;
         c.AngularVelocity = angular;
+    }
+
+    /// <summary>The force and torque the game put on a dynamic body for this step (the steering's return force on the tail, say).</summary>
+    public void Push(int index, Vector2 force, float torque)
+    {
+        var c = copy[index];
+        c.ApplyForce(force);
+        c.ApplyTorque(torque);
     }
 
     /// <summary>One fixed step, as the bridge steps: the sub-steps, forces kept across them, then cleared.</summary>

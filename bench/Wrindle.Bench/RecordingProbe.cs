@@ -53,7 +53,11 @@ internal sealed class RecordingProbe : StepProfile
                 var b = bodies[i];
                 if (b.BodyType == BodyType.Kinematic || ReferenceEquals(b, head))
                 {
-                    drives.Add(new Drive(i, b.BodyType, b.LinearVelocity, b.AngularVelocity, b.Enabled));
+                    drives.Add(new Drive(i, b.BodyType, b.LinearVelocity, b.AngularVelocity, b.Enabled, false));
+                }
+                else if (MirrorWorld.IsPushed(b))
+                {
+                    drives.Add(new Drive(i, b.BodyType, MirrorWorld.Force(b), MirrorWorld.Torque(b), b.Enabled, true));
                 }
             }
         }
@@ -68,7 +72,14 @@ internal sealed class RecordingProbe : StepProfile
                 for (var d = first; d < end; d++)
                 {
                     var drive = drives[d];
-                    Mirror.Drive(drive.Index, drive.Type, drive.Velocity, drive.Angular, drive.Enabled);
+                    if (drive.Pushed)
+                    {
+                        Mirror.Push(drive.Index, drive.Velocity, drive.Angular);
+                    }
+                    else
+                    {
+                        Mirror.Drive(drive.Index, drive.Type, drive.Velocity, drive.Angular, drive.Enabled);
+                    }
                 }
 
                 Mirror.Step(subSteps, subStep);
@@ -76,5 +87,6 @@ internal sealed class RecordingProbe : StepProfile
         }
     }
 
-    internal readonly record struct Drive(int Index, BodyType Type, Vector2 Velocity, float Angular, bool Enabled);
+    /// <summary>A driven body's velocities, or, when <paramref name="Pushed"/>, a pushed body's force and torque.</summary>
+    internal readonly record struct Drive(int Index, BodyType Type, Vector2 Velocity, float Angular, bool Enabled, bool Pushed);
 }

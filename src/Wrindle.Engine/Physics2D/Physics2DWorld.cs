@@ -319,7 +319,10 @@ internal sealed class Physics2DWorld : IEngineSystem
     /// The library makes a new contact whenever more touch at once than ever before in this world,
     /// and grows its island and solver arrays the same way, each time inside the step. A rope wound
     /// round pins keeps reaching new highs for a while, so one throw-away step at creation, with more
-    /// contacts and bodies than play needs, leaves the pool and arrays that large.
+    /// contacts, bodies and joints than play needs, leaves the pool, the lists and the arrays that
+    /// large. The broad phase's tree is not grown here: shapes made and removed now would hand out
+    /// their node numbers in another order later, which changes the order pairs are found in and so
+    /// the simulation; the tree still doubles once (17 KB) when play first needs more nodes.
     /// </summary>
     private void WarmUp()
     {
@@ -336,6 +339,12 @@ internal sealed class Physics2DWorld : IEngineSystem
         for (var i = 0; i < spares.Length; i++)
         {
             spares[i] = world.CreateBody(new AVector2(far.X + (4f * (i + 1)), far.Y), 0f, BodyType.Dynamic);
+        }
+
+        // Hinges in pairs grow the world's joint list and the island's joint array the same way.
+        for (var i = 0; i + 1 < spares.Length; i += 2)
+        {
+            world.Add(new RevoluteJoint(spares[i], spares[i + 1], spares[i].Position, false));
         }
 
         var once = new SolverIterations { VelocityIterations = 1, PositionIterations = 1, TOIVelocityIterations = 1, TOIPositionIterations = 1 };

@@ -36,7 +36,8 @@ public sealed class Rope2DCreatorNew : Component, IRope
     public int collisionsToSleep;
     public SkinnedMeshRenderer? meshRenderer;
 
-    private readonly List<Rope2dPart> segments = [];
+    // As long as the pool, so that a growing rope never grows the list inside a step.
+    private readonly List<Rope2dPart> segments = new(PoolSize);
 
     public float addDispalcement;
     public float removeDisplacement;
