@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Physics2D;
-using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Physics2D;
 
