@@ -42,22 +42,11 @@ public static class DepsCommand
     public static FolderDependencies MeasureGame() =>
         FolderDependencies.Measure(typeof(LevelManager).Assembly, "Wrindle.Game", NamedFolders);
 
-    /// <summary>
-    /// Uses between layered folders that still run the wrong way, each with what cuts it. Every
-    /// other use between them must keep them free of loops.
-    /// </summary>
-    public static readonly IReadOnlyDictionary<(string From, string To), string> KnownUpwardUses = new Dictionary<(string From, string To), string>
-    {
-        // The rope's pieces read the play state (GameMode or not) from LevelManager, and the newer
-        // rope tells it of a part it removed. The cut is a play state that lives below both.
-        [("rope", "play")] = "the rope reads the play state from LevelManager",
-    };
-
-    /// <summary>The loops among the layered folders, through their own uses only, once the known upward uses are left out.</summary>
+    /// <summary>The loops among the layered folders, through their own uses only.</summary>
     public static IReadOnlyList<IReadOnlyList<string>> LayeredCycles(FolderDependencies deps)
     {
         ArgumentNullException.ThrowIfNull(deps);
-        return deps.Cycles(IsLayered, [.. KnownUpwardUses.Keys]);
+        return deps.Cycles(IsLayered);
     }
 
     public static int Run(string[] args, TextWriter output)
@@ -98,11 +87,6 @@ public static class DepsCommand
         foreach (var cycle in layered)
         {
             output.WriteLine("  " + string.Join(", ", cycle));
-        }
-
-        foreach (var ((user, used), why) in KnownUpwardUses)
-        {
-            output.WriteLine("still to cut: " + user + " -> " + used + " (" + why + ")");
         }
 
         return 0;

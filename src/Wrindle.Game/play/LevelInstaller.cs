@@ -31,6 +31,10 @@ public sealed class LevelInstaller : Component, IInstaller
             if (component != null)
             {
                 services.AddSingleton(component.GetType(), component);
+                if (component is Rope.IRopeHost host)
+                {
+                    services.AddSingleton(host);
+                }
             }
         }
     }

@@ -18,7 +18,7 @@ namespace Wrindle.Game.Play;
 /// the win, and the restarts. Putting a stage on the board is the <see cref="StageLoader"/>'s, on
 /// the same object; the board's places below are the scene's wiring, which the loader reads.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, IRopeHost
 {
     /// <summary>The countdown a restart starts with, so that a stage that is clear at once does not clear on the spot.</summary>
     public const float RestartWinDelay = 10f;
@@ -94,6 +94,10 @@ public sealed class LevelManager : Component
 
     /// <summary>The play state every screen watches; screens move it with <see cref="MoveTo"/>.</summary>
     public ReactiveProperty<LevelState> State => flow.State;
+
+    public bool InPlay => flow.Current == LevelState.GameMode;
+
+    public Observable<bool> InPlayChanges => flow.State.Select(static state => state == LevelState.GameMode);
 
     /// <summary>The stage on the board: its file, pins, overlay and chest.</summary>
     public StageLoader Stage => stage;

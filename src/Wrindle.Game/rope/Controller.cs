@@ -5,7 +5,6 @@ using Wrindle.Engine.Injection;
 using Wrindle.Engine.Input;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
-using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 
@@ -42,7 +41,7 @@ public sealed class Controller : Component
     private SkinManager? skinManager;
 
     [Inject]
-    private LevelManager? levelManager;
+    private IRopeHost? levelManager;
 
     [Inject(Optional = true)]
     private RopeTail? ropeTail;
@@ -146,7 +145,7 @@ public sealed class Controller : Component
             return;
         }
 
-        if (IsTouchDisabled > 0 || levelManager == null || levelManager.State.Value != LevelState.GameMode || won)
+        if (IsTouchDisabled > 0 || levelManager == null || !levelManager.InPlay || won)
         {
             head.isKinematic = true;
             inputDeltaSpeed = 0f;

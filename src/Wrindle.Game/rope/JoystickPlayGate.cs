@@ -3,7 +3,6 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.UI;
-using Wrindle.Game.Play;
 
 namespace Wrindle.Game.Rope;
 
@@ -20,7 +19,7 @@ public sealed class JoystickPlayGate : Component
     public CanvasGroup? look;
 
     [Inject]
-    private LevelManager levelManager = null!;
+    private IRopeHost levelManager = null!;
 
     [Inject(Optional = true)]
     private Controller? controller;
@@ -38,10 +37,8 @@ public sealed class JoystickPlayGate : Component
 
     protected override void Start()
     {
-        levelManager.State
-            .Subscribe(this, static (state, self) => self.onStateChanged(state))
+        levelManager.InPlayChanges
+            .Subscribe(this, static (inPlay, self) => self.joystick?.SetActive(inPlay))
             .AddTo(this);
     }
-
-    private void onStateChanged(LevelState state) => joystick?.SetActive(state == LevelState.GameMode);
 }

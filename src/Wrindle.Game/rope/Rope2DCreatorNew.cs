@@ -4,7 +4,6 @@ using Wrindle.Engine.Injection;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Rope;
-using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Rope;
@@ -43,7 +42,7 @@ public sealed class Rope2DCreatorNew : Component, IRope
     public float removeDisplacement;
 
     [Inject(Optional = true)]
-    private LevelManager? levelManager;
+    private IRopeHost? levelManager;
 
     private int skinPointsLength;
     private float meshSegmentLength;

@@ -25,7 +25,7 @@ public sealed class RopeLengthCue : Component
 
     /// <summary>The rope in use, whose slack the meter counts.</summary>
     public IRope? rope;
-    public LevelManager? levelManager;
+    public IRopeHost? levelManager;
 
     /// <summary>Segments lower than this lie in the slack under the board, still to be pulled out.</summary>
     public float boardBottom;
@@ -40,7 +40,7 @@ public sealed class RopeLengthCue : Component
     public bool IsShown => meter != null && meter.gameObject.activeSelf;
 
     /// <summary>The meter's pieces: a dark track and its fill.</summary>
-    public static RopeLengthCue Build(IRope? rope, LevelManager manager, float boardBottom)
+    public static RopeLengthCue Build(IRope? rope, IRopeHost manager, float boardBottom)
     {
         var go = new GameObject("RopeLengthCue");
         var cue = go.AddComponent<RopeLengthCue>();
@@ -89,7 +89,7 @@ public sealed class RopeLengthCue : Component
         }
 
         Remaining = segments.Count > 0 ? (float)below / segments.Count : 1f;
-        var playing = levelManager != null && levelManager.State.Value == LevelState.GameMode;
+        var playing = levelManager != null && levelManager.InPlay;
         var show = playing && Remaining < ShowBelow;
         if (meter.gameObject.activeSelf != show)
         {

@@ -3,7 +3,6 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Reactive;
-using Wrindle.Game.Play;
 
 namespace Wrindle.Game.Rope;
 
@@ -11,15 +10,15 @@ namespace Wrindle.Game.Rope;
 public sealed class RopeTail : Component
 {
     [Inject(Optional = true)]
-    public LevelManager? levelManager;
+    public IRopeHost? levelManager;
 
     public int BorderCollisions { get; set; }
 
     protected override void Start()
     {
-        levelManager?.State.Pairwise().Subscribe(this, static (pair, tail) =>
+        levelManager?.InPlayChanges.Pairwise().Subscribe(this, static (pair, tail) =>
         {
-            if (pair.Current == LevelState.GameMode)
+            if (pair.Current)
             {
                 tail.BorderCollisions = 0;
             }

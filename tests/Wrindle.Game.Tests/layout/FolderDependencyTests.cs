@@ -44,20 +44,11 @@ public sealed class FolderDependencyTests
         Assert.True(loops.Count == 0, "folders in a loop: " + string.Join("; ", loops.Select(Describe)));
     }
 
-    [Fact]
-    public void Every_known_upward_use_is_still_there_until_it_is_cut()
-    {
-        foreach (var (from, to) in DepsCommand.KnownUpwardUses.Keys)
-        {
-            Assert.True(Deps.Used(from).Contains(to), from + " no longer uses " + to + ": take it off the known upward uses");
-        }
-    }
-
     /// <summary>A loop with the types behind each of its uses, so a failure says what to cut.</summary>
     private static string Describe(IReadOnlyList<string> loop) => string.Join(", ", loop) + " — " + string.Join(
         " | ",
         from a in loop
         from b in loop
-        where Deps.Used(a).Contains(b) && !DepsCommand.KnownUpwardUses.ContainsKey((a, b))
+        where Deps.Used(a).Contains(b)
         select a + " -> " + b + ": " + string.Join(", ", Deps.Reasons(a, b).Take(3)));
 }

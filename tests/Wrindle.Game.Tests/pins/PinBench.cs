@@ -52,6 +52,7 @@ internal sealed class PinBench : IDisposable
             {
                 services.AddSingleton(Stats);
                 services.AddSingleton(Level);
+                services.AddSingleton<IRopeHost>(Level);
                 services.AddSingleton(Sound);
                 services.AddSingleton<Factory<Pin>>();
             };

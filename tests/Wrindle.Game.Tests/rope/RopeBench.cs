@@ -34,7 +34,7 @@ internal sealed class RopeBench : IDisposable
 
             // Only its PartDestroyed is used here; switched off, it never loads a stage over the bench.
             Level.enabled = false;
-            new GameObject("Installer").AddComponent<SceneInstaller>().install = services => services.AddSingleton(Level);
+            new GameObject("Installer").AddComponent<SceneInstaller>().install = services => services.AddSingleton(Level).AddSingleton<IRopeHost>(Level);
             extra?.Invoke(scene);
             if (oldRope)
             {
