@@ -115,6 +115,10 @@ public sealed class LevelManager : Component
     [NonSerialized]
     public string? triedFileName;
 
+    /// <summary>The endless or daily run being played, or null for the main levels.</summary>
+    [NonSerialized]
+    public IStageRun? run;
+
     private GameObject? currentLocationOverlay;
     private LevelChest? ingameChest;
     private bool needChest;
@@ -176,7 +180,7 @@ public sealed class LevelManager : Component
         using var commit = playerStats?.BeginCommit();
         playerStats?.AddCoins(config.levelCompleteReward);
 
-        if (playerStats is not null && store is not null && rateUsPopup != null
+        if (run is null && playerStats is not null && store is not null && rateUsPopup != null
             && playerStats.Level.Value >= config.rateUsLevel && store.GetInt(IsGameRatedKey, -1) < 0)
         {
             // Asked once: the rating popup stands in for the pause and hands over to the result.
@@ -194,9 +198,17 @@ public sealed class LevelManager : Component
 
         enabled = false;
 
-        // A won level leaves no stage to resume.
-        store?.SetInt(StageProgressStageKey, 0);
-        playerStats?.SaveResult(3);
+        if (run is not null)
+        {
+            run.Won();
+        }
+        else
+        {
+            // A won level leaves no stage to resume.
+            store?.SetInt(StageProgressStageKey, 0);
+            playerStats?.SaveResult(3);
+        }
+
         gameWon.OnNext(1f);
         controller?.OnWin();
     }
@@ -211,7 +223,7 @@ public sealed class LevelManager : Component
         }
 
         var config = QuorKit.gameConfig;
-        if (playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != Skins.SkinType.None &&
+        if (run is null && playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != Skins.SkinType.None &&
             config.levelStages - config.skinOfferAdStageOffset == currentLevelStage + 1)
         {
             state.Value = LevelState.SkinOfferAds;
@@ -278,9 +290,9 @@ public sealed class LevelManager : Component
         UpdateLevelVisual();
 
         var settings = balance?.GameSettings.GetSettingsForLevel(level);
-        activeFileName = string.IsNullOrEmpty(triedFileName)
-            ? LevelFiles.ChooseFile(settings, currentLevelStage, level, config.levelStages, config.tutorialLevelsCount, isBonusLevel)
-            : triedFileName;
+        activeFileName = !string.IsNullOrEmpty(triedFileName) ? triedFileName
+            : run is not null ? run.FileFor(currentLevelStage, isBonusLevel)
+            : LevelFiles.ChooseFile(settings, currentLevelStage, level, config.levelStages, config.tutorialLevelsCount, isBonusLevel);
         LoadLevel();
         AddGemsToPins(settings);
         enabled = true;
@@ -508,7 +520,7 @@ public sealed class LevelManager : Component
 
     private void StoreStageProgress()
     {
-        if (store is null)
+        if (store is null || run is not null)
         {
             return;
         }
@@ -704,7 +716,7 @@ public sealed class LevelManager : Component
             return;
         }
 
-        if (needChest || (playerStats is not null && playerStats.NeedSkinOffer()))
+        if (needChest || (run is null && playerStats is not null && playerStats.NeedSkinOffer()))
         {
             stageCleared.OnNext(currentLevelStage);
             currentWinDelay = winDelay;
@@ -773,7 +785,7 @@ public sealed class LevelManager : Component
     private void DecideChest(QuorKitGameConfig config)
     {
         var skinOfferDue = playerStats is not null && playerStats.NeedSkinOffer();
-        needChest = LevelFiles.IsChestStage(config, Level, currentLevelStage, isBonusLevel, skinOfferDue);
+        needChest = run is null && LevelFiles.IsChestStage(config, Level, currentLevelStage, isBonusLevel, skinOfferDue);
         var offerObject = offerTransform != null ? offerTransform.gameObject : null;
         if (needChest)
         {
@@ -959,7 +971,7 @@ public sealed class LevelManager : Component
         return gameObject.scene.FindComponent<T>();
     }
 
-    private int Level => playerStats?.Level.Value ?? 1;
+    private int Level => run?.Level ?? playerStats?.Level.Value ?? 1;
 
     private int AnalyticsLevel() => TuningLimits.AnalyticsLevel(QuorKit.gameConfig, currentLevelStage, Level);
 

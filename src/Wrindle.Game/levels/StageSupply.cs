@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using Wrindle.Engine.Core;
+
+namespace Wrindle.Game.Levels;
+
+/// <summary>
+/// Generates stages on worker threads ahead of need: the game asks for a seed and difficulty as
+/// soon as it knows it will want them, and picks the stage up later without waiting. Requests are
+/// served newest first, so the stage about to be played is never stuck behind ones asked for long ago.
+/// </summary>
+public sealed class StageSupply
+{
+    /// <summary>Generators running side by side; each keeps a proof worker of its own busy.</summary>
+    public const int Workers = 2;
+
+    private static readonly Lazy<StageSupply> SharedSupply = new(() => new StageSupply(Workers));
+
+    private readonly ConcurrentDictionary<(int Seed, float Difficulty), Entry> entries = new();
+    private readonly ConcurrentStack<(int Seed, float Difficulty)> waiting = new();
+    private readonly SemaphoreSlim pending = new(0);
+
+    private StageSupply(int workers)
+    {
+        LevelProof.AddWorkers(workers);
+        for (var i = 0; i < workers; i++)
+        {
+            new Thread(Work) { IsBackground = true, Name = "stage supply " + i }.Start();
+        }
+    }
+
+    /// <summary>The game's one supply; its workers start at the first use.</summary>
+    public static StageSupply Shared => SharedSupply.Value;
+
+    /// <summary>Asks for the stage; a stage asked for before is not made again.</summary>
+    public void Request(int seed, float difficulty)
+    {
+        if (entries.TryAdd((seed, difficulty), new Entry()))
+        {
+            waiting.Push((seed, difficulty));
+            pending.Release();
+        }
+    }
+
+    /// <summary>
+    /// True once the stage's generation has ended: <paramref name="stage"/> is the stage kept, or
+    /// null when the seed gave none (the caller falls back to a shipped file).
+    /// </summary>
+    public bool TryGet(int seed, float difficulty, out GeneratedStage? stage)
+    {
+        stage = null;
+        if (!entries.TryGetValue((seed, difficulty), out var entry) || !entry.Done)
+        {
+            return false;
+        }
+
+        stage = entry.Stage;
+        return true;
+    }
+
+    /// <summary>Waits for the stage; for tools and tests, never for the game's frames.</summary>
+    public GeneratedStage? Wait(int seed, float difficulty, TimeSpan timeout)
+    {
+        Request(seed, difficulty);
+        return entries[(seed, difficulty)].Ended.Wait(timeout) ? entries[(seed, difficulty)].Stage : null;
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            pending.Wait();
+            if (!waiting.TryPop(out var key))
+            {
+                continue;
+            }
+
+            var entry = entries[key];
+            try
+            {
+                entry.Stage = StageGenerator.Generate(key.Seed, key.Difficulty, out _);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+            {
+                Log.Warning("A stage could not be generated (seed " + key.Seed + "): " + e.Message);
+            }
+
+            entry.Done = true;
+            entry.Ended.Set();
+        }
+    }
+
+    private sealed class Entry
+    {
+        public readonly ManualResetEventSlim Ended = new();
+
+        public volatile bool Done;
+
+        public GeneratedStage? Stage;
+    }
+}
