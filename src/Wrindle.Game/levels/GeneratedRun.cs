@@ -90,6 +90,9 @@ public abstract class GeneratedRun : Component, IStageRun
         return LevelFiles.ChooseFile(balance.GameSettings.GetSettingsForLevel(Level), stage, Level, config.levelStages, config.tutorialLevelsCount, bonus);
     }
 
+    /// <summary>The given stage of the run's level has been made (or given up, so it falls back).</summary>
+    public bool IsReady(int stage) => StageSupply.Shared.TryGet(Seed(Level, stage), Difficulty(Level, stage), out _);
+
     public abstract void Won();
 
     public abstract LevelState Finished();

@@ -95,7 +95,7 @@ public sealed class HintButton : Component
         idle = now > touched ? 0f : idle + Time.deltaTime;
         touched = Math.Max(touched, now);
         var settings = QuorKit.playSettings;
-        SetOffered(idle >= settings.hintIdleSeconds || Restarts + 1 >= settings.hintRestarts);
+        SetOffered(idle >= settings.hintIdleSeconds || Restarts >= settings.hintRestarts);
         if (priceLabel != null)
         {
             priceLabel.text = paid ? QuorKit.getLocalizedString("hint_free", "FREE") : settings.hintCost.ToString(CultureInfo.InvariantCulture);
