@@ -27,7 +27,8 @@ public sealed class DailyChallenge : GeneratedRun
 
     public override int Level => Day.DayNumber;
 
-    public override string Title => QuorKit.getLocalizedString("daily_title", "Daily") + " " + Day.ToString("d MMM", CultureInfo.InvariantCulture);
+    // The date is on the daily card; the HUD's label has room for a word.
+    public override string Title => QuorKit.getLocalizedString("daily_title", "Daily");
 
     /// <summary>Today's level has been won.</summary>
     public bool WonToday => store.GetInt(LastDayKey, int.MinValue) == clock.Today.DayNumber;

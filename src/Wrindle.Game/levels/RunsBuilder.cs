@@ -84,7 +84,7 @@ public sealed class RunsBuilder : Component, IInstaller
         PopupParts.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(460f, 60f));
         popup.closeButton = PopupParts.CloseButton(panel.transform, UiPalette.Bonus);
 
-        // A calendar leaf with the day on it.
+        // A calendar leaf with a star: the day's own level.
         var leaf = PopupParts.Box("Leaf", panel.transform, Sprite.RoundedRectangle(18f), Color.white);
         PopupParts.Place(leaf.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(150f, 130f));
         var band = PopupParts.Box("Band", leaf.transform, Sprite.RoundedRectangle(18f), UiPalette.Bonus);

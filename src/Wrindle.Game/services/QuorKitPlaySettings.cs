@@ -10,7 +10,7 @@ public sealed class QuorKitPlaySettings
     public int stageFraming = 1;
 
     /// <summary>Endless level 1's difficulty (0 easiest … 10 hardest).</summary>
-    public float endlessStartDifficulty = 1f;
+    public float endlessStartDifficulty = 2f;
 
     /// <summary>How much harder each endless level gets than the one before.</summary>
     public float endlessDifficultyPerLevel = 0.3f;
