@@ -16,6 +16,9 @@ public sealed class EndlessRun : GeneratedRun
     public const string LevelKey = "EndlessLevel";
     public const string BestRunKey = "EndlessBestRun";
 
+    /// <summary>The stage of the stored endless level to go on from, as the main levels keep theirs.</summary>
+    public const string StageKey = "EndlessStage";
+
     [Inject(Optional = true)]
     private IHost? host;
 
@@ -35,12 +38,13 @@ public sealed class EndlessRun : GeneratedRun
 
     public int BestRun => store.GetInt(BestRunKey, 0);
 
-    /// <summary>The menu's ENDLESS button: plays the stored endless level from its first stage.</summary>
+    /// <summary>The menu's ENDLESS button: plays the stored endless level from the stage it was left at.</summary>
     public void Play()
     {
         runLength = 0;
         level = Stored;
-        Begin();
+        var stage = store.GetInt(StageKey, 0);
+        Begin(stage >= 0 && stage < QuorKit.gameConfig.levelStages ? stage : 0);
         Prefetch(level + 1);
     }
 
@@ -48,6 +52,7 @@ public sealed class EndlessRun : GeneratedRun
     {
         runLength++;
         store.SetInt(LevelKey, Math.Max(Stored, level + 1));
+        store.SetInt(StageKey, 0);
         if (runLength > BestRun)
         {
             store.SetInt(BestRunKey, runLength);
@@ -76,6 +81,14 @@ public sealed class EndlessRun : GeneratedRun
         {
             StageSupply.Shared.Request(Seed(Stored, 0), Difficulty(Stored, 0));
         }
+    }
+
+    protected override bool NumbersTheBar => true;
+
+    protected override void StageCleared(int stage)
+    {
+        store.SetInt(StageKey, stage + 1);
+        store.SaveInBackground();
     }
 
     protected override int Seed(int level, int stage) => EndlessCurve.Seed(level, stage);

@@ -111,25 +111,46 @@ public abstract class GeneratedRun : Component, IStageRun
 
     protected abstract float Difficulty(int level, int stage);
 
-    /// <summary>Starts play on stage 0 of the run's level, as the menu's tap starts the main level.</summary>
-    protected void Begin()
+    /// <summary>Starts play on <paramref name="stage"/> of the run's level, as the menu's tap starts the main level.</summary>
+    protected void Begin(int stage = 0)
     {
         levelManager.run = this;
         Prefetch(Level);
-        levelManager.currentLevelStage = 0;
+        levelManager.currentLevelStage = stage;
         levelManager.LoadCurrentLevel(-1);
         levelManager.StartGame();
         ShowTitle();
     }
 
-    /// <summary>Shows the run's level in the HUD.</summary>
-    protected void ShowTitle() => gameObject.scene.FindComponent<LevelLabel>()?.Show(IsOn ? Title : null);
+    /// <summary>Shows the run's level in the HUD: its title, and on the stage bar its number when it has one to show.</summary>
+    protected void ShowTitle()
+    {
+        gameObject.scene.FindComponent<LevelLabel>()?.Show(IsOn ? Title : null);
+        gameObject.scene.FindComponent<WinProgressBar>()?.ShowLevel(IsOn && NumbersTheBar ? Level : playerStats.Level.CurrentValue);
+    }
+
+    /// <summary>The stage bar's ends show the run's level numbers (endless levels have them; a day does not).</summary>
+    protected virtual bool NumbersTheBar => false;
 
     protected override void Start()
     {
         levelManager.State
             .Subscribe(this, static (state, self) => self.onStateChanged(state))
             .AddTo(this);
+        levelManager.StageCleared
+            .Subscribe(this, static (stage, self) =>
+            {
+                if (stage >= 0 && self.IsOn)
+                {
+                    self.StageCleared(stage);
+                }
+            })
+            .AddTo(this);
+    }
+
+    /// <summary>A stage of the run's level is cleared (not the last: that one wins the level).</summary>
+    protected virtual void StageCleared(int stage)
+    {
     }
 
     protected override void Update()

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Wrindle.Engine.Core;
 
 namespace Wrindle.Game.Levels;
@@ -79,9 +80,10 @@ public sealed class StageSupply
             {
                 entry.Stage = StageGenerator.Generate(key.Seed, key.Difficulty, out _);
             }
-            catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+            catch (Exception e)
             {
-                Log.Warning("A stage could not be generated (seed " + key.Seed + "): " + e.Message);
+                // A worker that throws would end the game: the stage falls back to a shipped file instead.
+                Log.Warning("A stage could not be generated (seed " + key.Seed.ToString(CultureInfo.InvariantCulture) + "): " + e.Message);
             }
 
             entry.Done = true;

@@ -50,6 +50,7 @@ public sealed class EndlessRunTests
         Assert.Equal(coins + reward, scene.Stats.Coins.CurrentValue);
         Assert.Equal(1, scene.Harness.Store.GetInt(LevelManager.StageProgressLevelKey, 1));
         Assert.Equal("Endless 2", scene.Session.Find<LevelLabel>().label!.text);
+        Assert.Equal("2", scene.Bar.currLevelLabel!.text);
 
         // Back to the menu: the main level's own file is on the board again.
         scene.Click(scene.Hud.backButton!);
@@ -58,7 +59,35 @@ public sealed class EndlessRunTests
         Assert.Null(scene.Level.run);
         Assert.Equal("Far", scene.Level.activeFileName);
         Assert.Equal("Level 1", scene.Session.Find<LevelLabel>().label!.text);
+        Assert.Equal("1", scene.Bar.currLevelLabel!.text);
         Assert.Empty(scene.Harness.LogCapture.Errors);
+    }
+
+    [Fact]
+    public void An_endless_level_left_part_way_goes_on_from_its_stage_as_the_main_levels_do()
+    {
+        using var scene = RunScene.Start(new ScreenScene(), new SetClock(Day), c => c.levelStages = 3);
+        var endless = scene.Endless();
+        RunScene.AwaitStage(endless, 1);
+        scene.Click(scene.Menu.endlessButton!);
+        Assert.True(scene.ClearStage());
+        scene.Seconds(0.6f);
+        scene.Click(scene.Hud.nextButton!);
+        Assert.Equal(1, scene.Level.currentLevelStage);
+
+        // Back asks first, as cleared stages would be left; leaving keeps the endless stage, not the main one.
+        scene.Seconds(1.1f);
+        scene.Click(scene.Hud.backButton!);
+        scene.Click(scene.Hud.backConfirm!.yesButton!);
+        scene.Step(2);
+        Assert.Equal(LevelState.MainMenu, scene.State);
+        Assert.Equal(0, scene.Level.currentLevelStage);
+        Assert.Equal(1, scene.Harness.Store.GetInt(EndlessRun.StageKey, 0));
+        Assert.Equal(0, scene.Harness.Store.GetInt(LevelManager.StageProgressStageKey, 0));
+
+        scene.Click(scene.Menu.endlessButton!);
+        Assert.Equal(1, scene.Level.currentLevelStage);
+        Assert.Equal(GeneratedRun.FileName(EndlessCurve.Seed(1, 1)), scene.Level.activeFileName);
     }
 
     [Fact]
