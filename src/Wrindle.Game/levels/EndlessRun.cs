@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Injection;
 using Wrindle.Game.Play;
@@ -22,6 +23,9 @@ public sealed class EndlessRun : GeneratedRun
     [Inject(Optional = true)]
     private IHost? host;
 
+    private const float PrefetchAfter = 3f;
+
+    private bool prefetched;
     private int runLength;
     private int level;
 
@@ -71,14 +75,16 @@ public sealed class EndlessRun : GeneratedRun
         return LevelState.GameMode;
     }
 
-    protected override void Start()
+    protected override void Update()
     {
-        base.Start();
+        base.Update();
 
         // In the window, the first stage the ENDLESS button will play is made while the player
-        // looks at the menu; headless runs (tests, tools, the bench) make stages only when asked.
-        if (host is { IsHeadless: false })
+        // looks at the menu, once the game has started up; headless runs (tests, tools, the bench)
+        // make stages only when asked.
+        if (!prefetched && host is { IsHeadless: false } && Time.realtimeSinceStartup > PrefetchAfter)
         {
+            prefetched = true;
             StageSupply.Shared.Request(Seed(Stored, 0), Difficulty(Stored, 0));
         }
     }
