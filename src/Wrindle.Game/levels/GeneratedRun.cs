@@ -40,6 +40,7 @@ public abstract class GeneratedRun : Component, IStageRun
     [Inject(Optional = true)]
     private Controller? controller;
 
+    private readonly HashSet<(int Seed, float Difficulty)> asked = [];
     private (int Seed, float Difficulty)? awaited;
     private float waitStarted;
 
@@ -60,7 +61,7 @@ public abstract class GeneratedRun : Component, IStageRun
     {
         var seed = Seed(Level, stage);
         var difficulty = Difficulty(Level, stage);
-        StageSupply.Shared.Request(seed, difficulty);
+        Ask(seed, difficulty);
         if (StageSupply.Shared.TryGet(seed, difficulty, out var made))
         {
             if (awaited == (seed, difficulty))
@@ -102,8 +103,14 @@ public abstract class GeneratedRun : Component, IStageRun
     {
         for (var stage = 0; stage < QuorKit.gameConfig.levelStages; stage++)
         {
-            StageSupply.Shared.Request(Seed(level, stage), Difficulty(level, stage));
+            Ask(Seed(level, stage), Difficulty(level, stage));
         }
+    }
+
+    private void Ask(int seed, float difficulty)
+    {
+        StageSupply.Shared.Request(seed, difficulty);
+        asked.Add((seed, difficulty));
     }
 
     /// <summary>The generator's seed for a stage of the run's level.</summary>
@@ -201,6 +208,14 @@ public abstract class GeneratedRun : Component, IStageRun
             // The menu belongs to the main levels: the player's own level goes back behind it.
             levelManager.run = null;
             StopWaiting();
+
+            // Stages asked for ahead and not started yet are no longer wanted; the next run asks again.
+            foreach (var (seed, difficulty) in asked)
+            {
+                StageSupply.Shared.Withdraw(seed, difficulty);
+            }
+
+            asked.Clear();
             ShowTitle();
             levelManager.currentLevelStage = 0;
         }

@@ -11,8 +11,11 @@ namespace Wrindle.Game.Levels;
 /// </summary>
 public sealed class StageSupply
 {
-    /// <summary>Generators running side by side; each keeps a proof worker of its own busy.</summary>
-    public const int Workers = 2;
+    /// <summary>
+    /// Generators running side by side, each keeping a proof worker (a copy of the game) busy; one
+    /// makes a stage in about half a second, far ahead of a level's few minutes of play.
+    /// </summary>
+    public const int Workers = 1;
 
     private static readonly Lazy<StageSupply> SharedSupply = new(() => new StageSupply(Workers));
 
@@ -39,6 +42,18 @@ public sealed class StageSupply
         {
             waiting.Push((seed, difficulty));
             pending.Release();
+        }
+    }
+
+    /// <summary>The stage has been asked for and not withdrawn.</summary>
+    public bool IsAsked(int seed, float difficulty) => entries.ContainsKey((seed, difficulty));
+
+    /// <summary>Drops the request if no worker has started on it; asked for again, it is made then.</summary>
+    public void Withdraw(int seed, float difficulty)
+    {
+        if (entries.TryGetValue((seed, difficulty), out var entry) && !entry.Started)
+        {
+            entries.TryRemove(new KeyValuePair<(int, float), Entry>((seed, difficulty), entry));
         }
     }
 
@@ -75,7 +90,13 @@ public sealed class StageSupply
                 continue;
             }
 
-            var entry = entries[key];
+            if (!entries.TryGetValue(key, out var entry) || entry.Done)
+            {
+                // Withdrawn, or asked for again after a withdrawal and already made.
+                continue;
+            }
+
+            entry.Started = true;
             try
             {
                 entry.Stage = StageGenerator.Generate(key.Seed, key.Difficulty, out _);
@@ -96,6 +117,8 @@ public sealed class StageSupply
         public readonly ManualResetEventSlim Ended = new();
 
         public volatile bool Done;
+
+        public volatile bool Started;
 
         public GeneratedStage? Stage;
     }

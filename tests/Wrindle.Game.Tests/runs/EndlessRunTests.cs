@@ -112,6 +112,16 @@ public sealed class EndlessRunTests
         Assert.Equal(0, scene.Session.Controller.IsTouchDisabled);
         Assert.Equal("Far", scene.Level.activeFileName);
         Assert.Equal(LevelState.GameMode, scene.State);
+
+        // Left for the menu: the stages asked for ahead and not begun are dropped, so no worker makes them.
+        // The worker takes the newest request first, so the level's own first stage is the last in line.
+        var far = scene.Harness.Store.GetInt(EndlessRun.LevelKey, 0);
+        var first = (EndlessCurve.Seed(far, 0), EndlessCurve.Difficulty(QuorKit.playSettings, far, 0));
+        Assert.True(StageSupply.Shared.IsAsked(first.Item1, first.Item2));
+        scene.Seconds(1.1f);
+        scene.Click(scene.Hud.backButton!);
+        Assert.Equal(LevelState.MainMenu, scene.State);
+        Assert.False(StageSupply.Shared.IsAsked(first.Item1, first.Item2));
     }
 
     [Fact]
