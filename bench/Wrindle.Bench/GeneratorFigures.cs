@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Wrindle.Game.Levels;
 
 namespace Wrindle.Bench;
@@ -6,6 +7,8 @@ namespace Wrindle.Bench;
 /// <summary>
 /// The level generator on every core: stages laid out, planned and played by the bot, one proof
 /// worker a core. A first batch loads every worker's copy of the game; the second is measured.
+/// Measured in a process of its own with the server collector, as the tools run it: fifteen proofs
+/// allocating side by side under the workstation collector wait on each other's collections.
 /// </summary>
 internal static class GeneratorFigures
 {
@@ -13,6 +16,20 @@ internal static class GeneratorFigures
 
     public static void Run(TextWriter output)
     {
+        if (!GCSettings.IsServerGC && Environment.ProcessPath is { } self)
+        {
+            var child = StartupFigures.Exec(self, ["generator"], null, new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" });
+            foreach (var line in child.Output.Split('\n'))
+            {
+                if (line.StartsWith("generat", StringComparison.Ordinal))
+                {
+                    output.WriteLine(line.TrimEnd());
+                }
+            }
+
+            return;
+        }
+
         var jobs = Environment.ProcessorCount;
         StageGenerator.GenerateMany(Requests(jobs, 900_000), jobs);
 

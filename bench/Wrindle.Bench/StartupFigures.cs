@@ -240,7 +240,7 @@ public static partial class StartupFigures
         }
     }
 
-    private static ChildResult Exec(string file, IEnumerable<string> args, string? workingDirectory)
+    internal static ChildResult Exec(string file, IEnumerable<string> args, string? workingDirectory, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -249,6 +249,11 @@ public static partial class StartupFigures
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -318,5 +323,5 @@ public static partial class StartupFigures
     [GeneratedRegex(@"^(\d+) passed, (\d+) failed$", RegexOptions.Multiline)]
     private static partial Regex ValidateSummary();
 
-    private readonly record struct ChildResult(int Code, List<(string Name, double Value, string Unit)> Figures, string Output);
+    internal readonly record struct ChildResult(int Code, List<(string Name, double Value, string Unit)> Figures, string Output);
 }

@@ -75,6 +75,9 @@ public sealed class StageBot
     /// <summary>Where the finger presses on the screen, as fractions of its size.</summary>
     public Vector2 PressPoint { get; set; } = new(0.5f, 0.45f);
 
+    /// <summary>A plan to follow in place of the bot's own (a hint's, say); null: the bot plans.</summary>
+    public RoutePlan? Given { get; set; }
+
     /// <summary>Forgets the stage: the next frame in play starts planning afresh.</summary>
     public void Reset()
     {
@@ -129,7 +132,7 @@ public sealed class StageBot
     {
         Board = BoardReader.Read(manager, config.phys_ropeSegmentSize);
         var planner = new RoutePlanner(Board);
-        plans = planner.Plan(MaxPlans);
+        plans = Given is not null ? [Given] : planner.Plan(MaxPlans);
         planIndex = 0;
         Attempts = 0;
         if (plans.Count == 0)

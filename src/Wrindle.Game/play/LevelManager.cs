@@ -83,6 +83,10 @@ public sealed class LevelManager : Component, IRopeHost
     [NonSerialized]
     public string? triedFileName;
 
+    /// <summary>The endless or daily run being played, or null for the main levels.</summary>
+    [NonSerialized]
+    public IStageRun? run;
+
     private bool reloadingLevel;
 
     /// <summary>Set by the skip advert: the stage clears after its hold whatever the pins say.</summary>
@@ -157,7 +161,7 @@ public sealed class LevelManager : Component, IRopeHost
         using var commit = playerStats?.BeginCommit();
         playerStats?.AddCoins(config.levelCompleteReward);
 
-        if (playerStats is not null && store is not null && rateUsPopup != null
+        if (run is null && playerStats is not null && store is not null && rateUsPopup != null
             && playerStats.Level.Value >= config.rateUsLevel && store.GetInt(IsGameRatedKey, -1) < 0)
         {
             // Asked once: the rating popup stands in for the pause and hands over to the result.
@@ -175,9 +179,17 @@ public sealed class LevelManager : Component, IRopeHost
 
         enabled = false;
 
-        // A won level leaves no stage to resume.
-        StageProgress.Forget(store);
-        playerStats?.SaveResult(3);
+        if (run is not null)
+        {
+            run.Won();
+        }
+        else
+        {
+            // A won level leaves no stage to resume.
+            StageProgress.Forget(store);
+            playerStats?.SaveResult(3);
+        }
+
         gameWon.OnNext(1f);
         controller?.OnWin();
     }
@@ -192,7 +204,7 @@ public sealed class LevelManager : Component, IRopeHost
         }
 
         var config = QuorKit.gameConfig;
-        if (playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != SkinType.None &&
+        if (run is null && playerStats is not null && playerStats.NeedSkinOffer() && playerStats.OverrideSkin.Value != SkinType.None &&
             config.levelStages - config.skinOfferAdStageOffset == currentLevelStage + 1)
         {
             flow.MoveTo(LevelState.SkinOfferAds);
@@ -247,7 +259,7 @@ public sealed class LevelManager : Component, IRopeHost
         stage.LoadCurrentLevel();
         reloadingLevel = false;
         enabled = true;
-        StageProgress.Store(store, Level, currentLevelStage);
+        StoreStage();
     }
 
     /// <summary>Builds the stage of <see cref="activeFileName"/> again, in the same dress.</summary>
@@ -372,7 +384,7 @@ public sealed class LevelManager : Component, IRopeHost
                 stageCleared.OnNext(currentLevelStage);
                 currentWinDelay = winDelay;
                 currentLevelStage++;
-                StageProgress.Store(store, Level, currentLevelStage);
+                StoreStage();
             }
         }
         else
@@ -396,12 +408,12 @@ public sealed class LevelManager : Component, IRopeHost
             return;
         }
 
-        if (stage.NeedChest || (playerStats is not null && playerStats.NeedSkinOffer()))
+        if (stage.NeedChest || (run is null && playerStats is not null && playerStats.NeedSkinOffer()))
         {
             stageCleared.OnNext(currentLevelStage);
             currentWinDelay = winDelay;
             currentLevelStage++;
-            StageProgress.Store(store, Level, currentLevelStage);
+            StoreStage();
         }
     }
 
@@ -421,7 +433,16 @@ public sealed class LevelManager : Component, IRopeHost
         }
     }
 
-    private int Level => playerStats?.Level.Value ?? 1;
+    private int Level => run?.Level ?? playerStats?.Level.Value ?? 1;
+
+    /// <summary>The stage a main level resumes at; a run keeps its own.</summary>
+    private void StoreStage()
+    {
+        if (run is null)
+        {
+            StageProgress.Store(store, Level, currentLevelStage);
+        }
+    }
 
     private int AnalyticsLevel() => TuningLimits.AnalyticsLevel(QuorKit.gameConfig, currentLevelStage, Level);
 }

@@ -85,7 +85,7 @@ public sealed class StageLoader : Component
 
     private LevelManager Manager => manager ??= GetComponent<LevelManager>()!;
 
-    private int Level => playerStats?.Level.Value ?? 1;
+    private int Level => Manager.run?.Level ?? playerStats?.Level.Value ?? 1;
 
     /// <summary>Stage <see cref="LevelManager.currentLevelStage"/> of the player's level: the file, the board's dress, the stage, the bonus gems.</summary>
     internal void LoadCurrentLevel()
@@ -100,9 +100,9 @@ public sealed class StageLoader : Component
         UpdateLevelVisual();
 
         var settings = balance?.GameSettings.GetSettingsForLevel(level);
-        m.activeFileName = string.IsNullOrEmpty(m.triedFileName)
-            ? LevelFiles.ChooseFile(settings, m.currentLevelStage, level, config.levelStages, config.tutorialLevelsCount, isBonusLevel)
-            : m.triedFileName;
+        m.activeFileName = !string.IsNullOrEmpty(m.triedFileName) ? m.triedFileName
+            : m.run is not null ? m.run.FileFor(m.currentLevelStage, isBonusLevel)
+            : LevelFiles.ChooseFile(settings, m.currentLevelStage, level, config.levelStages, config.tutorialLevelsCount, isBonusLevel);
         LoadLevel();
         AddGemsToPins(settings);
     }
@@ -423,7 +423,7 @@ public sealed class StageLoader : Component
     {
         var m = Manager;
         var skinOfferDue = playerStats is not null && playerStats.NeedSkinOffer();
-        needChest = LevelFiles.IsChestStage(config, Level, m.currentLevelStage, isBonusLevel, skinOfferDue);
+        needChest = m.run is null && LevelFiles.IsChestStage(config, Level, m.currentLevelStage, isBonusLevel, skinOfferDue);
         var offerTransform = m.offerTransform;
         var offerObject = offerTransform != null ? offerTransform.gameObject : null;
         if (needChest)

@@ -86,6 +86,7 @@ public sealed class Main2DScene : ISceneBuilder
 
         var screens = GameScreens.Build();
         MyLevelsBuilder.Build(EditorScreenBuilder.Build());
+        RunsBuilder.Build();
         var shop = ShopBuilder.Build();
         SkinPreviewStageBuilder.Build(BalanceSettings.LoadPackaged());
         MetagameViewBuilder.Build(scene);

@@ -46,7 +46,7 @@ public sealed class StageGeneratorTests
     {
         var asked = new List<float>();
         var measured = new List<float>();
-        for (var i = 0; i < 44; i++)
+        for (var i = 0; i < 200; i++)
         {
             var d = i % 11;
             if (StageGenerator.Propose(1000 + i, d) is { } stage)
@@ -57,7 +57,7 @@ public sealed class StageGeneratorTests
         }
 
         // A seed may give no stage at all (it is then skipped), but nearly every one does.
-        Assert.True(asked.Count >= 40, asked.Count + " of 44 seeds gave a stage");
+        Assert.True(asked.Count >= 190, asked.Count + " of 200 seeds gave a stage");
 
         Assert.True(Spearman(asked, measured) >= 0.8, "rank correlation " + Spearman(asked, measured));
     }

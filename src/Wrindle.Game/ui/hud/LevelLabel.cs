@@ -8,7 +8,7 @@ using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Hud;
 
-/// <summary>Shows the player's level number.</summary>
+/// <summary>Shows the player's level number, or the title of the endless or daily run being played.</summary>
 public sealed class LevelLabel : Component
 {
     public const string Prefix = "Level ";
@@ -18,17 +18,28 @@ public sealed class LevelLabel : Component
     [Inject]
     private PlayerStats playerStats = null!;
 
+    private string? title;
+
+    /// <summary>Shows <paramref name="runTitle"/> in place of the level; null shows the level again.</summary>
+    public void Show(string? runTitle)
+    {
+        title = runTitle;
+        Refresh(playerStats.Level.CurrentValue);
+    }
+
     protected override void Start()
     {
         playerStats.Level
-            .Subscribe(this, static (level, self) =>
-            {
-                if (self.label is not null)
-                {
-                    NumberLabels.FitWhole(self.label);
-                    self.label.text = Prefix + NumberLabels.Format(level);
-                }
-            })
+            .Subscribe(this, static (level, self) => self.Refresh(level))
             .AddTo(this);
+    }
+
+    private void Refresh(int level)
+    {
+        if (label is not null)
+        {
+            NumberLabels.FitWhole(label);
+            label.text = title ?? Prefix + NumberLabels.Format(level);
+        }
     }
 }

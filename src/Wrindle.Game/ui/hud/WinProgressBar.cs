@@ -121,6 +121,9 @@ public sealed class WinProgressBar : Component
         }
     }
 
+    /// <summary>Numbers the bar's ends from <paramref name="level"/> (an endless level's, say) until the player's level changes.</summary>
+    public void ShowLevel(int level) => onLevelChanged(level);
+
     private void onLevelChanged(int level)
     {
         if (currLevelLabel is not null)

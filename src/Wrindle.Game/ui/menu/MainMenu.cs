@@ -34,6 +34,8 @@ public sealed class MainMenu : Component
     public Button? winSkinButton;
     public Button? getSkinButton;
     public Button? metagameButton;
+    public Button? endlessButton;
+    public Button? dailyButton;
     public Button? instagrammButton;
     public Button? facebookButton;
     public Text? instagrammGemsLabel;
@@ -64,6 +66,12 @@ public sealed class MainMenu : Component
 
     [Inject(Optional = true)]
     private PopupStack? popupStack;
+
+    [Inject(Optional = true)]
+    private Wrindle.Game.Levels.EndlessRun? endless;
+
+    [Inject(Optional = true)]
+    private Wrindle.Game.Levels.DailyPopup? dailyPopup;
 
     private int lastSkinOfferLevel = -1;
     private int getSkinButtonSessionsCycleParam;
@@ -141,6 +149,16 @@ public sealed class MainMenu : Component
         skinsButton?.onClick.AddListener(onSkinsClicked);
         getSkinButton?.onClick.AddListener(onGetSkinClicked);
         metagameButton?.onClick.AddListener(onMetagameClicked);
+        endlessButton?.onClick.AddListener(() =>
+        {
+            soundManager.PlayButtonClick();
+            endless?.Play();
+        });
+        dailyButton?.onClick.AddListener(() =>
+        {
+            soundManager.PlayButtonClick();
+            dailyPopup?.Show();
+        });
         winSkinButton?.onClick.AddListener(onWinSkinClicked);
         SocialLinks.Listen(instagrammButton, facebookButton, soundManager, store, playerStats, coinsBar);
 

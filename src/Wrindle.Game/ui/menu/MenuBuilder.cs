@@ -107,7 +107,18 @@ public static class MenuBuilder
         menu.facebookGemsLabel = fbLabel;
 
         menu.promo = BuildPromo(upper.transform);
+
+        // Endless and the daily challenge, side by side under the promotion card, clear of the tap area.
+        menu.endlessButton = RunButton(upper.transform, "Endless", QuorKit.getLocalizedString("endless", "ENDLESS"), -86f, UiPalette.Skin);
+        menu.dailyButton = RunButton(upper.transform, "Daily", QuorKit.getLocalizedString("daily", "DAILY"), 86f, UiPalette.Advert);
         return upper;
+    }
+
+    private static Button RunButton(Transform parent, string name, string caption, float x, Color color)
+    {
+        var button = UiKit.Button(name, parent, UiKit.Top, new Vector2(x, -520f), new Vector2(160f, 74f), color, 28f);
+        UiKit.ButtonLabel(button, caption, 28, new Vector2(0f, 2f));
+        return button;
     }
 
     private static Button SkinShortcut(Transform parent, string name, string caption, bool advert)

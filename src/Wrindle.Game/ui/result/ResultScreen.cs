@@ -282,7 +282,16 @@ public sealed class ResultScreen : Component, IBackTarget
             yield return new WaitForSeconds(delay);
         }
 
-        playerStats.LevelFinished();
+        // A run's level (endless, daily) moves the run on, never the main level.
+        if (levelManager.run is { } run)
+        {
+            state = run.Finished();
+        }
+        else
+        {
+            playerStats.LevelFinished();
+        }
+
         levelManager.MoveTo(state);
         ClosePopup(state);
         var ratingCase = playerStats.Level.Value >= QuorKit.gameConfig.rateUsLevel && store.GetInt(IsGameRatedKey, -1) < 0;
