@@ -28,12 +28,13 @@ internal static class EditorFigures
     {
         var seconds = new List<double>();
         var solvable = 0;
-        var files = new List<LevelInfo>();
-        using (new GameHarness())
+        var files = new List<LevelDraft>();
+        using (new GameSession())
         {
             foreach (var entry in LevelCatalog.Read(out _))
             {
-                files.Add(LevelInfoReader.Parse(Resources.Load<TextAsset>(LevelFiles.Folder + entry.Name)?.text, entry.Name)!);
+                var file = LevelInfoReader.Parse(Resources.Load<TextAsset>(LevelFiles.Folder + entry.Name)?.text, entry.Name)!;
+                files.Add(LevelEditor.Rebuild(file, Resources.Load<GameObject>(LevelFiles.OverlayPrefix + entry.Name)).Level);
             }
         }
 
@@ -41,7 +42,7 @@ internal static class EditorFigures
         Frames(output, files);
         foreach (var file in files)
         {
-            var proof = LevelProof.Start(LevelEditor.Rebuild(file).Level);
+            var proof = LevelProof.Start(file);
             proof.Wait(Patience);
             seconds.Add(proof.WallSeconds);
             if (proof.State == ProofState.Solvable)
@@ -61,14 +62,14 @@ internal static class EditorFigures
     /// after the other as a player's edits start them: once to warm the editor's code up, then
     /// measured, with the frames a player would feel (over 20 ms) and the collections the run took.
     /// </summary>
-    private static void Frames(TextWriter output, List<LevelInfo> files)
+    private static void Frames(TextWriter output, List<LevelDraft> files)
     {
         using var session = new GameSession();
         var screen = Find(session);
         var levels = new List<LevelDraft>();
         for (var i = 0; i < files.Count; i += Math.Max(1, files.Count / FramesFiles))
         {
-            levels.Add(LevelEditor.Rebuild(files[i]).Level);
+            levels.Add(files[i]);
         }
 
         // As the game does once its menu first takes taps: what the start-up left alive goes to the oldest generation.
