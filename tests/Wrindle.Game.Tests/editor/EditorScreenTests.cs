@@ -152,6 +152,31 @@ public sealed class EditorScreenTests : IDisposable
         Assert.NotEqual(EditorScreen.FileName, scene.Level.activeFileName);
     }
 
+    /// <summary>Esc is answered from the first frame of a try, the first one or one right after another was left.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void Escape_right_after_Play_leaves_the_try_for_the_editor(int frames)
+    {
+        OpenEditor();
+        TapBoard(new Vector2(-2f, 2f));
+        TapBoard(new Vector2(2f, 6f));
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            scene.Click(Screen.playButton!);
+            Assert.Equal(LevelState.GameMode, scene.State);
+            scene.Step(frames);
+
+            scene.Harness.PressKey(KeyCode.Escape);
+            scene.Step(3);
+            Assert.Equal(LevelState.Editor, scene.State);
+            Assert.True(Screen.IsShown);
+            Assert.Null(scene.Level.triedFileName);
+        }
+    }
+
     [Fact]
     public void The_name_is_typed_on_the_keyboard_and_made_safe_when_typing_ends()
     {
