@@ -33,6 +33,7 @@ public sealed class EditorScreen : Component, IBackTarget
     public const string NoRoute = "No route found";
     public const string NeedsFixing = "Fix the marked pins";
     public const string DefaultName = "My level";
+    public const string OnlyProvenShared = "Only a proven level can be shared";
 
     /// <summary>How near a tap must come to a pin's centre to pick it, on the board.</summary>
     public const float PickRadius = 0.7f;
@@ -85,6 +86,11 @@ public sealed class EditorScreen : Component, IBackTarget
     // The proof whose route the line shows, so a new answer redraws it.
     private LevelProof? drawnProof;
     private int provenVersion = -1;
+
+    // The version last saved, the name it was saved under, and the proof already stored with it.
+    private int savedVersion = -1;
+    private string savedName = string.Empty;
+    private LevelProof? savedProof;
     private int shownVersion = -1;
     private PinType palette = PinType.Active;
     private int selected = -1;
@@ -119,6 +125,8 @@ public sealed class EditorScreen : Component, IBackTarget
         selected = -1;
         shownVersion = -1;
         provenVersion = -1;
+        savedVersion = -1;
+        savedProof = null;
         proof?.Cancel();
         proof = null;
         levelManager.State.Value = LevelState.Editor;
@@ -143,24 +151,39 @@ public sealed class EditorScreen : Component, IBackTarget
         levelManager.StartGame();
     }
 
-    /// <summary>Stores the level in the player's list; only a level proven solvable gets there.</summary>
-    public bool Publish()
+    /// <summary>
+    /// Keeps the level in the player's list as it is now, proven or not, so no work is lost; a
+    /// proven level is stored with its proof, which is what makes it playable from the list and
+    /// lets its code be shared. A proof that answers later for the level as saved is stored then.
+    /// </summary>
+    public bool Save()
     {
-        if (!IsProven)
+        levelName = Levels.Save(levelName, editor.Level);
+        savedName = levelName;
+        savedVersion = editor.Version;
+        savedProof = null;
+        if (IsProven)
         {
-            Say(editor.Problems.Count > 0 ? NeedsFixing : "Only a proven level can be saved");
-            return false;
+            RecordProof();
+            Say("Saved as " + levelName);
+        }
+        else
+        {
+            Say("Saved as " + levelName + ", not proven yet");
         }
 
-        levelName = Levels.Save(levelName, editor.Level);
-        Levels.SaveProof(levelName, proof!.Seconds);
-        Say("Saved as " + levelName);
         return true;
     }
 
-    /// <summary>Copies the level's share code to the clipboard.</summary>
-    public string CopyCode()
+    /// <summary>Copies the level's share code to the clipboard; only a proven level's code is handed out.</summary>
+    public string? CopyCode()
     {
+        if (!IsProven)
+        {
+            Say(editor.Problems.Count > 0 ? NeedsFixing : OnlyProvenShared);
+            return null;
+        }
+
         var code = ShareCode.Encode(editor.Level.ToLevelInfo());
         Clipboard.text = code;
         Say("Code copied");
@@ -230,7 +253,7 @@ public sealed class EditorScreen : Component, IBackTarget
         Listen(starsLess, () => Edited(editor.SetThreeStarsLength(editor.Level.ThreeStarsLength - 1)));
         Listen(starsMore, () => Edited(editor.SetThreeStarsLength(editor.Level.ThreeStarsLength + 1)));
         Listen(playButton, Try);
-        Listen(saveButton, () => Publish());
+        Listen(saveButton, () => Save());
         Listen(codeButton, () => CopyCode());
         Listen(pasteButton, () => PasteCode());
         Listen(nameButton, () => typingName = !typingName);
@@ -398,10 +421,21 @@ public sealed class EditorScreen : Component, IBackTarget
             }
         }
 
-        if (saveButton != null)
+        if (codeButton != null)
         {
-            saveButton.interactable = IsProven;
+            codeButton.interactable = IsProven;
         }
+
+        if (IsProven && savedVersion == editor.Version && !ReferenceEquals(savedProof, proof))
+        {
+            RecordProof();
+        }
+    }
+
+    private void RecordProof()
+    {
+        Levels.SaveProof(savedName, proof!.Seconds);
+        savedProof = proof;
     }
 
     private string FirstReason()

@@ -78,7 +78,7 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_editor_goes_on_taking_taps_while_the_proof_runs_then_shows_the_route_and_lets_the_level_be_saved()
+    public void The_editor_goes_on_taking_taps_while_the_proof_runs_a_draft_saved_meanwhile_gets_its_proof_and_then_its_code_is_shared()
     {
         OpenEditor();
         TapBoard(new Vector2(-2f, 2f));
@@ -86,12 +86,18 @@ public sealed class EditorScreenTests : IDisposable
         TapBoard(new Vector2(0f, 5f));
         var first = Screen.Proof;
         Assert.NotNull(first);
-        Assert.False(Screen.saveButton!.interactable && !Screen.IsProven);
 
         // A change while proving starts a new proof of the new level; the editor never waits.
         TapBoard(new Vector2(0f, -3f));
         Assert.Equal(4, Screen.Editor.Level.Pins.Count);
         Assert.NotSame(first, Screen.Proof);
+
+        // Saved while still proving: kept as a draft, its code not handed out yet.
+        scene.Click(Screen.saveButton!);
+        Assert.Equal([Screen.LevelName], Screen.Levels.Names());
+        Assert.Null(Screen.Levels.Proof(Screen.LevelName));
+        Assert.False(Screen.codeButton!.interactable);
+        Assert.Null(Screen.CopyCode());
         var frames = 0;
         while (!Screen.IsProven && frames < 60 * 120)
         {
@@ -107,16 +113,44 @@ public sealed class EditorScreenTests : IDisposable
         scene.Step();
         Assert.StartsWith("Solvable in ", Screen.badge!.text, StringComparison.Ordinal);
         Assert.True(Screen.route!.positionCount > 10);
-        Assert.True(Screen.saveButton!.interactable);
-
-        scene.Click(Screen.saveButton!);
-        Assert.Equal([Screen.LevelName], Screen.Levels.Names());
         Assert.NotNull(Screen.Levels.Proof(Screen.LevelName));
+        Assert.True(Screen.codeButton!.interactable);
+        scene.Click(Screen.codeButton!);
+        Assert.Equal(ShareCode.Encode(Screen.Editor.Level.ToLevelInfo()), Clipboard.text);
 
-        // An edit takes the old route and the right to save away until the new level is proven.
+        // An edit takes the old route and the code away until the new level is proven; the saved level keeps its proof.
         TapBoard(new Vector2(-4f, 7f));
         Assert.Equal(0, Screen.route!.positionCount);
-        Assert.False(Screen.saveButton!.interactable);
+        Assert.False(Screen.codeButton!.interactable);
+        Assert.NotNull(Screen.Levels.Proof(Screen.LevelName));
+    }
+
+    [Fact]
+    public void A_draft_with_a_marked_pin_is_saved_listed_as_not_proven_reopened_as_it_was_and_not_played_from_the_list()
+    {
+        OpenEditor();
+        TapBoard(new Vector2(-2f, 2f));
+        TapBoard(new Vector2(6.1f, 0f));
+        Assert.Equal(EditorScreen.NeedsFixing, Screen.badge!.text);
+        var draft = Screen.Editor.Level;
+        scene.Click(Screen.saveButton!);
+        Assert.Equal([Screen.LevelName], Screen.Levels.Names());
+
+        scene.Click(Screen.backButton!);
+        MyLevels.Show();
+        scene.Step();
+        var row = Assert.Single(MyLevels.Rows);
+        Assert.Equal(MyLevelsPopup.Unproven, row.badgeLabel!.text);
+
+        scene.Click(row.playButton!);
+        Assert.Equal(MyLevelsPopup.NotPlayable, MyLevels.message!.text);
+        Assert.NotEqual(LevelState.GameMode, scene.State);
+        Assert.True(MyLevels.IsShown);
+
+        scene.Click(MyLevels.Rows[0].editButton!);
+        Assert.Equal(LevelState.Editor, scene.State);
+        Assert.Equal(draft, Screen.Editor.Level);
+        Assert.Contains("outside the board", Screen.reason!.text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -251,7 +285,7 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(["Shared level"], MyLevels.Levels.Names());
         Assert.Single(MyLevels.Rows);
 
-        // The editor copies a level's code and pastes one back.
+        // The editor pastes a code; a damaged one changes nothing.
         OpenEditor();
         Clipboard.text = "no code";
         scene.Click(Screen.pasteButton!);
@@ -260,8 +294,6 @@ public sealed class EditorScreenTests : IDisposable
         Clipboard.text = code;
         scene.Click(Screen.pasteButton!);
         Assert.Equal(MyLevelsTests.Sample(), Screen.Editor.Level);
-        scene.Click(Screen.codeButton!);
-        Assert.Equal(code, Clipboard.text);
     }
 
     public void Dispose()
