@@ -478,7 +478,7 @@ public sealed class EditorScreen : Component, IBackTarget
         }
     }
 
-    /// <summary>A red ring on every pin a check is about, a white one on the chosen pin.</summary>
+    /// <summary>A red ring on every pin a check is about, a white one on the chosen pin, a faint one where an absent pin stands.</summary>
     private void ShowMarkers()
     {
         if (markers == null || canvas == null)
@@ -491,13 +491,16 @@ public sealed class EditorScreen : Component, IBackTarget
         for (var i = 0; i < pins.Count; i++)
         {
             var faulty = editor.ProblemsOf(i).Count > 0;
-            if (!faulty && i != selected)
+
+            // A linked pin that is absent at the start is not on the board: its faint ring shows where it will appear.
+            var absent = pins[i].Partner >= 0 && !pins[i].AppearedByDefault;
+            if (!faulty && i != selected && !absent)
             {
                 continue;
             }
 
             var ring = Marker(used++);
-            ring.color = faulty ? new Color(0.95f, 0.15f, 0.2f, 0.95f) : new Color(1f, 1f, 1f, 0.9f);
+            ring.color = faulty ? new Color(0.95f, 0.15f, 0.2f, 0.95f) : i == selected ? new Color(1f, 1f, 1f, 0.9f) : new Color(1f, 1f, 1f, 0.4f);
             var size = PinArt.TriggerRadius * pins[i].Scale * 2.6f * PixelsPerUnit();
             ring.rectTransform.sizeDelta = new Vector2(size, size);
             ring.rectTransform.anchoredPosition = canvas.ScreenToCanvasPoint(ScreenOf(pins[i].Position));

@@ -75,6 +75,10 @@ public sealed class EditorScreenTests : IDisposable
         TapBoard(new Vector2(-2f, 2f));
         Assert.Equal(Screen.Editor.Level.Pins[1].LinkNumber, Screen.Editor.Level.Pins[0].Partner);
         Assert.True(Screen.Editor.Level.Pins[1].LinkNumber >= 0);
+
+        // The follower is absent at the start, so it leaves the board; a faint ring keeps its place in sight.
+        var faint = Assert.Single(Markers(), m => m.color.a < 0.5f);
+        Assert.Equal(Screen.ScreenOf(new Vector2(-2f, 2f)), faint.rectTransform.anchoredPosition * Screen.canvas!.scaleFactor, new Near());
     }
 
     [Fact]
@@ -197,6 +201,7 @@ public sealed class EditorScreenTests : IDisposable
         OpenEditor();
         TapBoard(new Vector2(-2f, 2f));
         TapBoard(new Vector2(2f, 6f));
+        scene.Click(Screen.obstacleButton!);
         for (var attempt = 0; attempt < 3; attempt++)
         {
             scene.Click(Screen.playButton!);
@@ -208,6 +213,10 @@ public sealed class EditorScreenTests : IDisposable
             Assert.Equal(LevelState.Editor, scene.State);
             Assert.True(Screen.IsShown);
             Assert.Null(scene.Level.triedFileName);
+
+            // The try's hints went with it: none is left over the board being edited.
+            Assert.Equal(0f, scene.Hud.tutorAnimation!.GetComponent<CanvasGroup>()!.alpha);
+            Assert.Equal(0f, scene.Hud.obstacleHintAnimation!.transform.localScale.X);
         }
     }
 

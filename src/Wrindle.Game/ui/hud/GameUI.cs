@@ -203,6 +203,10 @@ public sealed class GameUI : Component, IBackTarget
         }
         else if (previous == LevelState.GameMode)
         {
+            // Play's hints go with it at once: the steering hint's looping slide never plays back to its end.
+            tutorShown = false;
+            tutorAnimation?.SetBeginStateImmediately();
+            obstacleHintAnimation?.SetBeginStateImmediately();
             restartButtonAnimation?.SetBeginState(0f);
             if (skipButtonTimerDisposable is not null)
             {
