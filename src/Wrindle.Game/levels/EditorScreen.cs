@@ -637,32 +637,28 @@ public sealed class EditorScreen : Component, IBackTarget
         ShowLabels();
     }
 
-    /// <summary>Letters, digits and spaces type the level's name; Return (or Back) ends.</summary>
+    /// <summary>
+    /// Letters, digits and spaces type the level's name, in the order the keys went down however
+    /// quickly they came; Return (or Back) ends.
+    /// </summary>
     private void TypeName()
     {
         var before = levelName;
-        if (EngineInput.GetKeyDown(KeyCode.Return))
+        foreach (var k in EngineInput.keysPressedInOrder)
         {
-            EndTyping();
-            return;
-        }
-
-        if (EngineInput.GetKeyDown(KeyCode.Backspace) && levelName.Length > 0)
-        {
-            levelName = levelName[..^1];
-        }
-        else if (EngineInput.GetKeyDown(KeyCode.Space))
-        {
-            levelName += " ";
-        }
-        else
-        {
-            for (var k = KeyCode.Alpha0; k <= KeyCode.Z; k++)
+            if (k == KeyCode.Return)
             {
-                if (EngineInput.GetKeyDown(k) && levelName.Length < MyLevels.MaxNameLength)
-                {
-                    levelName += k <= KeyCode.Alpha9 ? (char)('0' + (k - KeyCode.Alpha0)) : (char)('a' + (k - KeyCode.A));
-                }
+                EndTyping();
+                return;
+            }
+
+            if (k == KeyCode.Backspace)
+            {
+                levelName = levelName.Length > 0 ? levelName[..^1] : levelName;
+            }
+            else if (levelName.Length < MyLevels.MaxNameLength && (k == KeyCode.Space || k is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 || k is >= KeyCode.A and <= KeyCode.Z))
+            {
+                levelName += k == KeyCode.Space ? ' ' : k <= KeyCode.Alpha9 ? (char)('0' + (k - KeyCode.Alpha0)) : (char)('a' + (k - KeyCode.A));
             }
         }
 

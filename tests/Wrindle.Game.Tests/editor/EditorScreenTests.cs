@@ -247,6 +247,22 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void Keys_typed_quicker_than_the_frames_come_land_in_the_name_in_the_order_typed()
+    {
+        OpenEditor();
+        scene.Click(Screen.nameButton!);
+
+        // All between two frames: three Backspaces take three letters, "dra" keeps its order.
+        foreach (var key in new[] { KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace, KeyCode.D, KeyCode.R, KeyCode.A })
+        {
+            scene.Harness.Host.TapKey(key);
+        }
+
+        scene.Step();
+        Assert.Equal("My ledra", Screen.LevelName);
+    }
+
+    [Fact]
     public void My_levels_lists_saved_levels_with_their_badge_opens_them_and_deletes_only_when_asked_twice()
     {
         var levels = MyLevels.Levels;
