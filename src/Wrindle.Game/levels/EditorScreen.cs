@@ -125,7 +125,10 @@ public sealed class EditorScreen : Component, IBackTarget
         selected = -1;
         shownVersion = -1;
         provenVersion = -1;
-        savedVersion = -1;
+
+        // A stored level opened as it is: its proof, once it answers, is stored with it as with a level just saved.
+        savedVersion = name is null ? -1 : editor.Version;
+        savedName = levelName;
         savedProof = null;
         proof?.Cancel();
         proof = null;
@@ -434,7 +437,7 @@ public sealed class EditorScreen : Component, IBackTarget
 
     private void RecordProof()
     {
-        Levels.SaveProof(savedName, proof!.Seconds);
+        Levels.SaveProof(savedName, editor.Level, proof!.Seconds);
         savedProof = proof;
     }
 

@@ -130,6 +130,29 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_level_opened_from_My_levels_is_stored_as_proven_once_its_proof_answers()
+    {
+        var made = new LevelEditor();
+        foreach (var at in new[] { new Vector2(-2f, 2f), new Vector2(2f, 2f), new Vector2(0f, 5f), new Vector2(0f, -3f) })
+        {
+            made.Place(at);
+        }
+
+        MyLevels.Levels.Save("Shared level", made.Level);
+        MyLevels.Show();
+        scene.Step();
+        scene.Click(Assert.Single(MyLevels.Rows).editButton!);
+        for (var frames = 0; !Screen.IsProven && frames < 60 * 120; frames++)
+        {
+            scene.Step();
+        }
+
+        Assert.True(Screen.IsProven, Screen.reason!.text);
+        scene.Step();
+        Assert.NotNull(Screen.Levels.Proof("Shared level"));
+    }
+
+    [Fact]
     public void A_draft_with_a_marked_pin_is_saved_listed_as_not_proven_reopened_as_it_was_and_not_played_from_the_list()
     {
         OpenEditor();
