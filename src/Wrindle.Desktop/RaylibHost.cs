@@ -68,6 +68,10 @@ internal sealed class RaylibHost : IHost
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             tappedKeys.Add(k);
+            if (EngineKey(k) is { } key)
+            {
+                input.QueuePress(key);
+            }
         }
 
         var pad = Gamepad.Read();
@@ -143,6 +147,19 @@ internal sealed class RaylibHost : IHost
     }
 
     public void Quit() => QuitRequested = true;
+
+    private static KeyCode? EngineKey(int raylibKey)
+    {
+        foreach (var (rl, key) in KeyMap)
+        {
+            if ((int)rl == raylibKey)
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()
     {

@@ -13,6 +13,7 @@ public sealed class HeadlessHost : IHost, IDisposable
     private readonly bool ownsDataFolder;
     private readonly HashSet<KeyCode> keysDown = [];
     private readonly HashSet<KeyCode> keysTapped = [];
+    private readonly List<KeyCode> tapOrder = [];
     private readonly List<Touch> touches = [];
     private bool pointerDown;
 
@@ -80,8 +81,12 @@ public sealed class HeadlessHost : IHost, IDisposable
         }
     }
 
-    /// <summary>Presses a key for exactly the next frame.</summary>
-    public void TapKey(KeyCode key) => keysTapped.Add(key);
+    /// <summary>Presses a key for exactly the next frame; keys tapped before one frame go down in the order tapped, as quick typing does.</summary>
+    public void TapKey(KeyCode key)
+    {
+        keysTapped.Add(key);
+        tapOrder.Add(key);
+    }
 
     /// <summary>Real touches delivered with the next frame only.</summary>
     public void AddTouch(Touch touch) => touches.Add(touch);
@@ -91,6 +96,12 @@ public sealed class HeadlessHost : IHost, IDisposable
         ArgumentNullException.ThrowIfNull(input);
 
         // A tapped key is held for this frame and released on the next.
+        foreach (var key in tapOrder)
+        {
+            input.QueuePress(key);
+        }
+
+        tapOrder.Clear();
         foreach (var key in AllKeys)
         {
             input.SetKey(key, keysDown.Contains(key) || keysTapped.Contains(key));

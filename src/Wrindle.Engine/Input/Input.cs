@@ -52,6 +52,9 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => state.IsKeyReleased(key);
 
+    /// <summary>This frame's key presses in the order they went down, repeats included.</summary>
+    public static IReadOnlyList<KeyCode> keysPressedInOrder => state.PressOrder;
+
     /// <summary>Called by the loop once per frame after the host filled the snapshot.</summary>
     internal static void Apply(InputState snapshot)
     {

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> keysHeld = [];
     private readonly HashSet<KeyCode> keysPressed = [];
     private readonly HashSet<KeyCode> keysReleased = [];
+    private readonly List<KeyCode> pressOrder = [];
 
     public List<Touch> Touches { get; } = [];
 
@@ -41,6 +42,15 @@ public sealed class InputState
 
     public bool IsKeyReleased(KeyCode key) => keysReleased.Contains(key);
 
+    /// <summary>
+    /// The keys pressed this frame in the order they went down, a key pressed twice listed twice:
+    /// what typing reads, where two quick keys may fall between the same two frames.
+    /// </summary>
+    public IReadOnlyList<KeyCode> PressOrder => pressOrder;
+
+    /// <summary>A press the host queued this frame, in turn; <see cref="SetKey"/> adds a new press the host did not queue.</summary>
+    public void QueuePress(KeyCode key) => pressOrder.Add(key);
+
     /// <summary>Clears the edge flags and touches; held buttons and keys stay held.</summary>
     public void BeginFrame()
     {
@@ -48,6 +58,7 @@ public sealed class InputState
         Array.Clear(mouseReleased);
         keysPressed.Clear();
         keysReleased.Clear();
+        pressOrder.Clear();
         Touches.Clear();
         MouseScrollDelta = Vector2.Zero;
     }
@@ -77,6 +88,10 @@ public sealed class InputState
             if (keysHeld.Add(key))
             {
                 keysPressed.Add(key);
+                if (!pressOrder.Contains(key))
+                {
+                    pressOrder.Add(key);
+                }
             }
         }
         else if (keysHeld.Remove(key))

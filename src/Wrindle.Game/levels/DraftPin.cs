@@ -8,4 +8,8 @@ namespace Wrindle.Game.Levels;
 /// refer to) and the link number of the pin it follows, whether it shows at the start, whether
 /// it can be pushed, and its size.
 /// </summary>
-public sealed record DraftPin(Vector2 Position, PinType Kind, int LinkNumber = -1, int Partner = -1, bool AppearedByDefault = false, bool Movable = false, float Scale = 0.5f);
+public sealed record DraftPin(Vector2 Position, PinType Kind, int LinkNumber = -1, int Partner = -1, bool AppearedByDefault = false, bool Movable = false, float Scale = DraftPin.DefaultScale)
+{
+    /// <summary>The size of a pin the level file gives no scale for.</summary>
+    public const float DefaultScale = 0.5f;
+}

@@ -33,6 +33,7 @@ public sealed class EditorScreen : Component, IBackTarget
     public const string NoRoute = "No route found";
     public const string NeedsFixing = "Fix the marked pins";
     public const string DefaultName = "My level";
+    public const string OnlyProvenShared = "Only a proven level can be shared";
 
     /// <summary>How near a tap must come to a pin's centre to pick it, on the board.</summary>
     public const float PickRadius = 0.7f;
@@ -85,6 +86,11 @@ public sealed class EditorScreen : Component, IBackTarget
     // The proof whose route the line shows, so a new answer redraws it.
     private LevelProof? drawnProof;
     private int provenVersion = -1;
+
+    // The version last saved, the name it was saved under, and the proof already stored with it.
+    private int savedVersion = -1;
+    private string savedName = string.Empty;
+    private LevelProof? savedProof;
     private int shownVersion = -1;
     private PinType palette = PinType.Active;
     private int selected = -1;
@@ -119,6 +125,11 @@ public sealed class EditorScreen : Component, IBackTarget
         selected = -1;
         shownVersion = -1;
         provenVersion = -1;
+
+        // A stored level opened as it is: its proof, once it answers, is stored with it as with a level just saved.
+        savedVersion = name is null ? -1 : editor.Version;
+        savedName = levelName;
+        savedProof = null;
         proof?.Cancel();
         proof = null;
         levelManager.MoveTo(LevelState.Editor);
@@ -143,24 +154,39 @@ public sealed class EditorScreen : Component, IBackTarget
         levelManager.StartGame();
     }
 
-    /// <summary>Stores the level in the player's list; only a level proven solvable gets there.</summary>
-    public bool Publish()
+    /// <summary>
+    /// Keeps the level in the player's list as it is now, proven or not, so no work is lost; a
+    /// proven level is stored with its proof, which is what makes it playable from the list and
+    /// lets its code be shared. A proof that answers later for the level as saved is stored then.
+    /// </summary>
+    public bool Save()
     {
-        if (!IsProven)
+        levelName = Levels.Save(levelName, editor.Level);
+        savedName = levelName;
+        savedVersion = editor.Version;
+        savedProof = null;
+        if (IsProven)
         {
-            Say(editor.Problems.Count > 0 ? NeedsFixing : "Only a proven level can be saved");
-            return false;
+            RecordProof();
+            Say("Saved as " + levelName);
+        }
+        else
+        {
+            Say("Saved as " + levelName + ", not proven yet");
         }
 
-        levelName = Levels.Save(levelName, editor.Level);
-        Levels.SaveProof(levelName, proof!.Seconds);
-        Say("Saved as " + levelName);
         return true;
     }
 
-    /// <summary>Copies the level's share code to the clipboard.</summary>
-    public string CopyCode()
+    /// <summary>Copies the level's share code to the clipboard; only a proven level's code is handed out.</summary>
+    public string? CopyCode()
     {
+        if (!IsProven)
+        {
+            Say(editor.Problems.Count > 0 ? NeedsFixing : OnlyProvenShared);
+            return null;
+        }
+
         var code = ShareCode.Encode(editor.Level.ToLevelInfo());
         Clipboard.text = code;
         Say("Code copied");
@@ -230,7 +256,7 @@ public sealed class EditorScreen : Component, IBackTarget
         Listen(starsLess, () => Edited(editor.SetThreeStarsLength(editor.Level.ThreeStarsLength - 1)));
         Listen(starsMore, () => Edited(editor.SetThreeStarsLength(editor.Level.ThreeStarsLength + 1)));
         Listen(playButton, Try);
-        Listen(saveButton, () => Publish());
+        Listen(saveButton, () => Save());
         Listen(codeButton, () => CopyCode());
         Listen(pasteButton, () => PasteCode());
         Listen(nameButton, () => typingName = !typingName);
@@ -398,10 +424,21 @@ public sealed class EditorScreen : Component, IBackTarget
             }
         }
 
-        if (saveButton != null)
+        if (codeButton != null)
         {
-            saveButton.interactable = IsProven;
+            codeButton.interactable = IsProven;
         }
+
+        if (IsProven && savedVersion == editor.Version && !ReferenceEquals(savedProof, proof))
+        {
+            RecordProof();
+        }
+    }
+
+    private void RecordProof()
+    {
+        Levels.SaveProof(savedName, editor.Level, proof!.Seconds);
+        savedProof = proof;
     }
 
     private string FirstReason()
@@ -444,7 +481,7 @@ public sealed class EditorScreen : Component, IBackTarget
         }
     }
 
-    /// <summary>A red ring on every pin a check is about, a white one on the chosen pin.</summary>
+    /// <summary>A red ring on every pin a check is about, a white one on the chosen pin, a faint one where an absent pin stands.</summary>
     private void ShowMarkers()
     {
         if (markers == null || canvas == null)
@@ -457,13 +494,16 @@ public sealed class EditorScreen : Component, IBackTarget
         for (var i = 0; i < pins.Count; i++)
         {
             var faulty = editor.ProblemsOf(i).Count > 0;
-            if (!faulty && i != selected)
+
+            // A linked pin that is absent at the start is not on the board: its faint ring shows where it will appear.
+            var absent = pins[i].Partner >= 0 && !pins[i].AppearedByDefault;
+            if (!faulty && i != selected && !absent)
             {
                 continue;
             }
 
             var ring = Marker(used++);
-            ring.color = faulty ? new Color(0.95f, 0.15f, 0.2f, 0.95f) : new Color(1f, 1f, 1f, 0.9f);
+            ring.color = faulty ? new Color(0.95f, 0.15f, 0.2f, 0.95f) : i == selected ? new Color(1f, 1f, 1f, 0.9f) : new Color(1f, 1f, 1f, 0.4f);
             var size = PinArt.TriggerRadius * pins[i].Scale * 2.6f * PixelsPerUnit();
             ring.rectTransform.sizeDelta = new Vector2(size, size);
             ring.rectTransform.anchoredPosition = canvas.ScreenToCanvasPoint(ScreenOf(pins[i].Position));
@@ -600,32 +640,28 @@ public sealed class EditorScreen : Component, IBackTarget
         ShowLabels();
     }
 
-    /// <summary>Letters, digits and spaces type the level's name; Return (or Back) ends.</summary>
+    /// <summary>
+    /// Letters, digits and spaces type the level's name, in the order the keys went down however
+    /// quickly they came; Return (or Back) ends.
+    /// </summary>
     private void TypeName()
     {
         var before = levelName;
-        if (EngineInput.GetKeyDown(KeyCode.Return))
+        foreach (var k in EngineInput.keysPressedInOrder)
         {
-            EndTyping();
-            return;
-        }
-
-        if (EngineInput.GetKeyDown(KeyCode.Backspace) && levelName.Length > 0)
-        {
-            levelName = levelName[..^1];
-        }
-        else if (EngineInput.GetKeyDown(KeyCode.Space))
-        {
-            levelName += " ";
-        }
-        else
-        {
-            for (var k = KeyCode.Alpha0; k <= KeyCode.Z; k++)
+            if (k == KeyCode.Return)
             {
-                if (EngineInput.GetKeyDown(k) && levelName.Length < MyLevels.MaxNameLength)
-                {
-                    levelName += k <= KeyCode.Alpha9 ? (char)('0' + (k - KeyCode.Alpha0)) : (char)('a' + (k - KeyCode.A));
-                }
+                EndTyping();
+                return;
+            }
+
+            if (k == KeyCode.Backspace)
+            {
+                levelName = levelName.Length > 0 ? levelName[..^1] : levelName;
+            }
+            else if (levelName.Length < MyLevels.MaxNameLength && (k == KeyCode.Space || k is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 || k is >= KeyCode.A and <= KeyCode.Z))
+            {
+                levelName += k == KeyCode.Space ? ' ' : k <= KeyCode.Alpha9 ? (char)('0' + (k - KeyCode.Alpha0)) : (char)('a' + (k - KeyCode.A));
             }
         }
 

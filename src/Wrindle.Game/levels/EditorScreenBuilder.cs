@@ -56,6 +56,11 @@ public static class EditorScreenBuilder
         screen.reason.resizeTextMinSize = 12;
         screen.reason.resizeTextMaxSize = 20;
 
+        // What just happened may name the level ("Saved as …, not proven yet"): it shrinks to fit too.
+        screen.message.resizeTextForBestFit = true;
+        screen.message.resizeTextMinSize = 12;
+        screen.message.resizeTextMaxSize = 22;
+
         var bottom = UiKit.Rect("Bottom Bar", root.transform, UiKit.Bottom, new Vector2(0f, 88f), new Vector2(640f, 176f));
         UiKit.Image("Shade", bottom.transform, null, new Color(0.06f, 0.08f, 0.16f, 0.5f), Vector2.Zero, new Vector2(640f, 176f)).raycastTarget = false;
         const float upper = 40f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
 
 namespace Wrindle.Game.Levels;
@@ -28,8 +29,12 @@ public sealed class LevelEditor
     /// A level file's level made again with the editor's own actions, pin by pin: placed, given
     /// its kind, made movable, linked to its partner and shown or hidden at the start, with the
     /// file's rope lengths and turning. Link numbers are the editor's; the links are the file's.
+    /// The pins of the file's hand-made <paramref name="overlay"/>, when it has one, follow the
+    /// file's pins with their own size, as the loader numbers them; a stage's play needs them (its
+    /// route may turn around them), while the decoration they stand in is the file's own and stays
+    /// with it. The loader avoids every overlay pin that is not Active, so those become Obstacles.
     /// </summary>
-    public static LevelEditor Rebuild(LevelInfo info)
+    public static LevelEditor Rebuild(LevelInfo info, GameObject? overlay = null)
     {
         ArgumentNullException.ThrowIfNull(info);
         var editor = new LevelEditor { Snap = false };
@@ -47,6 +52,15 @@ public sealed class LevelEditor
             {
                 editor.Link(partner, i);
                 editor.SetAppearedByDefault(i, i < info.appearedByDefault.Count && info.appearedByDefault[i]);
+            }
+        }
+
+        if (overlay != null)
+        {
+            foreach (var pin in overlay.GetComponentsInChildren<Pin>(includeInactive: true))
+            {
+                var at = overlay.transform.InverseTransformPoint(pin.transform.position);
+                editor.Place(new Vector2(at.X, at.Y), pin.type == PinType.Active ? PinType.Active : PinType.Obstacle, pin.transform.lossyScale.X);
             }
         }
 
@@ -86,10 +100,10 @@ public sealed class LevelEditor
 
     public Vector2 Snapped(Vector2 at) => Snap ? new Vector2(MathF.Round(at.X / Grid) * Grid, MathF.Round(at.Y / Grid) * Grid) : at;
 
-    /// <summary>Adds a pin; its index.</summary>
-    public int Place(Vector2 at, PinType kind = PinType.Active)
+    /// <summary>Adds a pin (of the files' usual size unless given); its index.</summary>
+    public int Place(Vector2 at, PinType kind = PinType.Active, float scale = DraftPin.DefaultScale)
     {
-        var pins = new List<DraftPin>(Level.Pins) { new(Snapped(at), kind) };
+        var pins = new List<DraftPin>(Level.Pins) { new(Snapped(at), kind, Scale: scale) };
         Apply(Level.WithPins(pins));
         return pins.Count - 1;
     }

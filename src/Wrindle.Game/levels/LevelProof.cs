@@ -11,8 +11,8 @@ namespace Wrindle.Game.Levels;
 /// Proves a level solvable: the solver bot plans and plays it headless on a worker thread, in a
 /// load context of its own with its own copy of the engine and the game, so the run shares no
 /// clock, resource cache, random generator or log with the game that asked. A worker takes the
-/// proofs in turn and keeps its copy loaded between them, as the tools play file after file in one
-/// process (more workers, each with its copy, prove side by side); a proof cancelled before its turn is dropped. The editor polls <see cref="State"/>
+/// proofs in turn and keeps its copy loaded between them, with the game it booted there (more
+/// workers, each with its copy, prove side by side); a proof cancelled before its turn is dropped. The editor polls <see cref="State"/>
 /// each frame and never waits.
 /// </summary>
 public sealed class LevelProof
@@ -35,6 +35,9 @@ public sealed class LevelProof
     }
 
     public ProofState State => state;
+
+    /// <summary>The run played on the game its worker kept from an earlier proof, without booting one.</summary>
+    public bool OnKeptGame { get; private set; }
 
     /// <summary>Simulated seconds the bot took to clear the stage (when solvable).</summary>
     public float Seconds { get; private set; }
@@ -147,6 +150,7 @@ public sealed class LevelProof
         }
 
         Route = route;
+        OnKeptGame = lines.Length > 2 && lines[2] == "kept";
         if (lines[0].StartsWith("solved ", StringComparison.Ordinal) &&
             float.TryParse(lines[0]["solved ".Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
         {

@@ -157,6 +157,23 @@ public sealed class MyLevels
         }
     }
 
+    /// <summary>
+    /// Records the proof of <paramref name="proven"/> for the stored level of that name, only while
+    /// the stored level is that one; whether it was recorded.
+    /// </summary>
+    public bool SaveProof(string name, LevelDraft proven, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(proven);
+        var path = PathOf(SafeName(name));
+        if (!File.Exists(path) || File.ReadAllText(path) != proven.ToJson())
+        {
+            return false;
+        }
+
+        SaveProof(name, seconds);
+        return true;
+    }
+
     /// <summary>The seconds of the stored level's proof, or null when it was never proven or was changed since.</summary>
     public double? Proof(string name)
     {

@@ -10,13 +10,15 @@ namespace Wrindle.Game.Levels;
 
 /// <summary>
 /// "My levels": the player's saved levels, each with its proof badge and play, edit, copy and
-/// delete (which asks first). A new level starts the editor empty; a share code on the clipboard
+/// delete (which asks first). Drafts are kept here too; a level is published, playable from the
+/// list and its code shared, once it is proven. A new level starts the editor empty; a share code on the clipboard
 /// is imported into the list. Opened from the level selection.
 /// </summary>
 public sealed class MyLevelsPopup : Component
 {
     public const string Title = "My levels";
     public const string Unproven = "not proven";
+    public const string NotPlayable = "Prove the level in the editor to play it here";
     public const string Empty = "No levels yet: tap NEW to make one";
 
     public GameObject? root;
@@ -137,8 +139,15 @@ public sealed class MyLevelsPopup : Component
         Fill();
     }
 
+    /// <summary>A draft is kept and edited here; only a proven level is played from the list.</summary>
     private void Play(string name)
     {
+        if (Levels.Proof(name) is null)
+        {
+            Say(NotPlayable);
+            return;
+        }
+
         if (Edit(name))
         {
             editor!.Try();

@@ -10,17 +10,22 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
+using Wrindle.Game.UI;
+using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Loading;
 
 namespace Wrindle.Game.Levels;
 
 /// <summary>
-/// One proof run: the real Main2D scene booted on a hand-stepped clock with the default tuning,
-/// the level loaded as a stage loads, play started as from the menu, and the solver bot steering
-/// through the real input path until the stage clears, the bot gives up, or time runs out.
+/// One proof run: the real Main2D scene on a hand-stepped clock with the default tuning, the level
+/// loaded as a stage loads, play started as from the menu, and the solver bot steering through the
+/// real input path until the stage clears, the bot gives up, or time runs out.
 /// It is only ever run inside a load context of its own (see <see cref="LevelProof"/>), so the
-/// engine's clocks, resources and log it uses are not the running game's; runs follow each other
-/// there as the tools' sessions do in their process.
+/// engine's clocks, resources and log it uses are not the running game's. The booted game is kept
+/// between runs and led back to the menu after each, as a player leaves a level: booting the scene
+/// makes some 76 MB of objects that live through the run, and collecting them on the heap the
+/// running game shares stopped its frames for 50 ms and more. A kept game that does not come back
+/// to a quiet menu is thrown away and the next run boots afresh.
 /// </summary>
 public static class ProofSession
 {
@@ -30,39 +35,110 @@ public static class ProofSession
     /// <summary>Simulated seconds the bot may take, retries included.</summary>
     public const float TimeLimit = 90f;
 
+    // Frames a cleared stage may take to hand over to the next one before the game is given up.
+    private const int SettleFrames = 600;
+
+    // Static to its load context: each worker keeps its own.
+    private static ProofGame? kept;
+
     /// <summary>
     /// Plays the level in <paramref name="levelJson"/>. The answer is text (it crosses load
     /// contexts): "solved SECONDS" or "failed REASON" on the first line, the route as "x,y" pairs
-    /// on the second.
+    /// on the second, and on the third "kept" when the run played on the game an earlier run left,
+    /// "booted" when it booted one.
     /// </summary>
     public static string Run(string levelJson, Func<bool> cancelled)
     {
         ArgumentNullException.ThrowIfNull(cancelled);
-        Log.ConsoleEnabled = false;
-        Resources.ClearCaches();
-        using var host = new ProofHost();
-        using var loop = new EngineLoop(host);
-        using var store = new SqliteKeyValueStore(host.DataFolder);
-        loop.RootServices.AddSingleton<IKeyValueStore>(store);
+        var game = kept;
+        kept = null;
+        var booted = game is null;
+        game ??= ProofGame.Boot();
+
         Resources.Provide(LevelFiles.Folder + FileName, levelJson);
+        var clean = false;
         try
         {
+            var answer = game.Play(cancelled);
+            if (answer is null)
+            {
+                // The kept menu did not take the tap: this run starts over on a game of its own.
+                game.Dispose();
+                game = ProofGame.Boot();
+                booted = true;
+                answer = game.Play(cancelled) ?? "failed the tap on the menu did not start play\n";
+            }
+
+            clean = game.Settle();
+            return answer + (booted ? "\nbooted" : "\nkept");
+        }
+        finally
+        {
+            Resources.Withdraw(LevelFiles.Folder + FileName);
+            if (clean)
+            {
+                kept = game;
+            }
+            else
+            {
+                game.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The booted game of one worker: its host, loop, store and the scene's parts a run drives.</summary>
+    private sealed class ProofGame : IDisposable
+    {
+        private readonly ProofHost host;
+        private readonly EngineLoop loop;
+        private readonly SqliteKeyValueStore store;
+        private readonly LevelManager manager;
+        private readonly Controller controller;
+        private readonly GameUI? hud;
+        private readonly PopupStack? popups;
+
+        private ProofGame(ProofHost host, EngineLoop loop, SqliteKeyValueStore store, Scene scene)
+        {
+            this.host = host;
+            this.loop = loop;
+            this.store = store;
+            manager = Find<LevelManager>(scene);
+            controller = Find<Controller>(scene);
+            hud = scene.FindComponent<GameUI>();
+            popups = scene.FindComponent<PopupStack>();
+        }
+
+        public static ProofGame Boot()
+        {
+            Log.ConsoleEnabled = false;
+            Resources.ClearCaches();
+            var host = new ProofHost();
+            var loop = new EngineLoop(host);
+            var store = new SqliteKeyValueStore(host.DataFolder);
+            loop.RootServices.AddSingleton<IKeyValueStore>(store);
             GameBootstrap.Register(loop);
             LoadingScreen.ApplyEngineSettings(QuorKit.gameConfig);
-            var scene = SceneManager.LoadScene(Main2DScene.SceneName);
-            var manager = Find<LevelManager>(scene);
-            var controller = Find<Controller>(scene);
-            Step(host, loop);
+            var game = new ProofGame(host, loop, store, SceneManager.LoadScene(Main2DScene.SceneName));
+            game.Step();
+            return game;
+        }
 
+        /// <summary>The answer of the run; null when the tap on the menu did not start play.</summary>
+        public string? Play(Func<bool> cancelled)
+        {
             // Loaded as any stage of a level loads, and started as from the menu: a tap low on the screen.
             manager.triedFileName = FileName;
             manager.currentLevelStage = 0;
             manager.LoadCurrentLevel(-1);
-            Step(host, loop);
+            Step();
             host.SetPointer(new Vector2(host.ScreenWidth * 0.6f, host.ScreenHeight * 0.3f), true);
-            Step(host, loop);
+            Step();
             host.SetPointer(new Vector2(host.ScreenWidth * 0.6f, host.ScreenHeight * 0.3f), false);
-            Step(host, loop);
+            Step();
+            if (manager.State.Value != LevelState.GameMode)
+            {
+                return null;
+            }
 
             var bot = new StageBot(manager, controller, QuorKit.gameConfig);
             var start = Time.time;
@@ -75,9 +151,10 @@ public static class ProofSession
                 }
 
                 host.SetPointer(finger.Position, finger.Down);
-                Step(host, loop);
+                Step();
             }
 
+            host.SetPointer(Vector2.Zero, false);
             var seconds = Time.time - start;
             var answer = new StringBuilder();
             if (bot.Phase == BotPhase.Cleared)
@@ -102,21 +179,55 @@ public static class ProofSession
 
             return answer.ToString();
         }
-        finally
+
+        /// <summary>
+        /// Leads the game back to the menu at stage 0, as a player who cleared the stage goes on to
+        /// the next one, closes the advert and leaves the level; whether it got there with nothing left open,
+        /// nothing blocking the finger and no stage change pending.
+        /// </summary>
+        public bool Settle()
         {
-            Resources.Withdraw(LevelFiles.Folder + FileName);
+            for (var i = 0; i < SettleFrames && manager.ReloadingLevel; i++)
+            {
+                if (hud != null)
+                {
+                    PopupStack.Press(hud.nextButton);
+                }
+
+                Step();
+            }
+
+            // The interstitial after a stage, closed as soon as it offers its close button.
+            for (var i = 0; i < SettleFrames && popups is { IsFree: false }; i++)
+            {
+                popups.Top?.Back();
+                Step();
+            }
+
+            manager.RestartLevel();
+            Step();
+            Step();
+            return !manager.ReloadingLevel && manager.State.Value == LevelState.MainMenu && controller.IsTouchDisabled == 0 &&
+                (popups is null || popups.IsFree);
         }
-    }
 
-    private static void Step(ProofHost host, EngineLoop loop)
-    {
-        host.Advance(FrameTime);
-        loop.RunFrame();
-    }
+        public void Dispose()
+        {
+            loop.Dispose();
+            store.Dispose();
+            host.Dispose();
+        }
 
-    private static T Find<T>(Scene scene)
-        where T : Component
-    {
-        return scene.FindComponent<T>() ?? throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
+        private void Step()
+        {
+            host.Advance(FrameTime);
+            loop.RunFrame();
+        }
+
+        private static T Find<T>(Scene scene)
+            where T : Component
+        {
+            return scene.FindComponent<T>() ?? throw new InvalidOperationException("Main2D has no " + typeof(T).Name);
+        }
     }
 }

@@ -75,10 +75,14 @@ public sealed class EditorScreenTests : IDisposable
         TapBoard(new Vector2(-2f, 2f));
         Assert.Equal(Screen.Editor.Level.Pins[1].LinkNumber, Screen.Editor.Level.Pins[0].Partner);
         Assert.True(Screen.Editor.Level.Pins[1].LinkNumber >= 0);
+
+        // The follower is absent at the start, so it leaves the board; a faint ring keeps its place in sight.
+        var faint = Assert.Single(Markers(), m => m.color.a < 0.5f);
+        Assert.Equal(Screen.ScreenOf(new Vector2(-2f, 2f)), faint.rectTransform.anchoredPosition * Screen.canvas!.scaleFactor, new Near());
     }
 
     [Fact]
-    public void The_editor_goes_on_taking_taps_while_the_proof_runs_then_shows_the_route_and_lets_the_level_be_saved()
+    public void The_editor_goes_on_taking_taps_while_the_proof_runs_a_draft_saved_meanwhile_gets_its_proof_and_then_its_code_is_shared()
     {
         OpenEditor();
         TapBoard(new Vector2(-2f, 2f));
@@ -86,12 +90,18 @@ public sealed class EditorScreenTests : IDisposable
         TapBoard(new Vector2(0f, 5f));
         var first = Screen.Proof;
         Assert.NotNull(first);
-        Assert.False(Screen.saveButton!.interactable && !Screen.IsProven);
 
         // A change while proving starts a new proof of the new level; the editor never waits.
         TapBoard(new Vector2(0f, -3f));
         Assert.Equal(4, Screen.Editor.Level.Pins.Count);
         Assert.NotSame(first, Screen.Proof);
+
+        // Saved while still proving: kept as a draft, its code not handed out yet.
+        scene.Click(Screen.saveButton!);
+        Assert.Equal([Screen.LevelName], Screen.Levels.Names());
+        Assert.Null(Screen.Levels.Proof(Screen.LevelName));
+        Assert.False(Screen.codeButton!.interactable);
+        Assert.Null(Screen.CopyCode());
         var frames = 0;
         while (!Screen.IsProven && frames < 60 * 120)
         {
@@ -107,16 +117,67 @@ public sealed class EditorScreenTests : IDisposable
         scene.Step();
         Assert.StartsWith("Solvable in ", Screen.badge!.text, StringComparison.Ordinal);
         Assert.True(Screen.route!.positionCount > 10);
-        Assert.True(Screen.saveButton!.interactable);
-
-        scene.Click(Screen.saveButton!);
-        Assert.Equal([Screen.LevelName], Screen.Levels.Names());
         Assert.NotNull(Screen.Levels.Proof(Screen.LevelName));
+        Assert.True(Screen.codeButton!.interactable);
+        scene.Click(Screen.codeButton!);
+        Assert.Equal(ShareCode.Encode(Screen.Editor.Level.ToLevelInfo()), Clipboard.text);
 
-        // An edit takes the old route and the right to save away until the new level is proven.
+        // An edit takes the old route and the code away until the new level is proven; the saved level keeps its proof.
         TapBoard(new Vector2(-4f, 7f));
         Assert.Equal(0, Screen.route!.positionCount);
-        Assert.False(Screen.saveButton!.interactable);
+        Assert.False(Screen.codeButton!.interactable);
+        Assert.NotNull(Screen.Levels.Proof(Screen.LevelName));
+    }
+
+    [Fact]
+    public void A_stored_level_opened_from_My_levels_is_stored_as_proven_once_its_proof_answers()
+    {
+        var made = new LevelEditor();
+        foreach (var at in new[] { new Vector2(-2f, 2f), new Vector2(2f, 2f), new Vector2(0f, 5f), new Vector2(0f, -3f) })
+        {
+            made.Place(at);
+        }
+
+        MyLevels.Levels.Save("Shared level", made.Level);
+        MyLevels.Show();
+        scene.Step();
+        scene.Click(Assert.Single(MyLevels.Rows).editButton!);
+        for (var frames = 0; !Screen.IsProven && frames < 60 * 120; frames++)
+        {
+            scene.Step();
+        }
+
+        Assert.True(Screen.IsProven, Screen.reason!.text);
+        scene.Step();
+        Assert.NotNull(Screen.Levels.Proof("Shared level"));
+    }
+
+    [Fact]
+    public void A_draft_with_a_marked_pin_is_saved_listed_as_not_proven_reopened_as_it_was_and_not_played_from_the_list()
+    {
+        OpenEditor();
+        TapBoard(new Vector2(-2f, 2f));
+        TapBoard(new Vector2(6.1f, 0f));
+        Assert.Equal(EditorScreen.NeedsFixing, Screen.badge!.text);
+        var draft = Screen.Editor.Level;
+        scene.Click(Screen.saveButton!);
+        Assert.Equal([Screen.LevelName], Screen.Levels.Names());
+
+        scene.Click(Screen.backButton!);
+        MyLevels.Show();
+        scene.Step();
+        var row = Assert.Single(MyLevels.Rows);
+        Assert.Equal(MyLevelsPopup.Unproven, row.badgeLabel!.text);
+
+        scene.Click(row.playButton!);
+        Assert.Equal(MyLevelsPopup.NotPlayable, MyLevels.message!.text);
+        Assert.NotEqual(LevelState.GameMode, scene.State);
+        Assert.True(MyLevels.IsShown);
+
+        scene.Click(MyLevels.Rows[0].editButton!);
+        Assert.Equal(LevelState.Editor, scene.State);
+        Assert.Equal(draft, Screen.Editor.Level);
+        Assert.Contains("outside the board", Screen.reason!.text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -152,6 +213,36 @@ public sealed class EditorScreenTests : IDisposable
         Assert.NotEqual(EditorScreen.FileName, scene.Level.activeFileName);
     }
 
+    /// <summary>Esc is answered from the first frame of a try, the first one or one right after another was left.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void Escape_right_after_Play_leaves_the_try_for_the_editor(int frames)
+    {
+        OpenEditor();
+        TapBoard(new Vector2(-2f, 2f));
+        TapBoard(new Vector2(2f, 6f));
+        scene.Click(Screen.obstacleButton!);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            scene.Click(Screen.playButton!);
+            Assert.Equal(LevelState.GameMode, scene.State);
+            scene.Step(frames);
+
+            scene.Harness.PressKey(KeyCode.Escape);
+            scene.Step(3);
+            Assert.Equal(LevelState.Editor, scene.State);
+            Assert.True(Screen.IsShown);
+            Assert.Null(scene.Level.triedFileName);
+
+            // The try's hints went with it: none is left over the board being edited.
+            Assert.Equal(0f, scene.Hud.tutorAnimation!.GetComponent<CanvasGroup>()!.alpha);
+            Assert.Equal(0f, scene.Hud.obstacleHintAnimation!.transform.localScale.X);
+        }
+    }
+
     [Fact]
     public void The_name_is_typed_on_the_keyboard_and_made_safe_when_typing_ends()
     {
@@ -176,6 +267,22 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(LevelState.Editor, scene.State);
         scene.Session.PressKey(KeyCode.Escape);
         Assert.Equal(LevelState.MainMenu, scene.State);
+    }
+
+    [Fact]
+    public void Keys_typed_quicker_than_the_frames_come_land_in_the_name_in_the_order_typed()
+    {
+        OpenEditor();
+        scene.Click(Screen.nameButton!);
+
+        // All between two frames: three Backspaces take three letters, "dra" keeps its order.
+        foreach (var key in new[] { KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace, KeyCode.D, KeyCode.R, KeyCode.A })
+        {
+            scene.Harness.Host.TapKey(key);
+        }
+
+        scene.Step();
+        Assert.Equal("My ledra", Screen.LevelName);
     }
 
     [Fact]
@@ -226,7 +333,7 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(["Shared level"], MyLevels.Levels.Names());
         Assert.Single(MyLevels.Rows);
 
-        // The editor copies a level's code and pastes one back.
+        // The editor pastes a code; a damaged one changes nothing.
         OpenEditor();
         Clipboard.text = "no code";
         scene.Click(Screen.pasteButton!);
@@ -235,8 +342,6 @@ public sealed class EditorScreenTests : IDisposable
         Clipboard.text = code;
         scene.Click(Screen.pasteButton!);
         Assert.Equal(MyLevelsTests.Sample(), Screen.Editor.Level);
-        scene.Click(Screen.codeButton!);
-        Assert.Equal(code, Clipboard.text);
     }
 
     public void Dispose()

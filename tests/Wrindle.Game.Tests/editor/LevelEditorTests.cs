@@ -1,9 +1,11 @@
 using System.Numerics;
+using Wrindle.Engine.Core;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
+using Wrindle.Game.Scenes;
+using Wrindle.Headless;
 using Wrindle.Tools;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Editor;
 
@@ -140,25 +142,42 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
-    public void Every_shipped_file_rebuilt_with_the_editor_passes_the_checks_with_the_same_pins_and_links()
+    public void Every_shipped_file_rebuilt_with_the_editor_passes_the_checks_with_the_same_pins_and_links_and_its_overlay_pins_after_them()
     {
-        using var harness = new GameHarness();
+        using var session = new GameSession();
+        var overlays = 0;
         foreach (var entry in LevelCatalog.Read(out _))
         {
             var file = LevelInfoReader.Parse(Resources.Load<TextAsset>(LevelFiles.Folder + entry.Name)!.text, entry.Name)!;
-            var editor = LevelEditor.Rebuild(file);
+            var overlay = Resources.Load<GameObject>(LevelFiles.OverlayPrefix + entry.Name);
+            var editor = LevelEditor.Rebuild(file, overlay);
             var made = editor.Level.ToLevelInfo();
 
             Assert.Empty(editor.Problems);
-            Assert.Equal(file.positions, made.positions);
-            Assert.Equal(file.types, made.types);
+            Assert.Equal(file.positions, made.positions.Take(file.positions.Count));
+            Assert.Equal(file.types, made.types.Take(file.positions.Count));
             Assert.Equal(file.ropeSegmentsCount, made.ropeSegmentsCount);
             for (var i = 0; i < file.positions.Count; i++)
             {
                 Assert.Equal(PartnerOf(file, i), PartnerOf(made, i));
                 Assert.Equal(i < file.isMovable.Count && file.isMovable[i], made.isMovable[i]);
             }
+
+            // The overlay's pins, as the loader puts them on the board: where they stand, their size, avoided unless Active.
+            var own = overlay?.GetComponentsInChildren<Pin>(includeInactive: true) ?? [];
+            Assert.Equal(file.positions.Count + own.Length, made.positions.Count);
+            for (var i = 0; i < own.Length; i++)
+            {
+                var pin = editor.Level.Pins[file.positions.Count + i];
+                Assert.Equal(new Vector2(own[i].transform.localPosition.X, own[i].transform.localPosition.Y), pin.Position, new Vector2Near());
+                Assert.Equal(LevelOverlays.OverlayPinScale, pin.Scale);
+                Assert.Equal(own[i].type == PinType.Active ? PinType.Active : PinType.Obstacle, pin.Kind);
+            }
+
+            overlays += own.Length > 0 ? 1 : 0;
         }
+
+        Assert.Equal(LevelOverlays.Files.Count, overlays);
     }
 
     /// <summary>The index of the pin a pin follows, or −1.</summary>

@@ -43,6 +43,48 @@ public sealed class LevelProofTests
     [Fact]
     public void A_stage_whose_Active_pin_is_walled_in_by_Obstacles_has_no_route_and_says_why()
     {
+        var proof = Prove(WalledIn());
+
+        Assert.Equal(ProofState.NoRoute, proof.State);
+        Assert.StartsWith("no route found (", proof.Reason, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The worker keeps the game it booted and leads it back to the menu after each proof, whether
+    /// the stage cleared (the next stage loads, an advert shows) or not; the kept game proves again
+    /// what it proved before (its physics clock runs on from the last run, so the seconds may differ a little).
+    /// </summary>
+    [Fact]
+    public void A_worker_plays_proof_after_proof_on_the_game_it_kept_and_answers_as_before()
+    {
+        var cross = LevelEditor.Rebuild(Shipped("Cross05")).Level;
+        var first = Prove(cross);
+        var walled = Prove(WalledIn());
+        var again = Prove(cross);
+
+        Assert.Equal(ProofState.Solvable, first.State);
+        Assert.Equal(ProofState.NoRoute, walled.State);
+        Assert.True(walled.OnKeptGame);
+        Assert.True(again.OnKeptGame);
+        Assert.Equal(ProofState.Solvable, again.State);
+        Assert.NotEmpty(again.Route);
+    }
+
+    private static LevelProof Prove(LevelDraft level)
+    {
+        var proof = LevelProof.Start(level);
+        Assert.True(proof.Wait(Patience));
+        return proof;
+    }
+
+    private static LevelInfo Shipped(string name)
+    {
+        using var session = new GameSession();
+        return LevelInfoReader.Parse(Resources.Load<TextAsset>(LevelFiles.Folder + name)!.text, name)!;
+    }
+
+    private static LevelDraft WalledIn()
+    {
         var editor = new LevelEditor { Snap = false };
         editor.Place(new Vector2(0f, 4f), PinType.Active);
         editor.Place(new Vector2(-3f, -2f), PinType.Active);
@@ -53,10 +95,6 @@ public sealed class LevelProofTests
         }
 
         Assert.Empty(editor.Problems);
-        var proof = LevelProof.Start(editor.Level);
-
-        Assert.True(proof.Wait(Patience));
-        Assert.Equal(ProofState.NoRoute, proof.State);
-        Assert.StartsWith("no route found (", proof.Reason, StringComparison.Ordinal);
+        return editor.Level;
     }
 }

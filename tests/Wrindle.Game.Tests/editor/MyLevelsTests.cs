@@ -69,6 +69,12 @@ public sealed class MyLevelsTests : IDisposable
         levels.Save(name, Sample().WithRotation(true));
         Assert.Null(levels.Proof(name));
 
+        // The proof of another level than the one stored under that name is not taken for it.
+        Assert.False(levels.SaveProof(name, Sample(), 3));
+        Assert.Null(levels.Proof(name));
+        Assert.True(levels.SaveProof(name, Sample().WithRotation(true), 3));
+        Assert.Equal(3, levels.Proof(name));
+
         levels.SaveProof(name, 2);
         Assert.True(levels.Delete(name));
         Assert.Empty(Directory.GetFiles(levels.Folder));

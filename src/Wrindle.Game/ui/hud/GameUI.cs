@@ -183,6 +183,13 @@ public sealed class GameUI : Component, IBackTarget
             SetActive(restartButton, true);
             SetActive(skipLevelButton, true);
             SetInteractable(restartButton, true);
+
+            // A new visit from the menu or the editor: the back button's cool-down from leaving the last one is over.
+            if (previous is LevelState.MainMenu or LevelState.Editor)
+            {
+                SetInteractable(backButton, true);
+            }
+
             restartButtonAnimation?.SetEndState(0f);
             if (previous != LevelState.ChestSpawn && previous != LevelState.ShopScreen && !playerStats.NeedSkinOffer())
             {
@@ -196,6 +203,10 @@ public sealed class GameUI : Component, IBackTarget
         }
         else if (previous == LevelState.GameMode)
         {
+            // Play's hints go with it at once: the steering hint's looping slide never plays back to its end.
+            tutorShown = false;
+            tutorAnimation?.SetBeginStateImmediately();
+            obstacleHintAnimation?.SetBeginStateImmediately();
             restartButtonAnimation?.SetBeginState(0f);
             if (skipButtonTimerDisposable is not null)
             {
