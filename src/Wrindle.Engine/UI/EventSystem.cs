@@ -32,7 +32,11 @@ public sealed class EventSystem : IEngineSystem
     private EventSystem(EngineLoop loop)
     {
         this.loop = loop;
+        focus = new FocusNavigator(this);
     }
+
+    /// <summary>The keys' focus on the buttons: moved by Tab and the arrows, pressed by Return or Space.</summary>
+    public FocusNavigator focus { get; }
 
     /// <summary>The running loop's event system, created with the first canvas (or on this call).</summary>
     public static EventSystem current
@@ -72,6 +76,7 @@ public sealed class EventSystem : IEngineSystem
     {
         UpdateLayout();
         ProcessPointers();
+        focus.Update(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
     }
 
     /// <summary>Any finger now down — or the mouse when none is — is over a raycast target.</summary>
@@ -381,6 +386,14 @@ public sealed class EventSystem : IEngineSystem
         {
             Scroll(Input.Input.mousePosition, wheel);
         }
+    }
+
+    /// <summary>A press and release at one point within the frame, routed as a finger's tap there.</summary>
+    internal void ClickAt(int pointerId, Vector2 at)
+    {
+        var data = Acquire(pointerId, at);
+        Press(data);
+        Release(data, canceled: false);
     }
 
     private PointerEventData? Find(int fingerId)

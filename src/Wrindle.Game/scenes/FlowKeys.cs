@@ -2,6 +2,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Input;
+using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 
@@ -28,7 +29,8 @@ public sealed class FlowKeys : Component
             return;
         }
 
-        var go = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space);
+        // With a button focused, Return and Space press that one instead.
+        var go = (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && EventSystem.current.focus.focused is null;
         switch (levelManager.State.Value)
         {
             case LevelState.MainMenu when go || TappedStart():
