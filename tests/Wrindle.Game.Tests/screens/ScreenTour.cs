@@ -207,6 +207,25 @@ internal sealed class ScreenTour : IDisposable
         return hit != null && (hit.transform == button.transform || hit.transform.IsChildOf(button.transform));
     }
 
+    /// <summary>Tabs round the focus until <paramref name="button"/> has it, as a player at the keys would; false when a whole round misses it.</summary>
+    public bool TabTo(Button button)
+    {
+        var focus = EventSystem.current.focus;
+        for (var i = 0; i <= focus.ReachableButtons().Count && focus.focused != button; i++)
+        {
+            PressKey(Engine.Input.KeyCode.Tab);
+        }
+
+        return focus.focused == button;
+    }
+
+    /// <summary>A key pressed for a frame and let go for the next, so that a following press is a new one.</summary>
+    public void PressKey(Engine.Input.KeyCode key)
+    {
+        Scene.Harness.PressKey(key);
+        Scene.Step();
+    }
+
     public static Vector2 Centre(Button button) => button.GetComponent<RectTransform>()!.GetWorldRect().center;
 
     /// <summary>Path of names from the scene root, to tell a button in failure messages.</summary>

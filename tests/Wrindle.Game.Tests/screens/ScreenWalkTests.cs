@@ -1,20 +1,34 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Input;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Tests.Screens;
 
 /// <summary>
-/// Each screen and popup, tapped button by button as a player would: every button that can be
-/// seen and pressed answers, and a tap reaches only what is on top.
+/// Each screen and popup, pressed button by button as a player would, by a tap or by the keys
+/// (Tab to the button, Return): every button that can be seen and pressed answers, and a press
+/// reaches only what is on top.
 /// </summary>
 public sealed class ScreenWalkTests
 {
     public static TheoryData<string> Screens() => [.. ScreenTour.All];
 
+    public static TheoryData<string, bool> ScreensByTapAndKeys()
+    {
+        var rows = new TheoryData<string, bool>();
+        foreach (var screen in ScreenTour.All)
+        {
+            rows.Add(screen, false);
+            rows.Add(screen, true);
+        }
+
+        return rows;
+    }
+
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void Every_button_a_player_can_press_answers_and_reaches_nothing_under_it(string screen)
+    [MemberData(nameof(ScreensByTapAndKeys))]
+    public void Every_button_a_player_can_press_answers_and_reaches_nothing_under_it(string screen, bool byKeys)
     {
         using var tour = new ScreenTour();
         tour.Open(screen);
@@ -58,7 +72,16 @@ public sealed class ScreenWalkTests
             // A tap on the sound switch may have silenced the game; its clicks must be heard again.
             tour.Scene.Stats.SoundAvaliable.Value = true;
             var before = tour.Snapshot();
-            tour.Scene.Harness.Tap(ScreenTour.Centre(button));
+            if (byKeys)
+            {
+                Assert.True(tour.TabTo(button), screen + ": Tab never reaches " + ScreenTour.PathOf(button));
+                tour.PressKey(KeyCode.Return);
+            }
+            else
+            {
+                tour.Scene.Harness.Tap(ScreenTour.Centre(button));
+            }
+
             tour.Scene.Seconds(0.3f);
             var after = tour.Snapshot();
             foreach (var (b, note) in listeners)
@@ -67,15 +90,45 @@ public sealed class ScreenWalkTests
             }
 
             var path = ScreenTour.PathOf(button);
-            Assert.True(before != after, screen + ": tapping " + path + " changed nothing (" + before + ")");
+            Assert.True(before != after, screen + ": pressing " + path + " changed nothing (" + before + ")");
             Assert.All(clicked, c => Assert.True(
                 c == button || button.transform.IsChildOf(c.transform) || c.transform.IsChildOf(button.transform),
-                screen + ": tapping " + path + " also reached " + ScreenTour.PathOf(c)));
+                screen + ": pressing " + path + " also reached " + ScreenTour.PathOf(c)));
             tapped++;
             QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
         }
 
         Assert.True(tapped > 0, screen + ": no button could be tapped");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Tab_walks_round_every_button_a_player_could_tap_and_nothing_else(string screen)
+    {
+        using var tour = new ScreenTour();
+        tour.Open(screen);
+        var pressable = tour.PressableButtons();
+        var walked = new List<Button>();
+        for (var i = 0; i <= pressable.Count; i++)
+        {
+            tour.PressKey(KeyCode.Tab);
+            var focused = EventSystem.current.focus.focused;
+            Assert.NotNull(focused);
+            if (walked.Count > 0 && focused == walked[0])
+            {
+                break;
+            }
+
+            walked.Add(focused);
+        }
+
+        Assert.Equal(pressable.Select(ScreenTour.PathOf).Order(), walked.Select(ScreenTour.PathOf).Order());
+
+        // Shift+Tab walks the same round backwards.
+        tour.Scene.Harness.Host.SetKey(KeyCode.LeftShift, true);
+        tour.PressKey(KeyCode.Tab);
+        tour.Scene.Harness.Host.SetKey(KeyCode.LeftShift, false);
+        Assert.Same(walked[^1], EventSystem.current.focus.focused);
     }
 
     [Theory]
