@@ -32,8 +32,8 @@ public sealed class QuorPromoPrefab : Component
         if (string.IsNullOrEmpty(title))
         {
             var links = LinkSettings.Load();
-            title = links.promoTitle;
-            text = links.promoText;
+            title = QuorKit.getLocalizedString("promo_title", links.promoTitle);
+            text = QuorKit.getLocalizedString("promo_text", links.promoText);
             url = links.promoUrl;
         }
 

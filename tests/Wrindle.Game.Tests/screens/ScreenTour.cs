@@ -26,11 +26,18 @@ internal sealed class ScreenTour : IDisposable
 
     private const float Settle = 6f;
 
-    public ScreenTour(int coins = 5000)
+    public ScreenTour(int coins = 5000, string? language = null)
     {
         Scene = new ScreenScene().Start(
             c => c.rateUsLevel = int.MaxValue,
-            store: h => h.Store.SetInt(Wrindle.Game.Progress.PlayerStats.CoinsKey, coins));
+            store: h =>
+            {
+                h.Store.SetInt(Wrindle.Game.Progress.PlayerStats.CoinsKey, coins);
+                if (language is not null)
+                {
+                    h.Store.SetString(QuorKit.LanguageKey, language);
+                }
+            });
     }
 
     public ScreenScene Scene { get; }
@@ -151,11 +158,29 @@ internal sealed class ScreenTour : IDisposable
         return found;
     }
 
-    /// <summary>Of some size, not faded out, and with its middle in view.</summary>
-    private bool InSight(Button button)
+    /// <summary>The texts a player can see now: enabled, not empty, of some size, not faded out, in view.</summary>
+    public List<Text> ShownTexts()
     {
-        var rect = button.GetComponent<RectTransform>()!.GetWorldRect();
-        return rect.width > 1f && rect.height > 1f && GroupAlpha(button.transform) > 0.01f && InView(button.transform, rect.center);
+        var found = new List<Text>();
+        foreach (var root in Scene.Session.Scene.GetRootGameObjects())
+        {
+            foreach (var text in root.GetComponentsInChildren<Text>())
+            {
+                if (text.isActiveAndEnabled && !string.IsNullOrWhiteSpace(text.text) && text.color.a > 0.01f && InSight(text))
+                {
+                    found.Add(text);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Of some size, not faded out, and with its middle in view.</summary>
+    private bool InSight(Component element)
+    {
+        var rect = element.GetComponent<RectTransform>()!.GetWorldRect();
+        return rect.width > 1f && rect.height > 1f && GroupAlpha(element.transform) > 0.01f && InView(element.transform, rect.center);
     }
 
     /// <summary>On the screen and inside every clipping rectangle above it (a scrolled list's, a page strip's).</summary>

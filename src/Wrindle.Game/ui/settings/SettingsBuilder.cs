@@ -7,6 +7,7 @@ using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
 using static Wrindle.Game.UI.PopupParts;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.UI.Settings;
 
@@ -36,18 +37,18 @@ public static class SettingsBuilder
     public static SettingsPopup BuildPopup(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var (holder, root, group, panel) = Frame("Settings Popup", canvas, new Vector2(0f, 20f), new Vector2(520f, 514f), 36f, Backdrop, Panel, Shadow);
+        var (holder, root, group, panel) = Frame("Settings Popup", canvas, new Vector2(0f, 20f), new Vector2(520f, 628f), 36f, Backdrop, Panel, Shadow);
 
         var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
         Place(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(320f, 84f));
-        var title = Label("Title", ribbon.transform, QuorKit.getLocalizedString("settings").ToUpperInvariant(), 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        var title = LocalizedText.Attach(Label("Title", ribbon.transform, "SETTINGS", 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white), "settings");
         title.rectTransform.Stretch();
 
         var close = CloseButton(panel.transform);
 
         var rows = RectTransform.Create("Rows", panel.transform);
         rows.SetAnchorsAndPivot(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
-        rows.sizeDelta = new Vector2(-60f, 344f);
+        rows.sizeDelta = new Vector2(-60f, 458f);
         rows.anchoredPosition = new Vector2(0f, -76f);
         var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 18f;
@@ -55,15 +56,19 @@ public static class SettingsBuilder
         layout.childForceExpandHeight = false;
         layout.childAlignment = TextAnchor.UpperCenter;
 
-        var soundRow = Row("Sound", rows.transform, QuorKit.getLocalizedString("sound"), 160f);
+        var soundRow = Row("Sound", rows.transform, "sound", 160f);
         var (soundSwitch, soundOn) = Switch(soundRow.transform);
-        var vibrationRow = Row("Vibration", rows.transform, QuorKit.getLocalizedString("vibration"), 160f);
+        var vibrationRow = Row("Vibration", rows.transform, "vibration", 160f);
         var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
         // A short caption ("follow", "joystick") leaves the row's name its whole width.
-        var steeringRow = Row("Steering", rows.transform, "Steering", 200f);
-        var steering = Pill(steeringRow.transform, SettingsPopup.FollowCaption, 170f);
-        var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"), 290f);
-        var revoke = Pill(privacyRow.transform, "Withdraw consent");
+        var steeringRow = Row("Steering", rows.transform, "steering", 200f);
+        var steering = Pill(steeringRow.transform, null, 170f);
+        var privacyRow = Row("Privacy", rows.transform, "privacy", 290f);
+        var revoke = Pill(privacyRow.transform, "withdraw_consent");
+
+        // The language: the button names the language shown and switches to the next one.
+        var languageRow = Row("Language", rows.transform, "language", 200f);
+        LanguageSwitch.Add(Pill(languageRow.transform, null, 170f));
 
         var version = Label("Version", panel.transform, string.Empty, 22, FontStyle.Normal, TextAnchor.MiddleCenter, Muted);
         version.rectTransform.SetAnchorsAndPivot(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
@@ -146,12 +151,13 @@ public static class SettingsBuilder
         return animation;
     }
 
-    private static RectTransform Row(string name, Transform parent, string caption, float controlWidth)
+    /// <summary>A row named by the text of <paramref name="key"/>, its control in the last <paramref name="controlWidth"/> units.</summary>
+    private static RectTransform Row(string name, Transform parent, string key, float controlWidth)
     {
         var row = Box(name, parent, Sprite.RoundedRectangle(24f), RowBack);
         row.raycastTarget = false;
         row.rectTransform.sizeDelta = new Vector2(0f, 96f);
-        var label = Label("Label", row.transform, caption, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink);
+        var label = LocalizedText.Attach(Label("Label", row.transform, string.Empty, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink), key);
         label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
         label.raycastTarget = false;
         return row.rectTransform;
@@ -177,12 +183,17 @@ public static class SettingsBuilder
         Place(knob.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(50f, 50f));
     }
 
-    /// <summary>A rounded button at the right end of a row, 16 units in from its edge.</summary>
-    private static Button Pill(Transform row, string caption, float width = 244f)
+    /// <summary>A rounded button at the right end of a row, 16 units in from its edge; captioned by the text of <paramref name="key"/>, or by its owner when null.</summary>
+    private static Button Pill(Transform row, string? key, float width = 244f)
     {
         var pill = Box("Button", row, Sprite.RoundedRectangle(30f), Action);
         Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-16f - (width / 2f), 0f), new Vector2(width, 60f));
-        var label = Label("Label", pill.transform, caption, 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        var label = Label("Label", pill.transform, string.Empty, 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        if (key is not null)
+        {
+            LocalizedText.Attach(label, key);
+        }
+
         label.rectTransform.Stretch(4f, 0f, 4f, 0f);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.raycastTarget = false;
