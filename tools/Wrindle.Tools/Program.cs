@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine("  " + StartupCommand.Usage);
             Console.WriteLine("  " + AutoplaySoakCommand.Usage);
             Console.WriteLine("  " + CrashSoakCommand.Usage);
+            Console.WriteLine("  " + IconCommand.Usage);
             return 0;
         }
 
@@ -49,6 +50,11 @@ public static class Program
         if (args[0] == PreviewsCommand.Name)
         {
             return PreviewsCommand.Run(args[1..]);
+        }
+
+        if (args[0] == IconCommand.Name)
+        {
+            return IconCommand.Run(args[1..], Console.Out);
         }
 
         if (args[0] == StartupCommand.Name)
