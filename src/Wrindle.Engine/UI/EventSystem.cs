@@ -492,7 +492,8 @@ public sealed class EventSystem : IEngineSystem
         spare.Push(data);
     }
 
-    private void Scroll(Vector2 position, Vector2 wheel)
+    /// <summary>The wheel turned by <paramref name="wheel"/> notches over <paramref name="position"/>, routed as the mouse's would be.</summary>
+    internal void Scroll(Vector2 position, Vector2 wheel)
     {
         var target = FindHandler<IScrollHandler>(RaycastGraphic(position)?.gameObject);
         if (target is null)

@@ -11,7 +11,9 @@ namespace Wrindle.Engine.UI;
 /// their way; Return or Space (a gamepad's south button) press the focused one as a tap at its
 /// middle would, so it sounds and moves as under a finger. A button counts when it is shown, takes
 /// taps and is the top-most thing under its middle, so whatever lies under a popup is out of reach
-/// by itself. While play listens for steering (<see cref="Input.Input.keySteering"/>) the arrows
+/// by itself. An arrow with no button its way turns the page of a paged strip (the shop's) or
+/// scrolls a list (the levels') a row, as a swipe or the wheel would, so what lies beyond comes
+/// into reach. While play listens for steering (<see cref="Input.Input.keySteering"/>) the arrows
 /// are the rope's and only Tab moves the focus. A press of the pointer ends the focus.
 /// </summary>
 public sealed class FocusNavigator
@@ -23,6 +25,10 @@ public sealed class FocusNavigator
     private readonly List<Button> reachable = [];
     private readonly List<Button> found = [];
     private readonly List<Canvas> canvases = [];
+
+    // A page being turned by the arrows, and where the focus stood: it lands on the button nearest there.
+    private ScrollSnap? turning;
+    private Vector2 turnedFrom;
 
     internal FocusNavigator(EventSystem events)
     {
@@ -50,6 +56,17 @@ public sealed class FocusNavigator
         if (Input.Input.touchCount > 0 && Input.Input.GetTouch(0).phase == TouchPhase.Began)
         {
             focused = null;
+        }
+
+        if (turning is not null)
+        {
+            if (turning.isSnapping && !turning.IsDestroyed && turning.isActiveAndEnabled)
+            {
+                return;
+            }
+
+            turning = null;
+            focused = Nearest(turnedFrom);
         }
 
         if (focused is not null && (focused.IsDestroyed || !IsReachable(focused, screenWidth, screenHeight)))
@@ -110,13 +127,16 @@ public sealed class FocusNavigator
 
         Collect();
         var from = Centre(focused);
+
+        // Sideways in a paged strip, the arrows keep to its tiles, and past the last one turn the page.
+        var pages = way.Y == 0f ? focused.GetComponentInParent<ScrollSnap>() : null;
         Button? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in reachable)
         {
             var d = Centre(b) - from;
             var ahead = Vector2.Dot(d, way);
-            if (b == focused || ahead < 1f)
+            if (b == focused || ahead < 1f || (pages is not null && !b.transform.IsChildOf(pages.transform)))
             {
                 continue;
             }
@@ -129,7 +149,45 @@ public sealed class FocusNavigator
             }
         }
 
-        focused = best ?? focused;
+        if (best is not null)
+        {
+            focused = best;
+        }
+        else if (pages is not null && pages.isActiveAndEnabled)
+        {
+            var page = pages.CurrentScreen();
+            pages.GoToScreen(page + (way.X > 0f ? 1 : -1));
+            if (pages.CurrentScreen() != page)
+            {
+                turning = pages;
+                turnedFrom = from;
+            }
+        }
+        else if (way.X == 0f && focused.GetComponentInParent<ScrollRect>() is { vertical: true } list && list.isActiveAndEnabled)
+        {
+            // One notch of the wheel per row of the focused button's height, the list's way.
+            var rows = focused.GetComponent<RectTransform>()!.rect.height / Math.Max(list.scrollSensitivity, 1f);
+            events.Scroll(from, new Vector2(0f, way.Y * MathF.Max(1f, MathF.Round(rows))));
+        }
+    }
+
+    /// <summary>The reachable button whose middle is nearest <paramref name="point"/>, or null when there is none.</summary>
+    private Button? Nearest(Vector2 point)
+    {
+        Collect();
+        Button? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var b in reachable)
+        {
+            var d = Vector2.DistanceSquared(Centre(b), point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = b;
+            }
+        }
+
+        return best;
     }
 
     private void Collect()

@@ -1,6 +1,4 @@
-using R3;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Reactive;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Services;
 
@@ -8,8 +6,9 @@ namespace Wrindle.Game.UI;
 
 /// <summary>
 /// A label that shows the string table's text for its key in the chosen language, and changes
-/// with the language while it is shown. The English it was built with stays as the fallback for
-/// a key the table does not have yet.
+/// with the language. The English it was built with stays as the fallback for a key the table
+/// does not have yet. It looks at the language as it comes into view and once a frame while
+/// shown, rather than listening for it, so a label that first shows mid-play costs nothing.
 /// </summary>
 public sealed class LocalizedText : Component
 {
@@ -17,6 +16,8 @@ public sealed class LocalizedText : Component
     public string fallback = string.Empty;
 
     public Text? label;
+
+    private string? shownLanguage;
 
     /// <summary>
     /// Gives <paramref name="label"/> the text of <paramref name="key"/>, now and whenever the
@@ -34,10 +35,19 @@ public sealed class LocalizedText : Component
         return label;
     }
 
-    protected override void Start() => QuorKit.Language.Subscribe(this, static (_, me) => me.Show()).AddTo(this);
+    protected override void OnEnable() => Show();
+
+    protected override void LateUpdate()
+    {
+        if (!ReferenceEquals(shownLanguage, QuorKit.Language.CurrentValue))
+        {
+            Show();
+        }
+    }
 
     private void Show()
     {
+        shownLanguage = QuorKit.Language.CurrentValue;
         if (label != null)
         {
             label.text = QuorKit.getLocalizedString(key, fallback);

@@ -15,7 +15,7 @@ public sealed class AppIconTests
     {
         var icon = AppIcon.Draw(size);
         Assert.Equal((size, size), (icon.width, icon.height));
-        var pixels = icon.PixelData;
+        var pixels = icon.GetPixels32();
         Color32 At(float fx, float fy) => pixels[((int)(fy * size) * size) + (int)(fx * size)];
 
         // The rounded corners let the desktop show through; the board is opaque and blue.

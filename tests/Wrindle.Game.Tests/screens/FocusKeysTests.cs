@@ -47,6 +47,55 @@ public sealed class FocusKeysTests
     }
 
     [Fact]
+    public void An_arrow_past_the_last_tile_turns_the_shop_s_page_and_the_focus_lands_on_the_new_page()
+    {
+        using var tour = new ScreenTour();
+        tour.Open("Shop");
+        var pages = tour.Find<Wrindle.Game.Skins.ShopPopup>().scroll!;
+        Assert.True(pages.pageCount > 1);
+        var start = pages.CurrentScreen();
+        var (away, back, way) = start + 1 < pages.pageCount ? (KeyCode.RightArrow, KeyCode.LeftArrow, 1) : (KeyCode.LeftArrow, KeyCode.RightArrow, -1);
+
+        foreach (var (key, page) in new[] { (away, start + way), (back, start) })
+        {
+            // The tile at the edge of the page, on the key's side.
+            var tiles = Focus.ReachableButtons().Where(b => b.transform.IsChildOf(pages.transform)).ToList();
+            Assert.NotEmpty(tiles);
+            var edge = key == KeyCode.RightArrow ? tiles.MaxBy(b => ScreenTour.Centre(b).X) : tiles.MinBy(b => ScreenTour.Centre(b).X);
+            Focus.Focus(edge);
+            var pageBefore = edge!.transform.parent;
+
+            tour.PressKey(key);
+            tour.Scene.Seconds(1.5f);
+            Assert.Equal(page, pages.CurrentScreen());
+            Assert.NotNull(Focus.focused);
+            Assert.True(Focus.focused!.transform.IsChildOf(pages.transform) && Focus.focused.transform.parent != pageBefore, ScreenTour.PathOf(Focus.focused) + " is not a tile of the new page");
+        }
+    }
+
+    [Fact]
+    public void Down_past_the_last_level_in_view_scrolls_the_list_until_the_ones_below_are_reached()
+    {
+        using var tour = new ScreenTour();
+        tour.Open("Levels");
+        var list = tour.Find<UI.Levels.LevelListScroller>().scroll!;
+        var inView = Focus.ReachableButtons().Where(b => b.transform.IsChildOf(list.transform)).ToList();
+        Assert.NotEmpty(inView);
+        Focus.Focus(inView.MinBy(b => ScreenTour.Centre(b).Y));
+        var before = list.content!.anchoredPosition;
+
+        for (var i = 0; i < 6; i++)
+        {
+            tour.PressKey(KeyCode.DownArrow);
+            tour.Scene.Seconds(0.3f);
+        }
+
+        Assert.True(list.content.anchoredPosition.Y > before.Y + 1f, "the list did not scroll: " + before + " to " + list.content.anchoredPosition);
+        Assert.NotNull(Focus.focused);
+        Assert.DoesNotContain(Focus.focused, inView);
+    }
+
+    [Fact]
     public void In_play_the_arrows_steer_and_only_tab_reaches_the_hud_while_return_still_goes_on_after_a_stage()
     {
         using var tour = new ScreenTour();
