@@ -6,9 +6,9 @@ using Wrindle.Engine.Templates;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Play;
+using Wrindle.Game.Services;
 using Wrindle.Game.Skins;
 using Wrindle.Game.UI.Loading;
-using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Scenes;
 

@@ -154,11 +154,19 @@ public sealed partial class LanguageTests
             return "needs " + layout.preferredWidth + " × " + layout.preferredHeight + " of " + rect.width + " × " + rect.height;
         }
 
-        foreach (var g in layout.glyphs)
+        var glyphs = layout.glyphs;
+        for (var i = 0; i < glyphs.Length; i++)
         {
+            var g = glyphs[i];
             if (g.codepoint != ' ' && (g.x < rect.xMin - 0.5f || g.x + g.advance > rect.xMax + 0.5f))
             {
                 return "runs out of its box sideways (" + layout.preferredWidth + " of " + rect.width + ")";
+            }
+
+            // A word too long for the box is broken between two lines.
+            if (i > 0 && glyphs[i - 1].baseline != g.baseline && glyphs[i - 1].sourceIndex == g.sourceIndex - 1 && char.IsLetter((char)g.codepoint) && char.IsLetter((char)glyphs[i - 1].codepoint))
+            {
+                return "breaks a word over two lines";
             }
         }
 

@@ -79,7 +79,7 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>Lets a label (and its shadow) shrink from its size down to <paramref name="minSize"/> where its text would not fit.</summary>
+    /// <summary>Keeps a label (and its shadow) on one line, shrinking it from its size down to <paramref name="minSize"/> where its text would not fit.</summary>
     public static void ShrinkToFit(Text label, int minSize)
     {
         ArgumentNullException.ThrowIfNull(label);
@@ -93,6 +93,7 @@ public static class UiKit
         {
             t.resizeTextMaxSize = t.fontSize;
             t.resizeTextMinSize = Math.Min(minSize, t.fontSize);
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
             t.resizeTextForBestFit = true;
         }
     }

@@ -6,7 +6,6 @@ using Wrindle.Game.Art.UI;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 using Wrindle.Game.Util;
-using Wrindle.Game.UI;
 
 namespace Wrindle.Game.UI.Menu;
 

@@ -7,7 +7,6 @@ using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
 using static Wrindle.Game.UI.PopupParts;
-using Wrindle.Game.UI;
 
 namespace Wrindle.Game.UI.Settings;
 
@@ -63,7 +62,7 @@ public static class SettingsBuilder
         // A short caption ("follow", "joystick") leaves the row's name its whole width.
         var steeringRow = Row("Steering", rows.transform, "steering", 200f);
         var steering = Pill(steeringRow.transform, null, 170f);
-        var privacyRow = Row("Privacy", rows.transform, "privacy", 290f);
+        var privacyRow = Row("Privacy", rows.transform, "privacy", 270f);
         var revoke = Pill(privacyRow.transform, "withdraw_consent");
 
         // The language: the button names the language shown and switches to the next one.
@@ -158,6 +157,9 @@ public static class SettingsBuilder
         row.raycastTarget = false;
         row.rectTransform.sizeDelta = new Vector2(0f, 96f);
         var label = LocalizedText.Attach(Label("Label", row.transform, string.Empty, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink), key);
+
+        // On one line, smaller where a language's word is longer than the room beside the control.
+        UiKit.ShrinkToFit(label, 22);
         label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
         label.raycastTarget = false;
         return row.rectTransform;
