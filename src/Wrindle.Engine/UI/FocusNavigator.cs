@@ -58,6 +58,14 @@ public sealed class FocusNavigator
             focused = null;
         }
 
+        // The keys are being typed into something: none of them is the focus's.
+        var typing = Input.Input.textEntry;
+        Input.Input.textEntry = false;
+        if (typing)
+        {
+            return;
+        }
+
         if (turning is not null)
         {
             if (turning.isSnapping && !turning.IsDestroyed && turning.isActiveAndEnabled)

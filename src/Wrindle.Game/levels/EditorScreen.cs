@@ -603,6 +603,7 @@ public sealed class EditorScreen : Component, IBackTarget
     /// <summary>Letters, digits and spaces type the level's name; Return (or Back) ends.</summary>
     private void TypeName()
     {
+        EngineInput.textEntry = true;
         var before = levelName;
         if (EngineInput.GetKeyDown(KeyCode.Return))
         {

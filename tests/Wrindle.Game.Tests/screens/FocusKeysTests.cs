@@ -133,6 +133,29 @@ public sealed class FocusKeysTests
     }
 
     [Fact]
+    public void While_a_level_s_name_is_typed_space_and_return_are_the_name_s_not_the_focused_button_s()
+    {
+        using var tour = new ScreenTour();
+        tour.Scene.SetState(LevelState.Editor);
+        tour.Scene.Seconds(1f);
+        var editor = tour.Find<Wrindle.Game.Levels.EditorScreen>();
+        Assert.True(tour.TabTo(editor.nameButton!));
+        tour.PressKey(KeyCode.Return);
+        var name = editor.LevelName;
+
+        // Space types a space rather than pressing the name button again (which would end the typing).
+        tour.PressKey(KeyCode.Space);
+        tour.PressKey(KeyCode.X);
+        Assert.Equal(name + " x", editor.LevelName);
+
+        // Return ends the typing once; it does not start it again through the focused button.
+        tour.PressKey(KeyCode.Return);
+        tour.PressKey(KeyCode.X);
+        Assert.Equal(name + " x", editor.LevelName);
+        Assert.Same(editor.nameButton, Focus.focused);
+    }
+
+    [Fact]
     public void With_nothing_focused_return_on_the_menu_starts_play_as_before_and_a_focused_button_takes_it_instead()
     {
         using var tour = new ScreenTour();
