@@ -102,11 +102,13 @@ internal static class DesktopApp
         var audioOpening = Task.Run(RaylibAudioOutput.Open);
         var storeOpening = Task.Run(() => new SqliteKeyValueStore(dataFolder));
         UiFonts.PrepareInBackground(static () => Wrindle.Engine.UI.Font.Default);
+        var iconDrawing = WindowIcon.DrawInBackground();
         // The scene is multisampled on its own where it can be, so the UI is not drawn into a multisampled window.
         var sceneMultisampling = SceneMultisampling.Available;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (sceneMultisampling ? 0 : ConfigFlags.Msaa4xHint) | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set(iconDrawing.GetAwaiter().GetResult());
         Clipboard.Reader = static () => Raylib.GetClipboardText_();
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
         Raylib.SetTargetFPS(60);

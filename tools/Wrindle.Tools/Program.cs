@@ -29,6 +29,7 @@ public static class Program
             CrashSoakCommand.Definition,
             CrashSoakCommand.ChildDefinition,
             DepsCommand.Definition,
+            IconCommand.Definition,
         };
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
 
@@ -48,6 +49,7 @@ public static class Program
             [CrashSoakCommand.Definition] = r => CrashSoakCommand.Run(r, output),
             [CrashSoakCommand.ChildDefinition] = r => r.Invoke(),
             [DepsCommand.Definition] = r => DepsCommand.Run(r, output),
+            [IconCommand.Definition] = r => IconCommand.Run(r, output),
         };
 
         if (args.Length == 0 || args is ["help"])

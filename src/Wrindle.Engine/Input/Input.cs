@@ -21,6 +21,12 @@ public static class Input
     /// </summary>
     public static bool keySteering { get; set; }
 
+    /// <summary>
+    /// Set each frame by what takes typed text now (a name being typed): the focus keys leave
+    /// Return, Space, Tab and the arrows to it that frame (<see cref="UI.FocusNavigator"/> clears it).
+    /// </summary>
+    public static bool textEntry { get; set; }
+
     public static Vector2 mousePosition => state.MousePosition;
 
     public static Vector2 mouseScrollDelta => state.MouseScrollDelta;

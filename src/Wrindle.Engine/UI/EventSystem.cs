@@ -32,7 +32,11 @@ public sealed class EventSystem : IEngineSystem
     private EventSystem(EngineLoop loop)
     {
         this.loop = loop;
+        focus = new FocusNavigator(this);
     }
+
+    /// <summary>The keys' focus on the buttons: moved by Tab and the arrows, pressed by Return or Space.</summary>
+    public FocusNavigator focus { get; }
 
     /// <summary>The running loop's event system, created with the first canvas (or on this call).</summary>
     public static EventSystem current
@@ -72,6 +76,7 @@ public sealed class EventSystem : IEngineSystem
     {
         UpdateLayout();
         ProcessPointers();
+        focus.Update(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
     }
 
     /// <summary>Any finger now down — or the mouse when none is — is over a raycast target.</summary>
@@ -383,6 +388,14 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
+    /// <summary>A press and release at one point within the frame, routed as a finger's tap there.</summary>
+    internal void ClickAt(int pointerId, Vector2 at)
+    {
+        var data = Acquire(pointerId, at);
+        Press(data);
+        Release(data, canceled: false);
+    }
+
     private PointerEventData? Find(int fingerId)
     {
         foreach (var p in pointers)
@@ -479,7 +492,8 @@ public sealed class EventSystem : IEngineSystem
         spare.Push(data);
     }
 
-    private void Scroll(Vector2 position, Vector2 wheel)
+    /// <summary>The wheel turned by <paramref name="wheel"/> notches over <paramref name="position"/>, routed as the mouse's would be.</summary>
+    internal void Scroll(Vector2 position, Vector2 wheel)
     {
         var target = FindHandler<IScrollHandler>(RaycastGraphic(position)?.gameObject);
         if (target is null)

@@ -4,6 +4,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Chests;
 
@@ -35,16 +36,16 @@ internal static class ChestOfferUi
         return (holder, root, root.gameObject.AddComponent<CanvasGroup>());
     }
 
-    /// <summary>A title on a ribbon near the top of the screen, with a smaller line under it.</summary>
-    public static RectTransform Title(Transform parent, string title, string subtitle)
+    /// <summary>A title on a ribbon near the top of the screen, with a smaller line under it (texts by their keys in the string table).</summary>
+    public static RectTransform Title(Transform parent, string titleKey, string subtitleKey)
     {
         var ribbon = UiKit.Rect("Title", parent, UiKit.Top, new Vector2(0f, TitleY), new Vector2(470f, 104f));
         UiKit.Image("Rim", ribbon.transform, Sprite.RoundedRectangle(34f), UiPalette.Rim(Ribbon), new Vector2(0f, -7f), new Vector2(470f, 104f));
         UiKit.Image("Face", ribbon.transform, Sprite.RoundedRectangle(34f), Ribbon, Vector2.Zero, new Vector2(470f, 104f));
-        UiKit.ShadowLabel("Text", ribbon.transform, title, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f));
-        if (subtitle.Length > 0)
+        LocalizedText.Attach(UiKit.ShadowLabel("Text", ribbon.transform, string.Empty, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f)), titleKey);
+        if (subtitleKey.Length > 0)
         {
-            var line = UiKit.ShadowLabel("Subtitle", ribbon.transform, subtitle, 30, Color.white, UiKit.Bottom, new Vector2(0f, -44f), new Vector2(600f, 48f));
+            var line = LocalizedText.Attach(UiKit.ShadowLabel("Subtitle", ribbon.transform, string.Empty, 30, Color.white, UiKit.Bottom, new Vector2(0f, -44f), new Vector2(600f, 48f)), subtitleKey);
             line.horizontalOverflow = HorizontalWrapMode.Overflow;
         }
 
@@ -52,13 +53,13 @@ internal static class ChestOfferUi
     }
 
     /// <summary>
-    /// A green button with a caption, marked as paid for by an advert when <paramref name="advert"/>;
+    /// A green button with a caption (by its key in the string table), marked as paid for by an advert when <paramref name="advert"/>;
     /// <paramref name="iconRoom"/> moves the caption right to leave room for an icon at the left.
     /// </summary>
-    public static Button Pill(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, bool advert, float iconRoom = 0f)
+    public static Button Pill(string name, Transform parent, string captionKey, Vector2 anchor, Vector2 position, Vector2 size, bool advert, float iconRoom = 0f)
     {
         var button = UiKit.Button(name, parent, anchor, position, size, UiPalette.Go, size.Y * 0.4f);
-        UiKit.ButtonLabel(button, caption, 40, new Vector2(iconRoom * 0.5f, 0f), new Vector2(size.X - 16f - iconRoom, size.Y - UiKit.ButtonRim));
+        LocalizedText.Attach(UiKit.ButtonLabel(button, string.Empty, 40, new Vector2(iconRoom * 0.5f, 0f), new Vector2(size.X - 16f - iconRoom, size.Y - UiKit.ButtonRim)), captionKey);
         if (advert)
         {
             UiKit.AdBadge(button.transform, UiKit.TopLeft, new Vector2(20f, -6f));
@@ -67,12 +68,12 @@ internal static class ChestOfferUi
         return button;
     }
 
-    /// <summary>A plain white text button, for "No, thanks".</summary>
-    public static Button TextButton(string name, Transform parent, string caption, Vector2 anchor, Vector2 position)
+    /// <summary>A plain white text button, for "No, thanks" (its caption by its key in the string table).</summary>
+    public static Button TextButton(string name, Transform parent, string captionKey, Vector2 anchor, Vector2 position)
     {
         var hit = UiKit.Image(name, parent, null, Clear, anchor, position, new Vector2(340f, 70f));
         hit.raycastTarget = true;
-        UiKit.ShadowLabel("Text", hit.transform, caption, 34, Color.white, UiKit.Center, Vector2.Zero, new Vector2(340f, 70f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Text", hit.transform, string.Empty, 34, Color.white, UiKit.Center, Vector2.Zero, new Vector2(340f, 70f)), captionKey);
         return hit.gameObject.AddComponent<Button>();
     }
 

@@ -47,14 +47,14 @@ public static class ChestPopupBuilder
     public static ChestSpawnPopup BuildPopup(Transform canvas, CoinsBar? coinsBar = null, ShopPopup? shopPopup = null)
     {
         var (holder, root, group) = Popup("Chest Popup", canvas);
-        var title = Title(root.transform, "LUCKY CHEST!", "What is inside?");
+        var title = Title(root.transform, "lucky_chest", "chest_subtitle");
         var fakeOpen = Area("Chest", root.transform, UiKit.Center, new Vector2(0f, ChestY), new Vector2(420f, 340f));
-        var watch = Pill("Open", root.transform, "OPEN", UiKit.Bottom, new Vector2(0f, 410f), new Vector2(330f, 108f), advert: true);
-        var getSkin = Pill("Get Skin", root.transform, "GET SKIN", UiKit.Bottom, new Vector2(0f, 410f), new Vector2(330f, 108f), advert: false, iconRoom: 60f);
+        var watch = Pill("Open", root.transform, "open", UiKit.Bottom, new Vector2(0f, 410f), new Vector2(330f, 108f), advert: true);
+        var getSkin = Pill("Get Skin", root.transform, "get_skin", UiKit.Bottom, new Vector2(0f, 410f), new Vector2(330f, 108f), advert: false, iconRoom: 60f);
         UiKit.Image("Coin", UiKit.Face(getSkin), CoinArt.UiSprite(), Color.white, UiKit.Left, new Vector2(44f, 0f), new Vector2(52f, 52f));
 
         var cross = Cross("Cross", root.transform, UiKit.TopRight, CrossPlace);
-        var noThanks = TextButton("No Thanks", root.transform, QuorKit.getLocalizedString("no_thanks", "No, thanks"), UiKit.Bottom, new Vector2(0f, 275f));
+        var noThanks = TextButton("No Thanks", root.transform, "no_thanks", UiKit.Bottom, new Vector2(0f, 275f));
 
         var popup = holder.gameObject.AddComponent<ChestSpawnPopup>();
         popup.watchAdButton = watch;

@@ -646,6 +646,7 @@ public sealed class EditorScreen : Component, IBackTarget
     /// </summary>
     private void TypeName()
     {
+        EngineInput.textEntry = true;
         var before = levelName;
         foreach (var k in EngineInput.keysPressedInOrder)
         {

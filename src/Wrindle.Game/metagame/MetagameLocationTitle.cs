@@ -3,6 +3,7 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Metagame;
 
@@ -53,8 +54,8 @@ public sealed class MetagameLocationTitle : Component
         if (nameLabel is not null)
         {
             nameLabel.text = index < locationNames.Length
-                ? locationNames[index]
-                : "LOCATION " + (index + 1).ToString(CultureInfo.InvariantCulture);
+                ? QuorKit.getLocalizedString("location." + locationNames[index], locationNames[index])
+                : string.Format(CultureInfo.InvariantCulture, QuorKit.getLocalizedString("location_n", "LOCATION {0}"), index + 1);
         }
 
         if (progressLabel is not null)

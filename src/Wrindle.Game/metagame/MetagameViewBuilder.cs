@@ -5,6 +5,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Metagame;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Metagame;
 
@@ -235,7 +236,7 @@ public static class MetagameViewBuilder
         _ = title;
         // The game's coin counter stays on top of every screen, this one included.
         var back = OverlayWidgets.BackButton(panel);
-        var notEnough = OverlayWidgets.Notice(panel, MetagameMenu.NotEnoughCoinsText);
+        var notEnough = LocalizedText.Attach(OverlayWidgets.Notice(panel, MetagameMenu.NotEnoughCoinsText), "not_enough_coins");
 
         var show = canvas.gameObject.AddComponent<MBTweenAnimation>();
         show.enabled = false;

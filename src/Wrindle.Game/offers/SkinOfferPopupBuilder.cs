@@ -31,7 +31,7 @@ public static class SkinOfferPopupBuilder
     public static SkinOfferPopup BuildPopup(Transform canvas, SkinOfferScene stage)
     {
         var (holder, root, group) = Popup("Skin Offer Popup", canvas);
-        var title = Title(root.transform, "PICK ONE!", "Choose your new look");
+        var title = Title(root.transform, "pick_one", "pick_subtitle");
 
         var left = Pick("Left", root.transform, -1f);
         var right = Pick("Right", root.transform, 1f);
@@ -67,10 +67,10 @@ public static class SkinOfferPopupBuilder
     public static SkinOfferADPopup BuildAdPopup(Transform canvas, SkinOfferScene stage)
     {
         var (holder, root, group) = Popup("Skin Offer Advert Popup", canvas);
-        var title = Title(root.transform, "KEEP IT?", "Make this skin yours for good");
+        var title = Title(root.transform, "keep_it_title", "keep_it_subtitle");
         var figure = Area("Figure", root.transform, UiKit.Center, new Vector2(0f, PickY), new Vector2(420f, 460f));
-        var save = Pill("Keep", root.transform, "KEEP IT", UiKit.Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), advert: true);
-        var cancel = TextButton("No Thanks", root.transform, QuorKit.getLocalizedString("no_thanks", "No, thanks"), UiKit.Bottom, new Vector2(0f, 170f));
+        var save = Pill("Keep", root.transform, "keep_it", UiKit.Bottom, new Vector2(0f, 300f), new Vector2(330f, 104f), advert: true);
+        var cancel = TextButton("No Thanks", root.transform, "no_thanks", UiKit.Bottom, new Vector2(0f, 170f));
 
         var popup = holder.gameObject.AddComponent<SkinOfferADPopup>();
         popup.saveSkinButton = save;
@@ -98,7 +98,7 @@ public static class SkinOfferPopupBuilder
     private static (Button Button, RectTransform Take) Pick(string name, Transform root, float side)
     {
         var area = Area(name + " Skin", root, UiKit.Center, new Vector2(side * PickSpacing, PickY), new Vector2(290f, 420f));
-        var take = Pill("Take", area.transform, "TAKE", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(230f, 96f), advert: false);
+        var take = Pill("Take", area.transform, "take", UiKit.Bottom, new Vector2(0f, -40f), new Vector2(230f, 96f), advert: false);
         area.targetGraphic = UiKit.Face(take).GetComponent<Image>();
         take.onClick.AddListener(() =>
         {

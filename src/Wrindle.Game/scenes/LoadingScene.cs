@@ -7,6 +7,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 using Wrindle.Game.UI.Loading;
 
 namespace Wrindle.Game.Scenes;
@@ -121,7 +122,7 @@ public sealed class LoadingScene : ISceneBuilder
         rt.sizeDelta = new Vector2(600f, 150f);
         rt.anchoredPosition = centre;
         var text = rt.gameObject.AddComponent<Text>();
-        text.text = "Wrindle";
+        text.text = QuorKit.getLocalizedString("game_title", "Wrindle");
         text.fontSize = 110;
         text.fontStyle = FontStyle.Bold;
         text.alignment = TextAnchor.MiddleCenter;

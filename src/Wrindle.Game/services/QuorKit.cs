@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Storage;
 
@@ -15,16 +16,8 @@ public static class QuorKit
     /// <summary>Store key of the advertising consent (1 given, -1 withdrawn).</summary>
     public const string ConsentKey = "QuorKitGdprConsent";
 
-    private static readonly Dictionary<string, string> localized = new(StringComparer.Ordinal)
-    {
-        ["build"] = "Build",
-        ["settings"] = "Settings",
-        ["sound"] = "Sound",
-        ["vibration"] = "Vibration",
-        ["privacy"] = "Privacy",
-        ["rate_us"] = "Rate us",
-        ["no_thanks"] = "No, thanks",
-    };
+    /// <summary>Store key of the language the player chose (a code of the string table, "en", "de").</summary>
+    public const string LanguageKey = "Language";
 
     private static QuorKitSession? session;
 
@@ -140,11 +133,54 @@ public static class QuorKit
         Log.Info("QuorKit: advertising consent withdrawn");
     }
 
-    /// <summary>A label from the kit's small table; unknown keys give the default, else the key.</summary>
+    /// <summary>
+    /// A text from the string table in the chosen language (its English when the language lacks
+    /// it); a key the table does not have gives the default, else the key itself.
+    /// </summary>
     public static string getLocalizedString(string key, string? defaultValue = null)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return localized.TryGetValue(key, out var text) ? text : string.IsNullOrEmpty(defaultValue) ? key : defaultValue;
+        var s = Session;
+        return s.Strings.Find(key, Language.CurrentValue) ?? (string.IsNullOrEmpty(defaultValue) ? key : defaultValue);
+    }
+
+    /// <summary>The string table loaded at start.</summary>
+    public static StringTable strings => Session.Strings;
+
+    /// <summary>The language the texts are shown in: the stored choice, else English.</summary>
+    public static ReadOnlyReactiveProperty<string> Language
+    {
+        get
+        {
+            var s = Session;
+            if (s.Language is null)
+            {
+                var stored = Store()?.GetString(LanguageKey, StringTable.FirstLanguage) ?? StringTable.FirstLanguage;
+                s.Language = new ReactiveProperty<string>(s.Strings.HasLanguage(stored) ? stored : StringTable.FirstLanguage);
+            }
+
+            return s.Language;
+        }
+    }
+
+    /// <summary>Shows every text in <paramref name="code"/> from now on and stores the choice; a language the table lacks is ignored.</summary>
+    public static void setLanguage(string code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        var s = Session;
+        if (!s.Strings.HasLanguage(code))
+        {
+            Log.Warning("QuorKit: no language \"" + code + "\" in the string table; the language stays " + Language.CurrentValue);
+            return;
+        }
+
+        _ = Language;
+        s.Language!.Value = code;
+        if (Store() is { } store)
+        {
+            store.SetString(LanguageKey, code);
+            store.SaveInBackground();
+        }
     }
 
     /// <summary>With no engine loop nothing steps the overlays, so an instant advert ends at once.</summary>

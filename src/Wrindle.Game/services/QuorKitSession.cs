@@ -1,3 +1,4 @@
+using R3;
 using Wrindle.Engine.Core;
 
 namespace Wrindle.Game.Services;
@@ -5,6 +6,8 @@ namespace Wrindle.Game.Services;
 /// <summary>The kit's state for one engine run: a new loop (a new game, a new test) starts a new one.</summary>
 internal sealed class QuorKitSession
 {
+    private StringTable? strings;
+
     public QuorKitSession(EngineLoop? loop)
     {
         Loop = loop;
@@ -31,4 +34,10 @@ internal sealed class QuorKitSession
     public bool MemoryConsent { get; set; } = true;
 
     public int RateAppPopups { get; set; }
+
+    /// <summary>The game's texts, loaded on first use.</summary>
+    public StringTable Strings => strings ??= StringTable.Load();
+
+    /// <summary>The shown language; made from the store on first use.</summary>
+    public ReactiveProperty<string>? Language { get; set; }
 }

@@ -21,9 +21,10 @@ public sealed class QuorPromoPrefab : Component
 
     public bool IsShown { get; private set; }
 
-    public string Title => title;
+    /// <summary>The card's title in the chosen language; the link settings' own words where the string table has none.</summary>
+    public string Title => QuorKit.getLocalizedString("promo_title", title);
 
-    public string Text => text;
+    public string Text => QuorKit.getLocalizedString("promo_text", text);
 
     public string Url => url;
 

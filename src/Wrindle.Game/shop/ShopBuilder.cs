@@ -4,6 +4,7 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Shop;
 
@@ -191,7 +192,7 @@ public static class ShopBuilder
 
         var watchSkin = ShopArt.Button("Watch For Skin", body.transform, ShopArt.Advert, new Vector2(0f, row), new Vector2(400f, 100f));
         ShopArt.Image("Play", watchSkin.transform, ShopArt.Play(), Color.white, new Vector2(-130f, 0f), new Vector2(40f, 40f));
-        ShopArt.Label("Label", watchSkin.transform, "WATCH AD", 36, Color.white, new Vector2(24f, 0f), new Vector2(280f, 60f));
+        LocalizedText.Attach(ShopArt.Label("Label", watchSkin.transform, "WATCH AD", 36, Color.white, new Vector2(24f, 0f), new Vector2(280f, 60f)), "watch_ad");
         watchSkin.gameObject.SetActive(false);
 
         var levelBox = ShopArt.Image("Level Box", body.transform, Sprite.RoundedRectangle(28f), ShopArt.LevelBox, new Vector2(0f, row), new Vector2(560f, 100f)).gameObject;

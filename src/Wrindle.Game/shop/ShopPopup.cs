@@ -243,9 +243,9 @@ public sealed class ShopPopup : Component, IBackTarget
         {
             title.text = category.unlockType switch
             {
-                SkinCategoryUnlockType.Gems => GemsTitle,
-                SkinCategoryUnlockType.Ads => AdsTitle,
-                _ => LevelTitle,
+                SkinCategoryUnlockType.Gems => QuorKit.getLocalizedString("shop_gems_title", GemsTitle),
+                SkinCategoryUnlockType.Ads => QuorKit.getLocalizedString("shop_ads_title", AdsTitle),
+                _ => QuorKit.getLocalizedString("shop_level_title", LevelTitle),
             };
         }
 
@@ -282,7 +282,7 @@ public sealed class ShopPopup : Component, IBackTarget
         SetShown(levelLockRoot, needed > 0);
         if (needed > 0 && levelLockText != null)
         {
-            levelLockText.text = string.Format(CultureInfo.InvariantCulture, LevelLockFormat, needed);
+            levelLockText.text = string.Format(CultureInfo.InvariantCulture, QuorKit.getLocalizedString("shop_level_lock", LevelLockFormat), needed);
         }
     }
 

@@ -13,11 +13,7 @@ namespace Wrindle.Game.Tests.Screens;
 public sealed class BackKeyTests
 {
     /// <summary>Esc pressed for a frame and let go for one, so the next press is a new one.</summary>
-    private static void Esc(ScreenTour tour)
-    {
-        tour.Scene.Harness.PressKey(KeyCode.Escape);
-        tour.Scene.Step();
-    }
+    private static void Esc(ScreenTour tour) => tour.PressKey(KeyCode.Escape);
 
     public static TheoryData<string, LevelState> StateScreens() => new()
     {

@@ -26,11 +26,19 @@ internal sealed class ScreenTour : IDisposable
     private const float Settle = 6f;
 
     /// <param name="dataFolder">Where the player's data lives, to start the game again on it; a fresh one when not given.</param>
-    public ScreenTour(int coins = 5000, string? dataFolder = null)
+    /// <param name="language">The language stored before the game starts; the game's own choice when not given.</param>
+    public ScreenTour(int coins = 5000, string? dataFolder = null, string? language = null)
     {
         Scene = (dataFolder is null ? new ScreenScene() : ScreenScene.On(dataFolder)).Start(
             c => c.rateUsLevel = int.MaxValue,
-            store: h => h.Store.SetInt(Wrindle.Game.Progress.PlayerStats.CoinsKey, coins));
+            store: h =>
+            {
+                h.Store.SetInt(Wrindle.Game.Progress.PlayerStats.CoinsKey, coins);
+                if (language is not null)
+                {
+                    h.Store.SetString(QuorKit.LanguageKey, language);
+                }
+            });
     }
 
     public ScreenScene Scene { get; }
@@ -206,11 +214,29 @@ internal sealed class ScreenTour : IDisposable
         return found;
     }
 
-    /// <summary>Of some size, not faded out, and with its middle in view.</summary>
-    private bool InSight(Button button)
+    /// <summary>The texts a player can see now: enabled, not empty, of some size, not faded out, in view.</summary>
+    public List<Text> ShownTexts()
     {
-        var rect = button.GetComponent<RectTransform>()!.GetWorldRect();
-        return rect.width > 1f && rect.height > 1f && GroupAlpha(button.transform) > 0.01f && InView(button.transform, rect.center);
+        var found = new List<Text>();
+        foreach (var root in Scene.Session.Scene.GetRootGameObjects())
+        {
+            foreach (var text in root.GetComponentsInChildren<Text>())
+            {
+                if (text.isActiveAndEnabled && !string.IsNullOrWhiteSpace(text.text) && text.color.a > 0.01f && InSight(text))
+                {
+                    found.Add(text);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Of some size, not faded out, and with its middle in view.</summary>
+    private bool InSight(Component element)
+    {
+        var rect = element.GetComponent<RectTransform>()!.GetWorldRect();
+        return rect.width > 1f && rect.height > 1f && GroupAlpha(element.transform) > 0.01f && InView(element.transform, rect.center);
     }
 
     /// <summary>On the screen and inside every clipping rectangle above it (a scrolled list's, a page strip's).</summary>
@@ -260,6 +286,25 @@ internal sealed class ScreenTour : IDisposable
 
         var hit = EventSystem.current.RaycastGraphic(Centre(button));
         return hit != null && (hit.transform == button.transform || hit.transform.IsChildOf(button.transform));
+    }
+
+    /// <summary>Tabs round the focus until <paramref name="button"/> has it, as a player at the keys would; false when a whole round misses it.</summary>
+    public bool TabTo(Button button)
+    {
+        var focus = EventSystem.current.focus;
+        for (var i = 0; i <= focus.ReachableButtons().Count && focus.focused != button; i++)
+        {
+            PressKey(Engine.Input.KeyCode.Tab);
+        }
+
+        return focus.focused == button;
+    }
+
+    /// <summary>A key pressed for a frame and let go for the next, so that a following press is a new one.</summary>
+    public void PressKey(Engine.Input.KeyCode key)
+    {
+        Scene.Harness.PressKey(key);
+        Scene.Step();
     }
 
     public static Vector2 Centre(Button button) => button.GetComponent<RectTransform>()!.GetWorldRect().center;

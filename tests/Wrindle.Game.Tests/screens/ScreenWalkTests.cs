@@ -1,4 +1,5 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Input;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
@@ -6,16 +7,29 @@ using Wrindle.Game.Services;
 namespace Wrindle.Game.Tests.Screens;
 
 /// <summary>
-/// Each screen and popup, tapped button by button as a player would: every button that can be
-/// seen and pressed answers, and a tap reaches only what is on top.
+/// Each screen and popup, pressed button by button as a player would, by a tap or by the keys
+/// (Tab to the button, Return): every button that can be seen and pressed answers, and a press
+/// reaches only what is on top.
 /// </summary>
 public sealed class ScreenWalkTests
 {
     public static TheoryData<string> Screens() => [.. ScreenTour.All];
 
+    public static TheoryData<string, bool> ScreensByTapAndKeys()
+    {
+        var rows = new TheoryData<string, bool>();
+        foreach (var screen in ScreenTour.All)
+        {
+            rows.Add(screen, false);
+            rows.Add(screen, true);
+        }
+
+        return rows;
+    }
+
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void Every_button_a_player_can_press_answers_and_reaches_nothing_under_it(string screen)
+    [MemberData(nameof(ScreensByTapAndKeys))]
+    public void Every_button_a_player_can_press_answers_and_reaches_nothing_under_it(string screen, bool byKeys)
     {
         using var tour = new ScreenTour();
         tour.Open(screen);
@@ -59,7 +73,16 @@ public sealed class ScreenWalkTests
             // A tap on the sound switch may have silenced the game; its clicks must be heard again.
             tour.Scene.Stats.SoundAvaliable.Value = true;
             var before = tour.Snapshot();
-            tour.Scene.Harness.Tap(ScreenTour.Centre(button));
+            if (byKeys)
+            {
+                Assert.True(tour.TabTo(button), screen + ": Tab never reaches " + ScreenTour.PathOf(button));
+                tour.PressKey(KeyCode.Return);
+            }
+            else
+            {
+                tour.Scene.Harness.Tap(ScreenTour.Centre(button));
+            }
+
             tour.Scene.Seconds(0.3f);
             var after = tour.Snapshot();
             foreach (var (b, note) in listeners)
@@ -68,10 +91,10 @@ public sealed class ScreenWalkTests
             }
 
             var path = ScreenTour.PathOf(button);
-            Assert.True(before != after, screen + ": tapping " + path + " changed nothing (" + before + ")");
+            Assert.True(before != after, screen + ": pressing " + path + " changed nothing (" + before + ")");
             Assert.All(clicked, c => Assert.True(
                 c == button || button.transform.IsChildOf(c.transform) || c.transform.IsChildOf(button.transform),
-                screen + ": tapping " + path + " also reached " + ScreenTour.PathOf(c)));
+                screen + ": pressing " + path + " also reached " + ScreenTour.PathOf(c)));
             tapped++;
             QuorKit.Adverts.Settings = QuorKitAdSettings.Instant();
         }
@@ -103,6 +126,36 @@ public sealed class ScreenWalkTests
         Assert.True(tour.IsUp(screen), screen + " did not open");
         var overflowing = tour.OverflowingLabels();
         Assert.True(overflowing.Count == 0, screen + " at " + textSize + "%: " + string.Join("; ", overflowing));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Tab_walks_round_every_button_a_player_could_tap_and_nothing_else(string screen)
+    {
+        using var tour = new ScreenTour();
+        tour.Open(screen);
+        var pressable = tour.PressableButtons();
+        var walked = new List<Button>();
+        for (var i = 0; i <= pressable.Count; i++)
+        {
+            tour.PressKey(KeyCode.Tab);
+            var focused = EventSystem.current.focus.focused;
+            Assert.NotNull(focused);
+            if (walked.Count > 0 && focused == walked[0])
+            {
+                break;
+            }
+
+            walked.Add(focused);
+        }
+
+        Assert.Equal(pressable.Select(ScreenTour.PathOf).Order(), walked.Select(ScreenTour.PathOf).Order());
+
+        // Shift+Tab walks the same round backwards.
+        tour.Scene.Harness.Host.SetKey(KeyCode.LeftShift, true);
+        tour.PressKey(KeyCode.Tab);
+        tour.Scene.Harness.Host.SetKey(KeyCode.LeftShift, false);
+        Assert.Same(walked[^1], EventSystem.current.focus.focused);
     }
 
     [Theory]

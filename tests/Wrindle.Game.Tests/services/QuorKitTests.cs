@@ -71,8 +71,8 @@ public sealed class QuorKitTests
     }
 
     [Theory]
-    [InlineData("build", null, "Build")]
-    [InlineData("build", "Version", "Build")]
+    [InlineData("next", null, "NEXT")]
+    [InlineData("next", "Go on", "NEXT")]
     [InlineData("unknown_label", "Fallback", "Fallback")]
     [InlineData("unknown_label", null, "unknown_label")]
     public void Localised_strings_come_from_the_table(string key, string? fallback, string expected) =>

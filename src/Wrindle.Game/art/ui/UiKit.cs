@@ -2,6 +2,7 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Art.UI;
 
@@ -76,6 +77,25 @@ public static class UiKit
         label.color = color;
         label.raycastTarget = false;
         return label;
+    }
+
+    /// <summary>Keeps a label (and its shadow) on one line, shrinking it from its size down to <paramref name="minSize"/> where its text would not fit.</summary>
+    public static void ShrinkToFit(Text label, int minSize)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        Shrink(label, minSize);
+        if (label.GetComponent<TextShadow>() is { shadow: { } shadow })
+        {
+            Shrink(shadow, minSize);
+        }
+
+        static void Shrink(Text t, int minSize)
+        {
+            t.resizeTextMaxSize = t.fontSize;
+            t.resizeTextMinSize = Math.Min(minSize, t.fontSize);
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+        }
     }
 
     /// <summary>A label over a soft dark copy of itself, a few units lower; the copy follows the label's text and visibility.</summary>
@@ -167,7 +187,7 @@ public static class UiKit
     public static RectTransform AdBadge(Transform parent, Vector2 anchor, Vector2 position)
     {
         var badge = Image("Ad Badge", parent, Sprite.RoundedRectangle(9f), Color.white, anchor, position, new Vector2(46f, 28f));
-        Label("Text", badge.transform, "AD", 18, UiPalette.Advert, Center, Vector2.Zero, new Vector2(46f, 28f));
+        LocalizedText.Attach(Label("Text", badge.transform, "AD", 18, UiPalette.Advert, Center, Vector2.Zero, new Vector2(46f, 28f)), "ad_badge");
         return badge.rectTransform;
     }
 
@@ -185,7 +205,7 @@ public static class UiKit
         }
         else
         {
-            ButtonLabel(button, "f", 46, new Vector2(2f, -2f), new Vector2(60f, 60f));
+            LocalizedText.Attach(ButtonLabel(button, "f", 46, new Vector2(2f, -2f), new Vector2(60f, 60f)), "facebook_mark");
         }
 
         var amount = Rect("Bonus", holder.transform, Center, new Vector2(0f, -38f), new Vector2(120f, 34f));

@@ -95,10 +95,10 @@ public sealed class AdvertOverlay : Component, IBackTarget
         popupStack?.Opened(this);
         shownSeconds = -1;
         var rewarded = kind == AdvertKind.Rewarded;
-        SetText(kindLabel, rewarded ? RewardedKind : InterstitialKind);
-        SetText(titleLabel, QuorKit.Adverts.Title);
-        SetText(closeLabel, rewarded ? CloseCaption : SkipCaption);
-        SetText(noteLabel, rewarded ? EarlyCloseNote : string.Empty);
+        SetText(kindLabel, rewarded ? QuorKit.getLocalizedString("advert_rewarded_kind", RewardedKind) : QuorKit.getLocalizedString("advert_interstitial_kind", InterstitialKind));
+        SetText(titleLabel, rewarded ? QuorKit.getLocalizedString("advert_rewarded_title", QuorKit.Adverts.Title) : QuorKit.getLocalizedString("advert_interstitial_title", QuorKit.Adverts.Title));
+        SetText(closeLabel, rewarded ? QuorKit.getLocalizedString("advert_close", CloseCaption) : QuorKit.getLocalizedString("advert_skip", SkipCaption));
+        SetText(noteLabel, rewarded ? QuorKit.getLocalizedString("advert_early_close", EarlyCloseNote) : string.Empty);
         LateUpdate();
     }
 

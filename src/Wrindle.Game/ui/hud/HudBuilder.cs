@@ -66,7 +66,7 @@ public static class HudBuilder
 
     private static void BuildLevelLabel(Transform root, GameUI ui)
     {
-        var label = UiKit.ShadowLabel("Level", root, LevelLabel.Prefix + "1", 40, Color.white, UiKit.Top, new Vector2(0f, TopRowY), new Vector2(260f, 60f));
+        var label = UiKit.ShadowLabel("Level", root, LevelLabel.Format(1), 40, Color.white, UiKit.Top, new Vector2(0f, TopRowY), new Vector2(260f, 60f));
         label.gameObject.AddComponent<LevelLabel>().label = label;
         ui.topBand = [.. ui.topBand, label.rectTransform];
     }
@@ -191,7 +191,9 @@ public static class HudBuilder
     {
         var holder = UiKit.Rect("Skip", root, UiKit.TopRight, new Vector2(-96f, -250f), new Vector2(156f, 70f));
         var skip = UiKit.Button("Skip Button", holder.transform, UiKit.Center, Vector2.Zero, new Vector2(156f, 70f), UiPalette.Advert, 26f);
-        UiKit.ButtonLabel(skip, "SKIP", 28, new Vector2(-16f, 1f), new Vector2(90f, 50f));
+        var skipLabel = LocalizedText.Attach(UiKit.ButtonLabel(skip, "SKIP", 28, new Vector2(-16f, 1f), new Vector2(90f, 50f)), "skip");
+        // The narrow button's caption shrinks to fit a longer word of another language.
+        UiKit.ShrinkToFit(skipLabel, 16);
         UiKit.ButtonIcon(skip, UiIcons.Play(), Color.white, new Vector2(36f, 1f), new Vector2(22f, 26f));
         UiKit.ButtonIcon(skip, UiIcons.Play(), Color.white, new Vector2(52f, 1f), new Vector2(22f, 26f));
         // On the button, so the mark goes wherever the button goes (it is away on the bonus stage).
@@ -206,7 +208,7 @@ public static class HudBuilder
     {
         var holder = UiKit.Rect("Next", root, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(320f, 104f));
         var next = UiKit.Button("Next Button", holder.transform, UiKit.Center, Vector2.Zero, new Vector2(320f, 104f), UiPalette.Go, 40f);
-        UiKit.ButtonLabel(next, "NEXT", 46, new Vector2(-18f, 2f), new Vector2(200f, 70f));
+        LocalizedText.Attach(UiKit.ButtonLabel(next, "NEXT", 46, new Vector2(-18f, 2f), new Vector2(200f, 70f)), "next");
         UiKit.ButtonIcon(next, UiIcons.Play(), Color.white, new Vector2(92f, 2f), new Vector2(34f, 38f));
         ui.nextButton = next;
         ui.nextButtonAnimation = UiTweens.Group(holder.gameObject, holder.gameObject, new TweenEntry(UiTweens.PopIn(holder.gameObject, 0.45f), 0.15f));
@@ -218,7 +220,7 @@ public static class HudBuilder
         foreach (var word in Cheers)
         {
             var holder = UiKit.Rect("Cheer " + word, root, UiKit.Center, new Vector2(0f, 230f), new Vector2(560f, 130f));
-            UiKit.ShadowLabel("Text", holder.transform, word, 84, UiPalette.Gold, UiKit.Center, Vector2.Zero, new Vector2(560f, 130f));
+            LocalizedText.Attach(UiKit.ShadowLabel("Text", holder.transform, word, 84, UiPalette.Gold, UiKit.Center, Vector2.Zero, new Vector2(560f, 130f)), "cheer." + word);
             holder.transform.localScale = new Vector3(0f, 0f, 1f);
             var scale = UiTweens.Scale(holder.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 1.5f, UiTweens.InHoldOut(0.18f, 0.78f));
             var tilt = UiTweens.Turn(holder.gameObject, -10f, 0f, 0.35f);
@@ -233,8 +235,8 @@ public static class HudBuilder
         UiKit.Image("Ribbon", holder.transform, Sprite.RoundedRectangle(30f), UiPalette.Bonus, new Vector2(0f, 0f), new Vector2(500f, 100f));
         UiKit.Image("Gem Left", holder.transform, UiIcons.Gem(), Color.white, new Vector2(-205f, 0f), new Vector2(40f, 36f));
         UiKit.Image("Gem Right", holder.transform, UiIcons.Gem(), Color.white, new Vector2(205f, 0f), new Vector2(40f, 36f));
-        UiKit.ShadowLabel("Title", holder.transform, "BONUS STAGE", 50, Color.white, UiKit.Center, new Vector2(0f, 10f), new Vector2(380f, 60f));
-        UiKit.Label("Subtitle", holder.transform, "Collect the gems!", 24, UiPalette.Light(UiPalette.Gold, 0.5f), UiKit.Center, new Vector2(0f, -28f), new Vector2(380f, 30f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Title", holder.transform, "BONUS STAGE", 50, Color.white, UiKit.Center, new Vector2(0f, 10f), new Vector2(380f, 60f)), "bonus_stage");
+        LocalizedText.Attach(UiKit.Label("Subtitle", holder.transform, "Collect the gems!", 24, UiPalette.Light(UiPalette.Gold, 0.5f), UiKit.Center, new Vector2(0f, -28f), new Vector2(380f, 30f)), "bonus_collect");
         holder.transform.localScale = new Vector3(0f, 0f, 1f);
         var scale = UiTweens.Scale(holder.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 2.6f, UiTweens.InHoldOut(0.12f, 0.85f));
         ui.finalStageAnimation = UiTweens.Group(holder.gameObject, null, new TweenEntry(scale, 0.2f));
@@ -253,7 +255,7 @@ public static class HudBuilder
         var finger = UiKit.Rect("Finger", holder.transform, UiKit.Center, new Vector2(-150f, 40f), new Vector2(70f, 70f));
         UiKit.Image("Ring", finger.transform, Sprite.Ring(0.22f), Color.white, Vector2.Zero, new Vector2(70f, 70f));
         UiKit.Image("Dot", finger.transform, Sprite.Circle(), Color.white, Vector2.Zero, new Vector2(34f, 34f));
-        UiKit.ShadowLabel("Hint", holder.transform, "Drag to steer the rope", 34, Color.white, UiKit.Center, new Vector2(0f, -45f), new Vector2(520f, 50f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Hint", holder.transform, "Drag to steer the rope", 34, Color.white, UiKit.Center, new Vector2(0f, -45f), new Vector2(520f, 50f)), "drag_hint");
 
         var slide = UiTweens.Slide(finger, new Vector2(-150f, 40f), new Vector2(150f, 40f), 1.2f, UiTweens.Smooth());
         slide.looping = LoopType.PingPong;
@@ -275,14 +277,14 @@ public static class HudBuilder
             UiKit.Image("Cross", pin.transform, Sprite.RoundedRectangle(3f), Color.white, Vector2.Zero, new Vector2(26f, 6f)).transform.localRotation = Quat.Euler(0f, 0f, angle);
         }
 
-        UiKit.ShadowLabel("Text", obstacle.transform, ObstacleHintText, 32, Color.white, UiKit.Center, new Vector2(22f, 0f), new Vector2(360f, 60f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Text", obstacle.transform, ObstacleHintText, 32, Color.white, UiKit.Center, new Vector2(22f, 0f), new Vector2(360f, 60f)), "obstacle_hint");
         obstacle.transform.localScale = new Vector3(0f, 0f, 1f);
         var pop = UiTweens.Scale(obstacle.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 4f, UiTweens.InHoldOut(0.08f, 0.9f));
         ui.obstacleHintAnimation = UiTweens.Group(obstacle.gameObject, null, new TweenEntry(pop, 0f));
 
         var goal = UiKit.Rect("Bonus Goal", root, UiKit.Top, new Vector2(-78f, -250f), new Vector2(400f, 52f));
         UiKit.Image("Back", goal.transform, Sprite.RoundedRectangle(26f), UiPalette.WithAlpha(UiPalette.Bonus, 0.9f), Vector2.Zero, new Vector2(400f, 52f));
-        UiKit.ShadowLabel("Text", goal.transform, BonusGoalText, 27, Color.white, UiKit.Center, Vector2.Zero, new Vector2(390f, 48f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Text", goal.transform, BonusGoalText, 27, Color.white, UiKit.Center, Vector2.Zero, new Vector2(390f, 48f)), "bonus_goal");
         goal.gameObject.SetActive(false);
         ui.bonusGoal = goal.gameObject;
     }
@@ -291,12 +293,12 @@ public static class HudBuilder
     private static BackConfirmPopup BuildBackConfirm(Transform root)
     {
         var (holder, popupRoot, group, panel) = Frame("Back Confirm", root, new Vector2(0f, 20f), new Vector2(500f, 330f), 36f, UiPalette.Dim, UiPalette.Paper, UiPalette.Shadow);
-        UiKit.Label("Title", panel.transform, "Leave the level?", 42, UiPalette.Ink, UiKit.Top, new Vector2(0f, -62f), new Vector2(460f, 60f));
-        UiKit.Label("Body", panel.transform, "Cleared stages will be lost.", 28, UiPalette.InkSoft, UiKit.Top, new Vector2(0f, -124f), new Vector2(480f, 44f));
+        LocalizedText.Attach(UiKit.Label("Title", panel.transform, "Leave the level?", 42, UiPalette.Ink, UiKit.Top, new Vector2(0f, -62f), new Vector2(460f, 60f)), "leave_title");
+        LocalizedText.Attach(UiKit.Label("Body", panel.transform, "Cleared stages will be lost.", 28, UiPalette.InkSoft, UiKit.Top, new Vector2(0f, -124f), new Vector2(480f, 44f)), "leave_body");
         var yes = UiKit.Button("Yes", panel.transform, UiKit.Bottom, new Vector2(-112f, 70f), new Vector2(196f, 84f), UiPalette.Bonus, 30f);
-        UiKit.ButtonLabel(yes, "LEAVE", 34, Vector2.Zero);
+        LocalizedText.Attach(UiKit.ButtonLabel(yes, "LEAVE", 34, Vector2.Zero), "leave");
         var no = UiKit.Button("No", panel.transform, UiKit.Bottom, new Vector2(112f, 70f), new Vector2(196f, 84f), UiPalette.Go, 30f);
-        UiKit.ButtonLabel(no, "STAY", 34, Vector2.Zero);
+        LocalizedText.Attach(UiKit.ButtonLabel(no, "STAY", 34, Vector2.Zero), "stay");
 
         var popup = holder.gameObject.AddComponent<BackConfirmPopup>();
         popup.yesButton = yes;
@@ -311,23 +313,23 @@ public static class HudBuilder
     private static PauseCard BuildPauseCard(Transform root, GameUI ui)
     {
         var (holder, popupRoot, group, panel) = Frame("Pause Card", root, new Vector2(0f, 20f), new Vector2(460f, 560f), 36f, UiPalette.Dim, UiPalette.Paper, UiPalette.Shadow);
-        UiKit.Label("Title", panel.transform, PauseTitle, 46, UiPalette.Ink, UiKit.Top, new Vector2(0f, -60f), new Vector2(420f, 64f));
+        LocalizedText.Attach(UiKit.Label("Title", panel.transform, PauseTitle, 46, UiPalette.Ink, UiKit.Top, new Vector2(0f, -60f), new Vector2(420f, 64f)), "pause_title");
         var card = holder.gameObject.AddComponent<PauseCard>();
         card.gameUI = ui;
-        card.resumeButton = PauseButton(panel, "Resume", "RESUME", 0, UiPalette.Go);
-        card.restartButton = PauseButton(panel, "Restart", "RESTART STAGE", 1, UiPalette.Neutral);
-        card.settingsButton = PauseButton(panel, "Settings", "SETTINGS", 2, UiPalette.Neutral);
-        card.menuButton = PauseButton(panel, "Menu", "MENU", 3, UiPalette.Bonus);
+        card.resumeButton = PauseButton(panel, "Resume", "resume", "RESUME", 0, UiPalette.Go);
+        card.restartButton = PauseButton(panel, "Restart", "restart_stage", "RESTART STAGE", 1, UiPalette.Neutral);
+        card.settingsButton = PauseButton(panel, "Settings", "settings", "SETTINGS", 2, UiPalette.Neutral);
+        card.menuButton = PauseButton(panel, "Menu", "menu", "MENU", 3, UiPalette.Bonus);
         card.showAnimation = UiTweens.Unscaled(UiTweens.Popup(holder.gameObject, popupRoot.gameObject, group, panel));
         popupRoot.gameObject.SetActive(false);
         holder.gameObject.SetActive(true);
         return card;
     }
 
-    private static Button PauseButton(RectTransform panel, string name, string caption, int row, Color color)
+    private static Button PauseButton(RectTransform panel, string name, string key, string caption, int row, Color color)
     {
         var button = UiKit.Button(name, panel.transform, UiKit.Top, new Vector2(0f, -150f - (row * 100f)), new Vector2(360f, 80f), color, 30f);
-        UiKit.ButtonLabel(button, caption, 32, Vector2.Zero);
+        LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 32, Vector2.Zero), key);
         return button;
     }
 }

@@ -1,9 +1,11 @@
+using System.Globalization;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Reactive;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 using Wrindle.Game.Util;
 
 namespace Wrindle.Game.UI.Hud;
@@ -29,7 +31,7 @@ public sealed class LevelLabel : Component
 
     protected override void Start()
     {
-        playerStats.Level
+        playerStats.Level.CombineLatest(QuorKit.Language, static (level, _) => level)
             .Subscribe(this, static (level, self) => self.Refresh(level))
             .AddTo(this);
     }
@@ -39,7 +41,11 @@ public sealed class LevelLabel : Component
         if (label is not null)
         {
             NumberLabels.FitWhole(label);
-            label.text = title ?? Prefix + NumberLabels.Format(level);
+            label.text = title ?? Format(level);
         }
     }
+
+    /// <summary>"Level 12", in the chosen language.</summary>
+    public static string Format(int level) =>
+        string.Format(CultureInfo.InvariantCulture, QuorKit.getLocalizedString("level_n", Prefix + "{0}"), NumberLabels.Format(level));
 }

@@ -52,7 +52,7 @@ public static class LevelSelectionBuilder
         var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
         Place(ribbon.rectTransform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 84f));
         ribbon.gameObject.AddComponent<LevelSprite>().levelImage = ribbon;
-        var heading = Label("Title", ribbon.transform, "LEVELS", 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        var heading = LocalizedText.Attach(Label("Title", ribbon.transform, "LEVELS", 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white), "levels_title");
         heading.rectTransform.Stretch();
 
         var close = CloseButton(panel.transform);
@@ -60,7 +60,7 @@ public static class LevelSelectionBuilder
         // The player's own levels open from here, in a list of their own.
         var mine = Box("My Levels", panel.transform, Sprite.RoundedRectangle(22f), Ribbon);
         Place(mine.rectTransform, new Vector2(0f, 1f), new Vector2(84f, -36f), new Vector2(132f, 52f));
-        Label("Label", mine.transform, "MY LEVELS", 20, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white).rectTransform.Stretch();
+        LocalizedText.Attach(Label("Label", mine.transform, "MY LEVELS", 20, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white), "my_levels").rectTransform.Stretch();
         var myLevels = mine.gameObject.AddComponent<Button>();
 
         var animation = ShowGroup(holder.gameObject, root.gameObject, group, panel);
@@ -173,7 +173,7 @@ public static class LevelSelectionBuilder
     {
         var rt = RectTransform.Create("More Coming", content);
         rt.gameObject.AddComponent<LayoutElement>().preferredHeight = 70f;
-        var label = Label("Label", rt.transform, "More levels coming soon!", 26, FontStyle.Bold, TextAnchor.MiddleCenter, Muted);
+        var label = LocalizedText.Attach(Label("Label", rt.transform, "More levels coming soon!", 26, FontStyle.Bold, TextAnchor.MiddleCenter, Muted), "more_levels_soon");
         label.rectTransform.Stretch();
         label.raycastTarget = false;
         return rt.gameObject;

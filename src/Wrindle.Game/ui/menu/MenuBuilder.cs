@@ -32,7 +32,7 @@ public static class MenuBuilder
         var fade = root.gameObject.AddComponent<CanvasGroup>();
 
         var title = UiKit.Rect("Title", root.transform, UiKit.Top, new Vector2(0f, -276f), new Vector2(520f, 130f));
-        UiKit.ShadowLabel("Text", title.transform, "Wrindle", 112, Color.white, UiKit.Center, Vector2.Zero, new Vector2(520f, 130f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Text", title.transform, "Wrindle", 112, Color.white, UiKit.Center, Vector2.Zero, new Vector2(520f, 130f)), "game_title");
 
         var left = BuildLeftColumn(root.transform, menu);
         var upper = BuildUpper(root.transform, menu);
@@ -57,20 +57,20 @@ public static class MenuBuilder
         column.sizeDelta = new Vector2(160f, 710f);
         column.anchoredPosition = new Vector2(0f, 120f);
 
-        var levels = ColumnButton(column.transform, "Levels", "LEVELS", 400f, UiPalette.Neutral);
+        var levels = ColumnButton(column.transform, "Levels", "menu_levels", "LEVELS", 400f, UiPalette.Neutral);
         var face = UiKit.Face(levels);
         for (var i = 0; i < 4; i++)
         {
             UiKit.Image("Cell", face, Sprite.RoundedRectangle(5f), Color.white, new Vector2(((i % 2) - 0.5f) * 26f, ((i / 2) - 0.5f) * -26f), new Vector2(22f, 22f));
         }
 
-        var skins = ColumnButton(column.transform, "Skins", "SKINS", 250f, UiPalette.Skin);
+        var skins = ColumnButton(column.transform, "Skins", "menu_skins", "SKINS", 250f, UiPalette.Skin);
         UiKit.ButtonIcon(skins, UiIcons.Crown(), UiPalette.Gold, Vector2.Zero, new Vector2(56f, 46f));
 
-        var map = ColumnButton(column.transform, "Metagame", "MAP", 100f, UiPalette.Go);
+        var map = ColumnButton(column.transform, "Metagame", "menu_map", "MAP", 100f, UiPalette.Go);
         UiKit.ButtonIcon(map, UiIcons.House(), Color.white, new Vector2(0f, 2f), new Vector2(52f, 48f));
 
-        var create = ColumnButton(column.transform, "Create", "CREATE", 550f, UiPalette.Promo);
+        var create = ColumnButton(column.transform, "Create", "menu_create", "CREATE", 550f, UiPalette.Promo);
         // A plus: make a level of your own.
         UiKit.ButtonIcon(create, Sprite.RoundedRectangle(5f), Color.white, new Vector2(0f, 0f), new Vector2(46f, 12f));
         UiKit.ButtonIcon(create, Sprite.RoundedRectangle(5f), Color.white, new Vector2(0f, 0f), new Vector2(12f, 46f));
@@ -82,10 +82,10 @@ public static class MenuBuilder
         return column;
     }
 
-    private static Button ColumnButton(Transform column, string name, string caption, float y, Color color)
+    private static Button ColumnButton(Transform column, string name, string key, string caption, float y, Color color)
     {
         var button = UiKit.Button(name, column, Vector2.Zero, new Vector2(80f, y + 26f), new Vector2(104f, 104f), color, 32f);
-        UiKit.ShadowLabel(name + " Caption", column, caption, 24, Color.white, Vector2.Zero, new Vector2(80f, y - 44f), new Vector2(150f, 34f));
+        LocalizedText.Attach(UiKit.ShadowLabel(name + " Caption", column, caption, 24, Color.white, Vector2.Zero, new Vector2(80f, y - 44f), new Vector2(150f, 34f)), key);
         return button;
     }
 
@@ -95,8 +95,8 @@ public static class MenuBuilder
         var upper = UiKit.Stretch("Upper", root);
 
         var shortcut = UiKit.Rect("Skin Shortcut", upper.transform, UiKit.TopLeft, new Vector2(96f, -452f), new Vector2(150f, 160f));
-        menu.getSkinButton = SkinShortcut(shortcut.transform, "Get Skin", "GET SKIN", advert: false);
-        menu.winSkinButton = SkinShortcut(shortcut.transform, "Free Skin", "FREE SKIN", advert: true);
+        menu.getSkinButton = SkinShortcut(shortcut.transform, "Get Skin", "get_skin", "GET SKIN", advert: false);
+        menu.winSkinButton = SkinShortcut(shortcut.transform, "Free Skin", "free_skin", "FREE SKIN", advert: true);
 
         var socials = UiKit.Rect("Socials", upper.transform, UiKit.TopRight, new Vector2(-76f, -452f), new Vector2(120f, 250f));
         menu.instagrammButton = UiKit.SocialButton(socials.transform, "Instagramm", 0f, UiPalette.Instagramm, out var instaLabel, instagram: true);
@@ -109,24 +109,24 @@ public static class MenuBuilder
         menu.promo = BuildPromo(upper.transform);
 
         // Endless and the daily challenge, side by side under the promotion card, clear of the tap area.
-        menu.endlessButton = RunButton(upper.transform, "Endless", QuorKit.getLocalizedString("endless", "ENDLESS"), -86f, UiPalette.Skin);
-        menu.dailyButton = RunButton(upper.transform, "Daily", QuorKit.getLocalizedString("daily", "DAILY"), 86f, UiPalette.Advert);
+        menu.endlessButton = RunButton(upper.transform, "Endless", "endless", "ENDLESS", -86f, UiPalette.Skin);
+        menu.dailyButton = RunButton(upper.transform, "Daily", "daily", "DAILY", 86f, UiPalette.Advert);
         return upper;
     }
 
-    private static Button RunButton(Transform parent, string name, string caption, float x, Color color)
+    private static Button RunButton(Transform parent, string name, string key, string caption, float x, Color color)
     {
         var button = UiKit.Button(name, parent, UiKit.Top, new Vector2(x, -520f), new Vector2(160f, 74f), color, 28f);
-        UiKit.ButtonLabel(button, caption, 28, new Vector2(0f, 2f));
+        LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 28, new Vector2(0f, 2f)), key);
         return button;
     }
 
-    private static Button SkinShortcut(Transform parent, string name, string caption, bool advert)
+    private static Button SkinShortcut(Transform parent, string name, string key, string caption, bool advert)
     {
         var button = UiKit.Button(name, parent, UiKit.Center, Vector2.Zero, new Vector2(150f, 160f), UiPalette.Skin, 34f);
         UiKit.ButtonIcon(button, Sprite.Circle(), new Color(1f, 1f, 1f, 0.22f), new Vector2(0f, 20f), new Vector2(96f, 96f));
         UiKit.ButtonIcon(button, UiIcons.Crown(), UiPalette.Gold, new Vector2(0f, 22f), new Vector2(76f, 62f));
-        UiKit.ButtonLabel(button, caption, 24, new Vector2(0f, -48f), new Vector2(140f, 34f));
+        LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 24, new Vector2(0f, -48f), new Vector2(140f, 34f)), key);
         if (advert)
         {
             UiKit.AdBadge(button.transform, UiKit.TopRight, new Vector2(-20f, -4f));
@@ -172,7 +172,7 @@ public static class MenuBuilder
         var hint = UiKit.Rect("Tap To Play", root, UiKit.Bottom, new Vector2(60f, 290f), new Vector2(420f, 170f));
         var ring = UiKit.Image("Ring", hint.transform, Sprite.Ring(0.18f), new Color(1f, 1f, 1f, 0.8f), new Vector2(0f, 34f), new Vector2(84f, 84f));
         UiKit.Image("Dot", hint.transform, Sprite.Circle(), Color.white, new Vector2(0f, 34f), new Vector2(36f, 36f));
-        var label = UiKit.ShadowLabel("Text", hint.transform, "TAP TO PLAY", 50, Color.white, UiKit.Center, new Vector2(0f, -46f), new Vector2(420f, 66f));
+        var label = LocalizedText.Attach(UiKit.ShadowLabel("Text", hint.transform, "TAP TO PLAY", 50, Color.white, UiKit.Center, new Vector2(0f, -46f), new Vector2(420f, 66f)), "tap_to_play");
 
         // An idle pulse that plays by itself while the menu shows.
         var pulse = ring.gameObject.AddComponent<MBTweenScale>();

@@ -3,7 +3,6 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
-using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
 namespace Wrindle.Game.UI.Rating;
@@ -32,8 +31,8 @@ public static class RatingBuilder
         var t = panel.transform;
         UiKit.Image("Badge", t, Sprite.Circle(), UiPalette.Gold, new Vector2(0f, 280f), new Vector2(130f, 130f));
         UiKit.Image("Badge Star", t, UiIcons.Star(), Color.white, new Vector2(0f, 282f), new Vector2(82f, 82f));
-        UiKit.Label("Title", t, "Enjoying Wrindle?", 44, UiPalette.Ink, UiKit.Center, new Vector2(0f, 150f), new Vector2(500f, 60f));
-        UiKit.Label("Subtitle", t, "Tap a star to rate the game", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, 100f), new Vector2(500f, 40f));
+        LocalizedText.Attach(UiKit.Label("Title", t, "Enjoying Wrindle?", 44, UiPalette.Ink, UiKit.Center, new Vector2(0f, 150f), new Vector2(500f, 60f)), "rating_title");
+        LocalizedText.Attach(UiKit.Label("Subtitle", t, "Tap a star to rate the game", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, 100f), new Vector2(500f, 40f)), "rating_subtitle");
 
         var buttons = new Button[StarCount];
         var lit = new MBTweenAnimation[StarCount];
@@ -51,9 +50,9 @@ public static class RatingBuilder
 
         var answers = UiKit.Rect("Answers", t, UiKit.Center, new Vector2(0f, -170f), new Vector2(460f, 200f));
         var rate = UiKit.Button("Rate", answers.transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(360f, 100f), UiPalette.Go, 40f);
-        UiKit.ButtonLabel(rate, QuorKit.getLocalizedString("rate_us").ToUpperInvariant(), 44, new Vector2(0f, 2f));
+        LocalizedText.Attach(UiKit.ButtonLabel(rate, "RATE US", 44, new Vector2(0f, 2f)), "rate_us");
         var close = UiKit.Button("Close", answers.transform, UiKit.Center, new Vector2(0f, -62f), new Vector2(260f, 64f), UiPalette.PaperEdge, 30f);
-        UiKit.Label("Label", UiKit.Face(close), QuorKit.getLocalizedString("no_thanks"), 28, UiPalette.InkSoft, UiKit.Center, Vector2.Zero, new Vector2(240f, 50f));
+        LocalizedText.Attach(UiKit.Label("Label", UiKit.Face(close), "No, thanks", 28, UiPalette.InkSoft, UiKit.Center, Vector2.Zero, new Vector2(240f, 50f)), "no_thanks");
         answers.transform.localScale = new Vector3(0f, 0f, 1f);
         answers.gameObject.SetActive(false);
 
@@ -66,7 +65,7 @@ public static class RatingBuilder
 
         // Outside the popup's root, so it can stay a moment after the popup has gone.
         var notice = UiKit.Image("Open Failed", canvas.transform, Sprite.RoundedRectangle(30f), UiPalette.WithAlpha(UiPalette.Ink, 0.88f), UiKit.Bottom, new Vector2(0f, 150f), new Vector2(500f, 64f));
-        var line = UiKit.Label("Text", notice.transform, RateUsPopup.OpenFailedText, 28, Color.white, UiKit.Center, Vector2.Zero, new Vector2(480f, 56f));
+        var line = LocalizedText.Attach(UiKit.Label("Text", notice.transform, RateUsPopup.OpenFailedText, 28, Color.white, UiKit.Center, Vector2.Zero, new Vector2(480f, 56f)), "store_open_failed");
         line.horizontalOverflow = HorizontalWrapMode.Overflow;
         notice.gameObject.SetActive(false);
         popup.openFailedNotice = notice.gameObject;

@@ -41,7 +41,7 @@ public static class ResultBuilder
         var face = UiKit.Face(next);
         screen.buttonRewardLabel = UiKit.Label("Reward", face, "0", 32, UiPalette.Ink, UiKit.Center, new Vector2(-70f, 1f), new Vector2(80f, 50f), TextAnchor.MiddleRight);
         UiKit.Image("Coin", face, CoinArt.UiSprite(), Color.white, new Vector2(-8f, 1f), new Vector2(36f, 36f));
-        UiKit.Label("Caption", face, "CLAIM", 30, UiPalette.Go, UiKit.Center, new Vector2(70f, 1f), new Vector2(120f, 50f));
+        LocalizedText.Attach(UiKit.Label("Caption", face, "CLAIM", 30, UiPalette.Go, UiKit.Center, new Vector2(70f, 1f), new Vector2(120f, 50f)), "claim");
         screen.nextButton = next;
 
         var restart = UiKit.Button("Restart", root.transform, UiKit.Center, new Vector2(-238f, -372f), new Vector2(78f, 78f), UiPalette.Neutral, 26f);
@@ -88,8 +88,8 @@ public static class ResultBuilder
         UiKit.Image("Ribbon Shadow", header.transform, Sprite.RoundedRectangle(44f), UiPalette.WithAlpha(UiPalette.Shadow, 0.35f), new Vector2(0f, 22f), new Vector2(516f, 108f));
         UiKit.Image("Ribbon Rim", header.transform, Sprite.RoundedRectangle(44f), UiPalette.Rim(UiPalette.Go), new Vector2(0f, 26f), new Vector2(506f, 108f));
         UiKit.Image("Ribbon", header.transform, Sprite.RoundedRectangle(44f), UiPalette.Go, new Vector2(0f, 32f), new Vector2(506f, 100f));
-        screen.levelLabel = UiKit.ShadowLabel("Level", header.transform, ResultScreen.LevelPrefix + "1", 60, Color.white, UiKit.Center, new Vector2(0f, 34f), new Vector2(440f, 80f));
-        UiKit.ShadowLabel("Completed", header.transform, "COMPLETED!", 36, UiPalette.Gold, UiKit.Center, new Vector2(0f, -56f), new Vector2(440f, 50f));
+        screen.levelLabel = UiKit.ShadowLabel("Level", header.transform, ResultScreen.FormatLevel(1), 60, Color.white, UiKit.Center, new Vector2(0f, 34f), new Vector2(440f, 80f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Completed", header.transform, "COMPLETED!", 36, UiPalette.Gold, UiKit.Center, new Vector2(0f, -56f), new Vector2(440f, 50f)), "completed");
         return header;
     }
 
@@ -127,7 +127,7 @@ public static class ResultBuilder
         fill.transform.localScale = new Vector3(0f, 1f, 1f);
         screen.progress = fill;
 
-        UiKit.Label("Caption", t, "REWARD", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -70f), new Vector2(300f, 36f));
+        LocalizedText.Attach(UiKit.Label("Caption", t, "REWARD", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -70f), new Vector2(300f, 36f)), "reward");
         screen.rewardLabel = UiKit.Label("Reward", t, "0", 64, UiPalette.Ink, UiKit.Center, new Vector2(-40f, -130f), new Vector2(200f, 80f), TextAnchor.MiddleRight);
         UiKit.Image("Coin", t, CoinArt.UiSprite(), Color.white, new Vector2(106f, -128f), new Vector2(72f, 72f));
         screen.rewardSumLabel = UiKit.Label("Reward Sum", t, string.Empty, 22, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -180f), new Vector2(400f, 30f));
@@ -138,7 +138,7 @@ public static class ResultBuilder
         UiKit.Image("Card", preview.transform, Sprite.RoundedRectangle(26f), UiPalette.Skin, Vector2.Zero, new Vector2(150f, 170f));
         UiKit.Image("Glow", preview.transform, Sprite.Circle(), new Color(1f, 1f, 1f, 0.25f), new Vector2(0f, 18f), new Vector2(110f, 110f));
         UiKit.Image("Crown", preview.transform, UiIcons.Crown(), UiPalette.Gold, new Vector2(0f, 20f), new Vector2(84f, 70f));
-        UiKit.ShadowLabel("Caption", preview.transform, "NEW SKIN", 24, Color.white, UiKit.Center, new Vector2(0f, -58f), new Vector2(140f, 34f));
+        LocalizedText.Attach(UiKit.ShadowLabel("Caption", preview.transform, "NEW SKIN", 24, Color.white, UiKit.Center, new Vector2(0f, -58f), new Vector2(140f, 34f)), "new_skin");
         preview.gameObject.SetActive(false);
         screen.skinPreviewScene = preview.gameObject;
         return panel;
@@ -160,17 +160,17 @@ public static class ResultBuilder
 
         var getSkin = UiKit.Button("Get Skin", offers.transform, UiKit.Center, Vector2.Zero, size, UiPalette.Skin, 46f);
         UiKit.ButtonIcon(getSkin, UiIcons.Crown(), UiPalette.Gold, new Vector2(-140f, 2f), new Vector2(64f, 54f));
-        UiKit.ButtonLabel(getSkin, "GET SKIN", 46, new Vector2(40f, 2f), new Vector2(300f, 70f));
+        LocalizedText.Attach(UiKit.ButtonLabel(getSkin, "GET SKIN", 46, new Vector2(40f, 2f), new Vector2(300f, 70f)), "get_skin");
         screen.fakeGetSkinButton = getSkin;
 
         var winSkin = UiKit.Button("Free Skin", offers.transform, UiKit.Center, Vector2.Zero, size, UiPalette.Skin, 46f);
         UiKit.ButtonIcon(winSkin, UiIcons.Crown(), UiPalette.Gold, new Vector2(-140f, 2f), new Vector2(64f, 54f));
-        UiKit.ButtonLabel(winSkin, "FREE SKIN", 46, new Vector2(40f, 2f), new Vector2(300f, 70f));
+        LocalizedText.Attach(UiKit.ButtonLabel(winSkin, "FREE SKIN", 46, new Vector2(40f, 2f), new Vector2(300f, 70f)), "free_skin");
         UiKit.AdBadge(winSkin.transform, UiKit.TopRight, new Vector2(-30f, -2f));
         screen.fakeWinSkinButton = winSkin;
 
         var next = UiKit.Button("Next", offers.transform, UiKit.Center, Vector2.Zero, size, UiPalette.Go, 46f);
-        UiKit.ButtonLabel(next, "NEXT", 54, new Vector2(-20f, 2f), new Vector2(240f, 70f));
+        LocalizedText.Attach(UiKit.ButtonLabel(next, "NEXT", 54, new Vector2(-20f, 2f), new Vector2(240f, 70f)), "next");
         UiKit.ButtonIcon(next, UiIcons.Play(), Color.white, new Vector2(100f, 2f), new Vector2(40f, 44f));
         screen.noOffersNextButton = next;
 

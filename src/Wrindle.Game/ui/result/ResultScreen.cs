@@ -144,7 +144,7 @@ public sealed class ResultScreen : Component, IBackTarget
         }
 
         NumberLabels.FitWhole(levelLabel);
-        SetText(levelLabel, LevelPrefix + NumberLabels.Format(playerStats.Level.Value));
+        SetText(levelLabel, FormatLevel(playerStats.Level.Value));
         showAnimation?.SetBeginStateImmediately();
         showAnimation?.SetEndState(0f);
 
@@ -334,6 +334,10 @@ public sealed class ResultScreen : Component, IBackTarget
             Leave(0f, false, LevelState.ShopScreen);
         });
     }
+
+    /// <summary>"LEVEL 12", in the chosen language.</summary>
+    public static string FormatLevel(int level) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, QuorKit.getLocalizedString("level_n_caps", LevelPrefix + "{0}"), NumberLabels.Format(level));
 
     protected override void Start()
     {

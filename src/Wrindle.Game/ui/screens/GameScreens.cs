@@ -37,6 +37,7 @@ public static class GameScreens
         screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);
         AdvertOverlayBuilder.Build(root);
+        FocusRing.Build(root);
         var launch = new GameObject("Launch State").AddComponent<LaunchState>();
         launch.settingsPopup = settings;
         launch.transform.SetParent(root, false);

@@ -43,7 +43,8 @@ public sealed class ScreenKeys : Component
             return;
         }
 
-        if (!Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.Space))
+        // With a button focused, Return and Space press that one instead.
+        if ((!Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.Space)) || EventSystem.current.focus.focused is not null)
         {
             return;
         }

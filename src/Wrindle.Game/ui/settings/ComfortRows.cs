@@ -5,6 +5,7 @@ using Wrindle.Engine.Reactive;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Progress;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.UI.Settings;
 
@@ -33,10 +34,10 @@ public sealed class ComfortRows : Component
     /// <summary>The palette button's caption for each palette.</summary>
     public static string PaletteCaption(PinPalette palette) => palette switch
     {
-        PinPalette.Protanopia => "protanopia",
-        PinPalette.Deuteranopia => "deuteranopia",
-        PinPalette.Tritanopia => "tritanopia",
-        _ => "standard",
+        PinPalette.Protanopia => QuorKit.getLocalizedString("palette_protanopia", "protanopia"),
+        PinPalette.Deuteranopia => QuorKit.getLocalizedString("palette_deuteranopia", "deuteranopia"),
+        PinPalette.Tritanopia => QuorKit.getLocalizedString("palette_tritanopia", "tritanopia"),
+        _ => QuorKit.getLocalizedString("palette_standard", "standard"),
     };
 
     public static string TextSizeCaption(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
@@ -59,7 +60,7 @@ public sealed class ComfortRows : Component
                 self.textSizeLabel.text = TextSizeCaption(size);
             }
         }).AddTo(this);
-        comfort.Palette.Subscribe(this, static (palette, self) =>
+        comfort.Palette.CombineLatest(QuorKit.Language, static (palette, _) => palette).Subscribe(this, static (palette, self) =>
         {
             if (self.paletteLabel is not null)
             {

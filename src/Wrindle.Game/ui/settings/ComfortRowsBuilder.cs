@@ -20,11 +20,11 @@ public static class ComfortRowsBuilder
     public static ComfortRows Build(Transform rows)
     {
         ArgumentNullException.ThrowIfNull(rows);
-        var music = Slider(SettingsBuilder.Row("Music", rows, "Music", SliderWidth + 16f));
-        var sound = Slider(SettingsBuilder.Row("Sounds", rows, "Sounds", SliderWidth + 16f));
-        var (motionSwitch, motionOn) = SettingsBuilder.Switch(SettingsBuilder.Row("Motion", rows, "Reduced motion", 140f).transform);
-        var textSize = SettingsBuilder.Pill(SettingsBuilder.Row("TextSize", rows, "Text size", 200f).transform, ComfortRows.TextSizeCaption(100), 170f);
-        var palette = SettingsBuilder.Pill(SettingsBuilder.Row("PinColours", rows, "Pin colours", 220f).transform, ComfortRows.PaletteCaption(Progress.PinPalette.Default), 190f);
+        var music = Slider(SettingsBuilder.Row("Music", rows, "music", SliderWidth + 16f));
+        var sound = Slider(SettingsBuilder.Row("Sounds", rows, "sounds", SliderWidth + 16f));
+        var (motionSwitch, motionOn) = SettingsBuilder.Switch(SettingsBuilder.Row("Motion", rows, "reduced_motion", 140f).transform);
+        var textSize = SettingsBuilder.Pill(SettingsBuilder.Row("TextSize", rows, "text_size", 200f).transform, null, 170f);
+        var palette = SettingsBuilder.Pill(SettingsBuilder.Row("PinColours", rows, "pin_colours", 220f).transform, null, 190f);
 
         var comfort = rows.gameObject.AddComponent<ComfortRows>();
         comfort.musicSlider = music;

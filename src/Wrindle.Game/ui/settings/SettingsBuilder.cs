@@ -3,7 +3,6 @@ using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
-using Wrindle.Game.Services;
 using Wrindle.Game.Tween;
 
 using static Wrindle.Game.UI.PopupParts;
@@ -42,7 +41,7 @@ public static class SettingsBuilder
 
         var ribbon = Box("Ribbon", panel.transform, Sprite.RoundedRectangle(30f), Ribbon);
         Place(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(320f, 84f));
-        var title = Label("Title", ribbon.transform, QuorKit.getLocalizedString("settings").ToUpperInvariant(), 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        var title = LocalizedText.Attach(Label("Title", ribbon.transform, "SETTINGS", 40, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white), "settings");
         title.rectTransform.Stretch();
 
         var close = CloseButton(panel.transform);
@@ -50,16 +49,20 @@ public static class SettingsBuilder
         // A list that scrolls once the rows outgrow the panel.
         var (_, _, rows) = ScrollColumn(panel.transform, 30f, 70f, 30f, 56f, 14f, new RectOffset(0, 0, 20, 12));
 
-        var soundRow = Row("Sound", rows.transform, QuorKit.getLocalizedString("sound"), 160f);
+        var soundRow = Row("Sound", rows.transform, "sound", 160f);
         var (soundSwitch, soundOn) = Switch(soundRow.transform);
-        var vibrationRow = Row("Vibration", rows.transform, QuorKit.getLocalizedString("vibration"), 160f);
+        var vibrationRow = Row("Vibration", rows.transform, "vibration", 160f);
         var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
         // A short caption ("follow", "joystick") leaves the row's name its whole width.
-        var steeringRow = Row("Steering", rows.transform, "Steering", 200f);
-        var steering = Pill(steeringRow.transform, SettingsPopup.FollowCaption, 170f);
-        var privacyRow = Row("Privacy", rows.transform, QuorKit.getLocalizedString("privacy"), 290f);
-        var revoke = Pill(privacyRow.transform, "Withdraw consent");
+        var steeringRow = Row("Steering", rows.transform, "steering", 200f);
+        var steering = Pill(steeringRow.transform, null, 170f);
+        var privacyRow = Row("Privacy", rows.transform, "privacy", 270f);
+        var revoke = Pill(privacyRow.transform, "withdraw_consent");
         ComfortRowsBuilder.Build(rows.transform);
+
+        // The language: the button names the language shown and switches to the next one.
+        var languageRow = Row("Language", rows.transform, "language", 200f);
+        LanguageSwitch.Add(Pill(languageRow.transform, null, 170f));
 
         var version = Label("Version", panel.transform, string.Empty, 22, FontStyle.Normal, TextAnchor.MiddleCenter, Muted);
         version.rectTransform.SetAnchorsAndPivot(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
@@ -142,13 +145,17 @@ public static class SettingsBuilder
         return animation;
     }
 
-    internal static RectTransform Row(string name, Transform parent, string caption, float controlWidth)
+    /// <summary>A row named by the text of <paramref name="key"/>, its control in the last <paramref name="controlWidth"/> units.</summary>
+    internal static RectTransform Row(string name, Transform parent, string key, float controlWidth)
     {
         var row = Box(name, parent, Sprite.RoundedRectangle(24f), RowBack);
         row.raycastTarget = false;
         row.rectTransform.sizeDelta = new Vector2(0f, RowHeight);
         row.gameObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
-        var label = Label("Label", row.transform, caption, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink);
+        var label = LocalizedText.Attach(Label("Label", row.transform, string.Empty, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink), key);
+
+        // On one line, smaller where a language's word is longer than the room beside the control.
+        UiKit.ShrinkToFit(label, 22);
         label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
         label.raycastTarget = false;
         return row.rectTransform;
@@ -174,12 +181,17 @@ public static class SettingsBuilder
         Place(knob.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(50f, 50f));
     }
 
-    /// <summary>A rounded button at the right end of a row, 16 units in from its edge.</summary>
-    internal static Button Pill(Transform row, string caption, float width = 244f)
+    /// <summary>A rounded button at the right end of a row, 16 units in from its edge; captioned by the text of <paramref name="key"/>, or by its owner when null.</summary>
+    internal static Button Pill(Transform row, string? key, float width = 244f)
     {
         var pill = Box("Button", row, Sprite.RoundedRectangle(30f), Action);
         Place(pill.rectTransform, new Vector2(1f, 0.5f), new Vector2(-16f - (width / 2f), 0f), new Vector2(width, 60f));
-        var label = Label("Label", pill.transform, caption, 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        var label = Label("Label", pill.transform, string.Empty, 22, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        if (key is not null)
+        {
+            LocalizedText.Attach(label, key);
+        }
+
         label.rectTransform.Stretch(4f, 0f, 4f, 0f);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.raycastTarget = false;

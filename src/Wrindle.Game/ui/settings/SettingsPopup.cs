@@ -1,3 +1,4 @@
+using System.Globalization;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
@@ -91,7 +92,7 @@ public sealed class SettingsPopup : Component, IBackTarget
             .AddTo(this);
 
         steeringButton?.onClick.AddListener(onSteeringClicked);
-        ShowSteering();
+        QuorKit.Language.Subscribe(this, static (_, self) => self.onLanguageChanged()).AddTo(this);
 
         vibrationOn?.SetActive(PlayerStats.VibrationAvaliable);
         if (vibrationSwitchButton is not null && vibrationSwitchButton.transform.parent is { } row)
@@ -107,9 +108,14 @@ public sealed class SettingsPopup : Component, IBackTarget
             .Subscribe(this, static (on, self) => self.soundOn?.SetActive(on))
             .AddTo(this);
 
+    }
+
+    private void onLanguageChanged()
+    {
+        ShowSteering();
         if (versionlbl is not null)
         {
-            versionlbl.text = QuorKit.getLocalizedString("build") + " " + Application.version;
+            versionlbl.text = string.Format(CultureInfo.InvariantCulture, QuorKit.getLocalizedString("build_n", "Build {0}"), Application.version);
         }
     }
 
@@ -158,7 +164,9 @@ public sealed class SettingsPopup : Component, IBackTarget
     {
         if (steeringLabel is not null && steering is not null)
         {
-            steeringLabel.text = steering.InputIndex == SteeringSetting.Joystick ? JoystickCaption : FollowCaption;
+            steeringLabel.text = steering.InputIndex == SteeringSetting.Joystick
+                ? QuorKit.getLocalizedString("steering_joystick", JoystickCaption)
+                : QuorKit.getLocalizedString("steering_follow", FollowCaption);
         }
     }
 
