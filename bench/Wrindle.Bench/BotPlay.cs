@@ -2,13 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Input;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Bench;

@@ -4,8 +4,8 @@ using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
-using Wrindle.Tools;
 using Wrindle.Headless;
+using Wrindle.Tools;
 
 namespace Wrindle.Bench;
 

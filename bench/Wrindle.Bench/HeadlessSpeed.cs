@@ -23,7 +23,8 @@ internal static class HeadlessSpeed
         {
             config.useOldRope = 1;
             config.phys_ropeSegmentsCount = 100;
-        }, Level) { Profile = probe, Skinning = false };
+        }, Level)
+        { Profile = probe, Skinning = false };
         play.World.profile = probe;
         probe.Head = () => play.HeadBody;
 

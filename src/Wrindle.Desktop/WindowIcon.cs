@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Wrindle.Engine.Rendering;
-using Texture2D = Wrindle.Engine.Rendering.Texture2D;
 using Wrindle.Game.Art.UI;
+using Texture2D = Wrindle.Engine.Rendering.Texture2D;
 
 namespace Wrindle.Desktop;
 

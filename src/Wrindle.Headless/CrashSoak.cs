@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Headless;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using R3;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Input;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
@@ -11,7 +12,6 @@ using Wrindle.Game.Rope;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI.Loading;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Headless;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Bot;
@@ -10,7 +11,6 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.UI.Coins;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Headless;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Headless;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Play;
 using Wrindle.Game.Scenes;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Headless;
 

@@ -1,11 +1,11 @@
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Storage;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.UI.Menu;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Tools;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Bot;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Tools;

@@ -364,33 +364,33 @@ public sealed class ParticleSystem : Component
         switch (shape)
         {
             case ParticleShape.Cone:
-            {
-                var half = Math.Clamp(shapeAngle, 0f, 90f) * Mathf.Deg2Rad;
-                var cosMax = MathF.Cos(half);
-                var z = cosMax + ((1f - cosMax) * NextFloat());
-                var phi = NextFloat() * MathF.Tau;
-                var r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
-                var dir = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-                var baseR = shapeRadius * MathF.Sqrt(NextFloat());
-                var basePhi = NextFloat() * MathF.Tau;
-                return (new Vector3(baseR * MathF.Cos(basePhi), baseR * MathF.Sin(basePhi), 0f), dir);
-            }
+                {
+                    var half = Math.Clamp(shapeAngle, 0f, 90f) * Mathf.Deg2Rad;
+                    var cosMax = MathF.Cos(half);
+                    var z = cosMax + ((1f - cosMax) * NextFloat());
+                    var phi = NextFloat() * MathF.Tau;
+                    var r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
+                    var dir = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+                    var baseR = shapeRadius * MathF.Sqrt(NextFloat());
+                    var basePhi = NextFloat() * MathF.Tau;
+                    return (new Vector3(baseR * MathF.Cos(basePhi), baseR * MathF.Sin(basePhi), 0f), dir);
+                }
 
             case ParticleShape.Circle:
-            {
-                var phi = NextFloat() * MathF.Tau;
-                var dir = new Vector3(MathF.Cos(phi), MathF.Sin(phi), 0f);
-                return (dir * (shapeRadius * MathF.Sqrt(NextFloat())), dir);
-            }
+                {
+                    var phi = NextFloat() * MathF.Tau;
+                    var dir = new Vector3(MathF.Cos(phi), MathF.Sin(phi), 0f);
+                    return (dir * (shapeRadius * MathF.Sqrt(NextFloat())), dir);
+                }
 
             default:
-            {
-                var z = (NextFloat() * 2f) - 1f;
-                var phi = NextFloat() * MathF.Tau;
-                var r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
-                var dir = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-                return (dir * (shapeRadius * MathF.Cbrt(NextFloat())), dir);
-            }
+                {
+                    var z = (NextFloat() * 2f) - 1f;
+                    var phi = NextFloat() * MathF.Tau;
+                    var r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
+                    var dir = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+                    return (dir * (shapeRadius * MathF.Cbrt(NextFloat())), dir);
+                }
         }
     }
 

@@ -1,5 +1,5 @@
-using Wrindle.Engine.Core;
 using R3;
+using Wrindle.Engine.Core;
 
 namespace Wrindle.Engine.UI;
 

@@ -109,24 +109,24 @@ public static class UIGeometry
             switch (method)
             {
                 case FillMethod.Horizontal:
-                {
-                    var n = Triangle(source, i, poly);
-                    n = origin == 1
-                        ? Clip(poly, n, tmp, new Vector2(1f, 0f), rect.xMax - (amount * rect.width))
-                        : Clip(poly, n, tmp, new Vector2(-1f, 0f), -(rect.xMin + (amount * rect.width)));
-                    Emit(buffer, tmp, n);
-                    break;
-                }
+                    {
+                        var n = Triangle(source, i, poly);
+                        n = origin == 1
+                            ? Clip(poly, n, tmp, new Vector2(1f, 0f), rect.xMax - (amount * rect.width))
+                            : Clip(poly, n, tmp, new Vector2(-1f, 0f), -(rect.xMin + (amount * rect.width)));
+                        Emit(buffer, tmp, n);
+                        break;
+                    }
 
                 case FillMethod.Vertical:
-                {
-                    var n = Triangle(source, i, poly);
-                    n = origin == 1
-                        ? Clip(poly, n, tmp, new Vector2(0f, 1f), rect.yMax - (amount * rect.height))
-                        : Clip(poly, n, tmp, new Vector2(0f, -1f), -(rect.yMin + (amount * rect.height)));
-                    Emit(buffer, tmp, n);
-                    break;
-                }
+                    {
+                        var n = Triangle(source, i, poly);
+                        n = origin == 1
+                            ? Clip(poly, n, tmp, new Vector2(0f, 1f), rect.yMax - (amount * rect.height))
+                            : Clip(poly, n, tmp, new Vector2(0f, -1f), -(rect.yMin + (amount * rect.height)));
+                        Emit(buffer, tmp, n);
+                        break;
+                    }
 
                 default:
                     RadialCut(buffer, source, i, rect.center, origin, amount, clockwise, poly, tmp);
@@ -315,90 +315,90 @@ public static class UIGeometry
         switch (shape)
         {
             case SpriteShape.RoundedRectangle:
-            {
-                radius = Math.Min(radius, Math.Min(r.width, r.height) * 0.5f);
-                if (radius <= 0f)
                 {
-                    goto default;
-                }
+                    radius = Math.Min(radius, Math.Min(r.width, r.height) * 0.5f);
+                    if (radius <= 0f)
+                    {
+                        goto default;
+                    }
 
-                var segments = SegmentsPerQuarter(radius * pixelsPerUnit);
-                var dst = Ensure(ref storage, 4 * (segments + 1));
-                Span<Vector2> corners =
-                [
-                    new(r.xMax - radius, r.yMax - radius),
+                    var segments = SegmentsPerQuarter(radius * pixelsPerUnit);
+                    var dst = Ensure(ref storage, 4 * (segments + 1));
+                    Span<Vector2> corners =
+                    [
+                        new(r.xMax - radius, r.yMax - radius),
                     new(r.xMin + radius, r.yMax - radius),
                     new(r.xMin + radius, r.yMin + radius),
                     new(r.xMax - radius, r.yMin + radius),
                 ];
-                var count = 0;
-                for (var k = 0; k < 4; k++)
-                {
-                    for (var s = 0; s <= segments; s++)
+                    var count = 0;
+                    for (var k = 0; k < 4; k++)
                     {
-                        var angle = (k * MathF.PI / 2f) + (s * MathF.PI / 2f / segments);
-                        var p = corners[k] + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
-                        if (count == 0 || Vector2.DistanceSquared(p, dst[count - 1]) > 1e-10f)
+                        for (var s = 0; s <= segments; s++)
                         {
-                            dst[count++] = p;
+                            var angle = (k * MathF.PI / 2f) + (s * MathF.PI / 2f / segments);
+                            var p = corners[k] + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+                            if (count == 0 || Vector2.DistanceSquared(p, dst[count - 1]) > 1e-10f)
+                            {
+                                dst[count++] = p;
+                            }
                         }
                     }
-                }
 
-                if (count > 1 && Vector2.DistanceSquared(dst[0], dst[count - 1]) < 1e-10f)
-                {
-                    count--;
-                }
+                    if (count > 1 && Vector2.DistanceSquared(dst[0], dst[count - 1]) < 1e-10f)
+                    {
+                        count--;
+                    }
 
-                return count;
-            }
+                    return count;
+                }
 
             case SpriteShape.Ellipse:
-            {
-                var c = r.center;
-                var rx = r.width * 0.5f;
-                var ry = r.height * 0.5f;
-                var segments = ellipseSegments > 0 ? ellipseSegments : SegmentsPerQuarter(Math.Max(rx, ry) * pixelsPerUnit) * 4;
-                var dst = Ensure(ref storage, segments);
-                for (var s = 0; s < segments; s++)
                 {
-                    var angle = s * MathF.Tau / segments;
-                    dst[s] = c + new Vector2(MathF.Cos(angle) * rx, MathF.Sin(angle) * ry);
-                }
+                    var c = r.center;
+                    var rx = r.width * 0.5f;
+                    var ry = r.height * 0.5f;
+                    var segments = ellipseSegments > 0 ? ellipseSegments : SegmentsPerQuarter(Math.Max(rx, ry) * pixelsPerUnit) * 4;
+                    var dst = Ensure(ref storage, segments);
+                    for (var s = 0; s < segments; s++)
+                    {
+                        var angle = s * MathF.Tau / segments;
+                        dst[s] = c + new Vector2(MathF.Cos(angle) * rx, MathF.Sin(angle) * ry);
+                    }
 
-                return segments;
-            }
+                    return segments;
+                }
 
             case SpriteShape.Polygon when polygon is { Length: >= 3 }:
-            {
-                var dst = Ensure(ref storage, polygon.Length);
-                var area = 0f;
-                for (var i = 0; i < polygon.Length; i++)
                 {
-                    var a = polygon[i];
-                    var b = polygon[(i + 1) % polygon.Length];
-                    area += (a.X * b.Y) - (b.X * a.Y);
-                }
+                    var dst = Ensure(ref storage, polygon.Length);
+                    var area = 0f;
+                    for (var i = 0; i < polygon.Length; i++)
+                    {
+                        var a = polygon[i];
+                        var b = polygon[(i + 1) % polygon.Length];
+                        area += (a.X * b.Y) - (b.X * a.Y);
+                    }
 
-                // Clockwise outlines are walked backwards, so the fringe always faces out.
-                for (var i = 0; i < polygon.Length; i++)
-                {
-                    var src = area >= 0f ? polygon[i] : polygon[polygon.Length - 1 - i];
-                    dst[i] = Rect.NormalizedToPoint(r, src);
-                }
+                    // Clockwise outlines are walked backwards, so the fringe always faces out.
+                    for (var i = 0; i < polygon.Length; i++)
+                    {
+                        var src = area >= 0f ? polygon[i] : polygon[polygon.Length - 1 - i];
+                        dst[i] = Rect.NormalizedToPoint(r, src);
+                    }
 
-                return polygon.Length;
-            }
+                    return polygon.Length;
+                }
 
             default:
-            {
-                var dst = Ensure(ref storage, 4);
-                dst[0] = new Vector2(r.xMin, r.yMin);
-                dst[1] = new Vector2(r.xMax, r.yMin);
-                dst[2] = new Vector2(r.xMax, r.yMax);
-                dst[3] = new Vector2(r.xMin, r.yMax);
-                return 4;
-            }
+                {
+                    var dst = Ensure(ref storage, 4);
+                    dst[0] = new Vector2(r.xMin, r.yMin);
+                    dst[1] = new Vector2(r.xMax, r.yMin);
+                    dst[2] = new Vector2(r.xMax, r.yMax);
+                    dst[3] = new Vector2(r.xMin, r.yMax);
+                    return 4;
+                }
         }
     }
 

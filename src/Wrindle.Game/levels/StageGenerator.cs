@@ -113,7 +113,8 @@ public static class StageGenerator
                 var stage = Generate(requests[i].Seed, requests[i].Difficulty, out var rejected);
                 results[i] = (stage, rejected);
             }
-        }) { IsBackground = true, Name = "stage generator" }).ToList();
+        })
+        { IsBackground = true, Name = "stage generator" }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         return results;

@@ -7,9 +7,9 @@ using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Audio;
+using Wrindle.Game.Chests;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
-using Wrindle.Game.Chests;
 using Wrindle.Game.Services;
 using Wrindle.Game.Util;
 

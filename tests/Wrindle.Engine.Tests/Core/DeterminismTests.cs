@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using R3;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Reactive;
 
 namespace Wrindle.Engine.Tests.Core;
 

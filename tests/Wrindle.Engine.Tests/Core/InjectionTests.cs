@@ -1,7 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Injection;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Injection;
 
 namespace Wrindle.Engine.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Input;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Input;
 
 namespace Wrindle.Engine.Tests.Core;
 

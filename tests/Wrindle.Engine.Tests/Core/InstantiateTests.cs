@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Templates;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Core;
 

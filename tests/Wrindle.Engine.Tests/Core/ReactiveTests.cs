@@ -1,7 +1,7 @@
 using R3;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Reactive;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Reactive;
 
 namespace Wrindle.Engine.Tests.Core;
 

@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Templates;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Templates;
 
 namespace Wrindle.Engine.Tests.Core;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 using static Wrindle.Engine.Tests.Physics2D.PhysicsBench;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Physics2D;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.Physics2D;
 

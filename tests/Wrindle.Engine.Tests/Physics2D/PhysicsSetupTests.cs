@@ -1,10 +1,10 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
-using TemplateScene = Wrindle.Engine.Templates.Templates;
 using static Wrindle.Engine.Tests.Physics2D.PhysicsBench;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
-using Wrindle.Engine.Headless;
+using TemplateScene = Wrindle.Engine.Templates.Templates;
 
 namespace Wrindle.Engine.Tests.Physics2D;
 

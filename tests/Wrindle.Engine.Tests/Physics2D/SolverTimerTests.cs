@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
-using Wrindle.Engine.Headless;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 
 namespace Wrindle.Engine.Tests.Physics2D;

@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.Tests.Rendering;
 

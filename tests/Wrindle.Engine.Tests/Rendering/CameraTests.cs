@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.Tests.Rendering;
 

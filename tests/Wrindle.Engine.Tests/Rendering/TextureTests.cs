@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Rendering;
 using Wrindle.TestSupport;
 
 namespace Wrindle.Engine.Tests.Rendering;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Storage;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Storage;
 
 namespace Wrindle.Engine.Tests.Storage;
 

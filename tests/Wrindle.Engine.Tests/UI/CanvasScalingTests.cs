@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.UI;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.UI;
 
 namespace Wrindle.Engine.Tests.UI;
 

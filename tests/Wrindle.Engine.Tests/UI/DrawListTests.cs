@@ -1,7 +1,7 @@
 using System.Numerics;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.UI;
 

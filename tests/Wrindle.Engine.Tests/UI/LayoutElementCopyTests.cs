@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
-using Wrindle.Engine.UI;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.UI;
 
 namespace Wrindle.Engine.Tests.UI;
 

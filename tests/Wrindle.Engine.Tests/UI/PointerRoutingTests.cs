@@ -1,7 +1,7 @@
 using System.Numerics;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Engine.Tests.UI;
 
@@ -40,24 +40,24 @@ public class PointerRoutingTests
             switch (cover)
             {
                 case Cover.DisabledButton:
-                {
-                    var b = over.gameObject.AddComponent<Button>();
-                    b.interactable = false;
-                    var n = 0;
-                    b.onClick.AddListener(() => n++);
-                    top = () => n;
-                    break;
-                }
+                    {
+                        var b = over.gameObject.AddComponent<Button>();
+                        b.interactable = false;
+                        var n = 0;
+                        b.onClick.AddListener(() => n++);
+                        top = () => n;
+                        break;
+                    }
 
                 case Cover.GroupNotInteractable:
-                {
-                    var b = over.gameObject.AddComponent<Button>();
-                    var n = 0;
-                    b.onClick.AddListener(() => n++);
-                    top = () => n;
-                    over.gameObject.AddComponent<CanvasGroup>().interactable = false;
-                    break;
-                }
+                    {
+                        var b = over.gameObject.AddComponent<Button>();
+                        var n = 0;
+                        b.onClick.AddListener(() => n++);
+                        top = () => n;
+                        over.gameObject.AddComponent<CanvasGroup>().interactable = false;
+                        break;
+                    }
 
                 case Cover.NotRaycastTarget:
                     over.raycastTarget = false;

@@ -1,7 +1,7 @@
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
-using Wrindle.Game.Audio;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Audio;
 
 namespace Wrindle.Game.Tests.Audio;
 

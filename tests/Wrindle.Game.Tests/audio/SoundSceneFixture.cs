@@ -1,11 +1,11 @@
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Injection;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Audio;
 

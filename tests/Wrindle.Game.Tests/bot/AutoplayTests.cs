@@ -1,7 +1,7 @@
 using Wrindle.Engine.Core;
+using Wrindle.Headless;
 using Wrindle.Tools;
 using Xunit.Abstractions;
-using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Bot;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 
 // Not "Camera": that namespace would hide the engine's Camera type from the other tests.
 namespace Wrindle.Game.Tests.Cameras;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Hosting;
 using Wrindle.Game.Play;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Cameras;

@@ -1,9 +1,9 @@
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Art.Chests;
 using Wrindle.Game.Chests;
 using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Offers;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 using static Wrindle.Game.Chests.ChestSpawnPopup;
 

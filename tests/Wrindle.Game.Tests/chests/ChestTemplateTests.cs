@@ -1,10 +1,10 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Chests;
 using Wrindle.Game.Art.Figures;
-using Wrindle.Engine.Headless;
 using Wrindle.Game.Chests;
 using Wrindle.Game.Services;
 

@@ -1,10 +1,10 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Content;
 

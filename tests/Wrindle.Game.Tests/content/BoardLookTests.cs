@@ -1,9 +1,9 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Board;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
@@ -9,7 +10,6 @@ using Wrindle.Game.Progress;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Tools;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Content;
 

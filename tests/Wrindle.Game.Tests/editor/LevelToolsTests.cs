@@ -1,7 +1,7 @@
-using Wrindle.Game.Play;
-using Wrindle.Tools;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Play;
 using Wrindle.Headless;
+using Wrindle.Tools;
 
 namespace Wrindle.Game.Tests.Editor;
 

@@ -2,11 +2,11 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using CsCheck;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
 using Wrindle.Tools;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Editor;
 

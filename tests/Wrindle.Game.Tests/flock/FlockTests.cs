@@ -1,8 +1,8 @@
 using System.Numerics;
 using Boids;
 using Wrindle.Engine.Core;
-using Wrindle.Engine.Templates;
 using Wrindle.Engine.Headless;
+using Wrindle.Engine.Templates;
 
 namespace Wrindle.Game.Tests.Flock;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using BaseJoystick = Wrindle.Game.Rope.Joystick;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
+using BaseJoystick = Wrindle.Game.Rope.Joystick;
 
 namespace Wrindle.Game.Tests.Joystick;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI.Loading;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Loading;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Audio;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Hosting;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
@@ -11,7 +12,6 @@ using Wrindle.Game.UI.Hud;
 using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Result;
-using Wrindle.Engine.Headless;
 using Wrindle.Game.UI.Screens;
 using Wrindle.Headless;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
@@ -8,7 +9,6 @@ using Wrindle.Game.Metagame;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tween;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Metagame;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Offers;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Audio;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Injection;
 using Wrindle.Game.Art.Pins;
 using Wrindle.Game.Audio;
@@ -11,7 +12,6 @@ using Wrindle.Game.Rope;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Tests.Audio;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Pins;
 

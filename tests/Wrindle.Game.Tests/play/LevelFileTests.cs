@@ -1,7 +1,7 @@
 using System.Numerics;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.Engine.Headless;
 using Wrindle.Game.Services;
 using Wrindle.Headless;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Play;

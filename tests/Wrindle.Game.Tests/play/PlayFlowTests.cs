@@ -1,7 +1,7 @@
-using Wrindle.Engine.Headless;
-using Wrindle.Headless;
 using R3;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Play;
+using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Progress;
 

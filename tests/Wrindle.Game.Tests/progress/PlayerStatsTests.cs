@@ -1,9 +1,9 @@
 using Microsoft.Extensions.DependencyInjection;
 using R3;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Progress;
 

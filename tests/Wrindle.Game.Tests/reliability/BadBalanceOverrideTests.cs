@@ -1,9 +1,9 @@
 using CsCheck;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;

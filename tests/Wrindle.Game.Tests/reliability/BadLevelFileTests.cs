@@ -5,8 +5,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using CsCheck;
 using Wrindle.Engine.Core;
-using Wrindle.Game.Play;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Play;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;

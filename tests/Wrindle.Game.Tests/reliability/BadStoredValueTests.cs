@@ -1,8 +1,8 @@
 using CsCheck;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using CsCheck;
-using Wrindle.Game.Services;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Services;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;

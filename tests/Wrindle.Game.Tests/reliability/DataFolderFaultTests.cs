@@ -1,7 +1,7 @@
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Progress;
-using Wrindle.TestSupport;
 using Wrindle.Headless;
+using Wrindle.TestSupport;
 
 namespace Wrindle.Game.Tests.Reliability;
 

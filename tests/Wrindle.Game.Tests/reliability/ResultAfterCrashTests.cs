@@ -1,8 +1,8 @@
+using Wrindle.Engine.Headless;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Tests.Menu;
 using Wrindle.TestSupport;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Reliability;
 

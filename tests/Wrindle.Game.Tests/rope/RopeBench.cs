@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
@@ -8,7 +9,6 @@ using Wrindle.Game.Rope;
 using Wrindle.Game.Scenes;
 using Wrindle.Game.Services;
 using Physics = Wrindle.Engine.Physics2D.Physics2D;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Rope;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Physics2D;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Rope;
 

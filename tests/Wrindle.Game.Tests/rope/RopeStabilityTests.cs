@@ -2,8 +2,8 @@ using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
-using Xunit.Abstractions;
 using Wrindle.Headless;
+using Xunit.Abstractions;
 
 namespace Wrindle.Game.Tests.Rope;
 

@@ -1,5 +1,5 @@
-using Wrindle.Engine.Headless;
 using System.Text.RegularExpressions;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Services;
 using Wrindle.Game.Util;

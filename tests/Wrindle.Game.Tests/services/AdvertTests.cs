@@ -1,7 +1,7 @@
 using R3;
 using Wrindle.Engine.Core;
-using Wrindle.Game.Services;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Tests.Services;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Storage;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Services;
 

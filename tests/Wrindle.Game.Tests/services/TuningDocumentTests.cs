@@ -1,7 +1,7 @@
 using System.Reflection;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Hosting;
 using Wrindle.Game.Services;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Services;
 

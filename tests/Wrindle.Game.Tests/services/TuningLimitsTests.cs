@@ -1,6 +1,6 @@
 using System.Globalization;
-using Wrindle.Game.Services;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Services;
 
 namespace Wrindle.Game.Tests.Services;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Settings;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
@@ -7,7 +8,6 @@ using Wrindle.Game.Services;
 using Wrindle.Game.Shop;
 using Wrindle.Game.Tests.Audio;
 using Wrindle.Game.Tests.Menu;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Shop;
 

@@ -1,10 +1,10 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Skins;
 using Wrindle.TestSupport;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Shop;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Skins;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Injection;
 using Wrindle.Engine.Rendering;
 using Wrindle.Game.Art.Figures;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Skins;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Skins;
 

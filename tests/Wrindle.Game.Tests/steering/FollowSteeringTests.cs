@@ -1,9 +1,9 @@
 using System.Numerics;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Hosting;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Offers;
-using Wrindle.Engine.Headless;
 using Wrindle.Headless;
 
 namespace Wrindle.Game.Tests.Steering;

@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
-using Wrindle.Game.Tween;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Tween;
 
 namespace Wrindle.Game.Tests.Tween;
 

@@ -1,7 +1,7 @@
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Headless;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Tween;
-using Wrindle.Engine.Headless;
 
 namespace Wrindle.Game.Tests.Tween;
 

@@ -1,6 +1,6 @@
 using Wrindle.Engine.Core;
-using Wrindle.Game.Util;
 using Wrindle.Engine.Headless;
+using Wrindle.Game.Util;
 
 namespace Wrindle.Game.Tests.Util;
 
