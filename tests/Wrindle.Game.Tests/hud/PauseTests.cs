@@ -46,6 +46,28 @@ public sealed class PauseTests
         Assert.Equal(1f, audio.MasterVolume);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(18)]
+    public void Esc_as_play_begins_pauses_over_a_menu_that_is_gone_and_whose_buttons_answer_no_more(int frames)
+    {
+        using var scene = new ScreenScene().Start();
+        var skins = scene.Menu.skinsButton!;
+        var menuRoot = scene.Menu.showAnimation!.rootToDeactivate!;
+        scene.Level.StartGame();
+        scene.Step(frames);
+        scene.Harness.PressKey(KeyCode.Escape);
+        scene.Step();
+        Assert.True(Card(scene).IsOpen);
+
+        scene.Seconds(1f);
+        Assert.False(menuRoot.activeInHierarchy, "the menu's fade stopped with the clock and left it on screen");
+        scene.Click(skins);
+        Assert.Equal(LevelState.GameMode, scene.Level.State.Value);
+        Assert.True(Card(scene).IsOpen);
+    }
+
     [Fact]
     public void Only_play_pauses_and_a_pause_the_player_asked_for_outlasts_a_return_of_focus()
     {

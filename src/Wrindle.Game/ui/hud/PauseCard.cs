@@ -6,6 +6,7 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
+using Wrindle.Game.UI.Menu;
 using Wrindle.Game.Tween;
 using Wrindle.Game.UI.Settings;
 
@@ -45,6 +46,9 @@ public sealed class PauseCard : Component, IBackTarget
 
     [Inject(Optional = true)]
     private Controller? controller;
+
+    [Inject(Optional = true)]
+    private MainMenu? mainMenu;
 
     private bool wasFocused = true;
     private float timeScaleBefore = 1f;
@@ -132,6 +136,7 @@ public sealed class PauseCard : Component, IBackTarget
 
         IsOpen = true;
         OpenedByFocus = byFocus;
+        mainMenu?.FinishLeaving();
         timeScaleBefore = Time.timeScale;
         Time.timeScale = 0f;
         if (controller != null)

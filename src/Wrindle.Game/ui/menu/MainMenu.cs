@@ -185,6 +185,18 @@ public sealed class MainMenu : Component
         }
     }
 
+    /// <summary>
+    /// Ends the menu's way out at once. Play paused while the menu still fades would stop the fade
+    /// with the clock and leave the menu's buttons over the pause card.
+    /// </summary>
+    public void FinishLeaving()
+    {
+        if (levelManager.State.Value != LevelState.MainMenu)
+        {
+            showAnimation?.SetBeginStateImmediately();
+        }
+    }
+
     private void onStateChanged(LevelState previous, LevelState current)
     {
         if (current != LevelState.MainMenu)
