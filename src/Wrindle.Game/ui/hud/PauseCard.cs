@@ -6,8 +6,8 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
-using Wrindle.Game.UI.Menu;
 using Wrindle.Game.Tween;
+using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.UI.Hud;
