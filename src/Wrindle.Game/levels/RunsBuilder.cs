@@ -6,7 +6,6 @@ using Wrindle.Engine.Injection;
 using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
-using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 using Wrindle.Game.UI;
 

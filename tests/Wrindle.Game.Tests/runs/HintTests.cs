@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wrindle.Game.Bot;
-using Wrindle.Game.Play;
+using Wrindle.Game.Levels;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Services;
 using Wrindle.Game.Tests.Menu;

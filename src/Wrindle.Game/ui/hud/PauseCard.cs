@@ -7,7 +7,6 @@ using Wrindle.Game.Audio;
 using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Tween;
-using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Settings;
 
 namespace Wrindle.Game.UI.Hud;
@@ -35,6 +34,9 @@ public sealed class PauseCard : Component, IBackTarget
     /// <summary>The settings the card opens over play.</summary>
     public SettingsPopup? settingsPopup;
 
+    /// <summary>Called as the card opens, before the clock stops: the menu ends its way out here.</summary>
+    public Action? opening;
+
     [Inject]
     private LevelManager levelManager = null!;
 
@@ -47,8 +49,6 @@ public sealed class PauseCard : Component, IBackTarget
     [Inject(Optional = true)]
     private Controller? controller;
 
-    [Inject(Optional = true)]
-    private MainMenu? mainMenu;
 
     private bool wasFocused = true;
     private float timeScaleBefore = 1f;
@@ -136,7 +136,7 @@ public sealed class PauseCard : Component, IBackTarget
 
         IsOpen = true;
         OpenedByFocus = byFocus;
-        mainMenu?.FinishLeaving();
+        opening?.Invoke();
         timeScaleBefore = Time.timeScale;
         Time.timeScale = 0f;
         if (controller != null)

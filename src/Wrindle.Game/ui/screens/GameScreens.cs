@@ -33,6 +33,7 @@ public static class GameScreens
         var settings = SettingsBuilder.BuildPopup(popups.transform);
         var gear = SettingsBuilder.BuildButton(screens.mainMenu.transform, settings);
         screens.gameUI.pauseCard!.settingsPopup = settings;
+        screens.gameUI.pauseCard.opening = screens.mainMenu.FinishLeaving;
 
         screens.rateUsPopup = RatingBuilder.Build(root);
         screens.coinsBar = CoinsBuilder.Build(root);

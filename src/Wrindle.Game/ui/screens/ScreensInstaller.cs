@@ -45,11 +45,6 @@ public sealed class ScreensInstaller : Component, IInstaller
             services.AddSingleton(popupStack);
         }
 
-        if (mainMenu is not null)
-        {
-            services.AddSingleton(mainMenu);
-        }
-
         if (levelSelectionPopup is not null)
         {
             services.AddSingleton(levelSelectionPopup);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Wrindle.Game.Bot;
+using Wrindle.Game.Play;
 using Wrindle.Game.Services;
 
-namespace Wrindle.Game.Play;
+namespace Wrindle.Game.Levels;
 
 /// <summary>
 /// The bot's route for the stage as it stands: the planner reads the live board (linked pins as

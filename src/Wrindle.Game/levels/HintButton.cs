@@ -6,11 +6,12 @@ using Wrindle.Engine.Rendering;
 using Wrindle.Engine.UI;
 using Wrindle.Game.Audio;
 using Wrindle.Game.Bot;
+using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 
-namespace Wrindle.Game.Play;
+namespace Wrindle.Game.Levels;
 
 /// <summary>
 /// The hint in play: a button that comes up after a while without a new pin touched, and at once
