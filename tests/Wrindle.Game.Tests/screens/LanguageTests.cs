@@ -88,8 +88,7 @@ public sealed partial class LanguageTests
         var settingsTitle = tour.Find<UI.Settings.SettingsPopup>().GetComponentsInChildren<Text>().First(t => t.name == "Title");
         var mapCaption = tour.Scene.Menu.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.name == "Metagame Caption");
         Assert.Equal(("English", "SETTINGS", "MAP"), (language.label!.text, settingsTitle.text, mapCaption.text));
-        tour.Scene.Harness.Tap(ScreenTour.Centre(language.button!));
-        tour.Scene.Step();
+        Settings.ComfortRowsTests.Press(tour, language.button!);
         Assert.Equal("de", QuorKit.Language.CurrentValue);
         Assert.Equal(("Deutsch", "OPTIONEN"), (language.label!.text, settingsTitle.text));
         Assert.Equal("de", tour.Scene.Harness.Store.GetString(QuorKit.LanguageKey));
