@@ -42,6 +42,9 @@ public sealed class EndlessRun : GeneratedRun
 
     public int BestRun => store.GetInt(BestRunKey, 0);
 
+    /// <summary>An endless level was won or left part-way in an earlier session.</summary>
+    private bool PlayedBefore => store.GetInt(LevelKey, 1) > 1 || store.GetInt(StageKey, 0) > 0;
+
     /// <summary>The menu's ENDLESS button: plays the stored endless level from the stage it was left at.</summary>
     public void Play()
     {
@@ -79,12 +82,18 @@ public sealed class EndlessRun : GeneratedRun
     {
         base.Update();
 
-        // In the window, the first stage the ENDLESS button will play is made while the player
-        // looks at the menu, once the game has started up; headless runs (tests, tools, the bench)
-        // make stages only when asked.
+        // In the window, for a player who has played endless before, the stage the ENDLESS button
+        // will play is made while the player looks at the menu, once the game has started up. A
+        // proof boots a whole game on a worker, so nobody else pays that memory and its collections
+        // at every start; headless runs (tests, tools, the bench) make stages only when asked.
         if (!prefetched && host is { IsHeadless: false } && Time.realtimeSinceStartup > PrefetchAfter)
         {
             prefetched = true;
+            if (!PlayedBefore)
+            {
+                return;
+            }
+
             StageSupply.Shared.Request(Seed(Stored, 0), Difficulty(Stored, 0));
         }
     }
