@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Runtime;
 using Wrindle.Game.Levels;
+using Wrindle.Tools;
 
 namespace Wrindle.Bench;
 
 /// <summary>
 /// The level generator on every core: stages laid out, planned and played by the bot, one proof
 /// worker a core. A first batch loads every worker's copy of the game; the second is measured.
-/// Measured in a process of its own with the server collector, as the tools run it: fifteen proofs
-/// allocating side by side under the workstation collector wait on each other's collections.
+/// Measured in a process of its own with the server collector and code compiled optimized from the
+/// first call, as the tools run it: fifteen proofs allocating side by side under the workstation
+/// collector wait on each other's collections, and each proof worker's copy of the game would
+/// otherwise play on code the runtime has not yet got round to optimizing.
 /// </summary>
 internal static class GeneratorFigures
 {
@@ -16,9 +19,9 @@ internal static class GeneratorFigures
 
     public static void Run(TextWriter output)
     {
-        if (!GCSettings.IsServerGC && Environment.ProcessPath is { } self)
+        if ((!GCSettings.IsServerGC || Environment.GetEnvironmentVariable(GenerateCommand.QuickJit) != "0") && Environment.ProcessPath is { } self)
         {
-            var child = StartupFigures.Exec(self, ["generator"], null, new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" });
+            var child = StartupFigures.Exec(self, ["generator"], null, new Dictionary<string, string> { ["DOTNET_gcServer"] = "1", [GenerateCommand.QuickJit] = "0" });
             foreach (var line in child.Output.Split('\n'))
             {
                 if (line.StartsWith("generat", StringComparison.Ordinal))

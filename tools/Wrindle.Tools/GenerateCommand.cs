@@ -14,6 +14,8 @@ namespace Wrindle.Tools;
 /// </summary>
 public static class GenerateCommand
 {
+    /// <summary>Set to 0 in the child that generates: methods are compiled optimized at their first call.</summary>
+    public const string QuickJit = "DOTNET_TC_QuickJit";
 
     private const int Rounds = 4;
 
@@ -45,6 +47,19 @@ public static class GenerateCommand
         float? difficulty = options.GetResult(Difficulty) is not null ? (float)options.GetValue(Difficulty) : null;
         var folder = options.GetValue(Out)!;
         var jobs = options.GetValue(Jobs);
+        if (Environment.GetEnvironmentVariable(QuickJit) != "0" && ValidateWorkers.CanStart)
+        {
+            var args = new List<string> { "--count", count.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--out", folder, "--jobs", jobs.ToString(CultureInfo.InvariantCulture) };
+            if (difficulty is { } d)
+            {
+                args.AddRange(["--difficulty", d.ToString("R", CultureInfo.InvariantCulture)]);
+            }
+
+            if (RunOptimized(args, output) is { } code)
+            {
+                return code;
+            }
+        }
 
         Directory.CreateDirectory(folder);
         var wall = Stopwatch.StartNew();
@@ -96,6 +111,48 @@ public static class GenerateCommand
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count} stages in {seconds:F1} s on {jobs} proof workers, {kept / Math.Max(seconds, 1e-9):F2} kept/s"));
         output.WriteLine(kept.ToString(CultureInfo.InvariantCulture) + " kept, " + rejected.ToString(CultureInfo.InvariantCulture) + " rejected");
         return kept == count ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs the generation in a child of the tool whose code is compiled optimized from the first call:
+    /// each proof worker loads a copy of the engine and the game of its own, the runtime tiers up every
+    /// copy's methods one by one, and with a copy a core kept busy it got round to few of them, so the
+    /// proofs played most of their frames on unoptimized code, at a third of the speed. Null when the
+    /// child could not start (the generation then runs here).
+    /// </summary>
+    private static int? RunOptimized(List<string> args, TextWriter output)
+    {
+        var info = new ProcessStartInfo(ValidateWorkers.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ValidateWorkers.ToolAssembly);
+        info.ArgumentList.Add("levels");
+        info.ArgumentList.Add("generate");
+        args.ForEach(info.ArgumentList.Add);
+        info.Environment[QuickJit] = "0";
+        info.Environment["DOTNET_gcServer"] = "1";
+        try
+        {
+            using var child = Process.Start(info);
+            if (child is null)
+            {
+                return null;
+            }
+
+            while (child.StandardOutput.ReadLine() is { } line)
+            {
+                output.WriteLine(line);
+            }
+
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     private static Option<int> Required(Option<int> option)

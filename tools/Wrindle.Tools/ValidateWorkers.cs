@@ -17,7 +17,7 @@ public static class ValidateWorkers
     private const string PassMark = "pass\t";
     private const string FailMark = "FAIL\t";
 
-    private static readonly string ToolAssembly = typeof(ValidateWorkers).Assembly.Location;
+    internal static readonly string ToolAssembly = typeof(ValidateWorkers).Assembly.Location;
 
     /// <summary>Whether this tool can be started again: its assembly lies beside its runtime configuration.</summary>
     public static bool CanStart =>
@@ -190,7 +190,7 @@ public static class ValidateWorkers
     }
 
     /// <summary>The dotnet host running this process (under `dotnet test` or `dotnet run`), else the one on the path.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))

@@ -36,11 +36,9 @@ public static class StageGenerator
 
     public static GeneratedStage? Propose(int seed, float difficulty, int skip, out int rejected)
     {
-        var d = Math.Clamp(difficulty, 0f, MaxDifficulty);
         rejected = 0;
-        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        foreach (var stage in Candidates(seed, difficulty))
         {
-            var stage = Candidate(seed, d, attempt);
             if (stage is null)
             {
                 rejected++;
@@ -62,11 +60,18 @@ public static class StageGenerator
     public static GeneratedStage? Generate(int seed, float difficulty, out int rejected, Func<bool>? cancelled = null)
     {
         rejected = 0;
-        for (var proofs = 0; proofs < MaxProofs; proofs++)
+        var proofs = 0;
+
+        // The candidates after one the bot failed are taken up where the search left off, not laid out and planned again.
+        foreach (var stage in Candidates(seed, difficulty))
         {
-            var stage = Propose(seed, difficulty, proofs, out var turnedDown);
-            rejected += proofs == 0 ? turnedDown : 0;
-            if (stage is null || cancelled?.Invoke() == true)
+            if (stage is null)
+            {
+                rejected++;
+                continue;
+            }
+
+            if (cancelled?.Invoke() == true)
             {
                 return null;
             }
@@ -86,6 +91,10 @@ public static class StageGenerator
             }
 
             rejected++;
+            if (++proofs == MaxProofs)
+            {
+                break;
+            }
         }
 
         return null;
@@ -118,6 +127,16 @@ public static class StageGenerator
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         return results;
+    }
+
+    /// <summary>Every candidate of the seed in turn, null for one that fails the checks or the planner.</summary>
+    private static IEnumerable<GeneratedStage?> Candidates(int seed, float difficulty)
+    {
+        var d = Math.Clamp(difficulty, 0f, MaxDifficulty);
+        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        {
+            yield return Candidate(seed, d, attempt);
+        }
     }
 
     /// <summary>One layout of the seed's <paramref name="attempt"/>; null when it fails the checks or the planner.</summary>
