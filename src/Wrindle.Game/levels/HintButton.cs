@@ -47,6 +47,8 @@ public sealed class HintButton : Component
     private List<Vector2> route = [];
     private Pin? loadedPin;
     private string loadedStage = string.Empty;
+
+    private (bool Paid, int Cost, string? Language) shownCaption;
     private int touched;
     private float idle;
     private float shownFor = -1f;
@@ -97,8 +99,12 @@ public sealed class HintButton : Component
         touched = Math.Max(touched, now);
         var settings = QuorKit.playSettings;
         SetOffered(idle >= settings.hintIdleSeconds || Restarts >= settings.hintRestarts);
-        if (priceLabel != null)
+        // The caption changes only with the price or a payment, so it is not written (and its
+        // number not formatted again) every frame of play.
+        var caption = (paid, settings.hintCost, QuorKit.Language.CurrentValue);
+        if (priceLabel != null && caption != shownCaption)
         {
+            shownCaption = caption;
             priceLabel.text = paid ? QuorKit.getLocalizedString("hint_free", "FREE") : settings.hintCost.ToString(CultureInfo.InvariantCulture);
         }
 
