@@ -10,6 +10,7 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Progress;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
+using Wrindle.Game.UI;
 
 namespace Wrindle.Game.Levels;
 
@@ -42,6 +43,9 @@ public sealed class HintButton : Component
 
     [Inject(Optional = true)]
     private SoundManager? soundManager;
+
+    [Inject(Optional = true)]
+    private PopupStack? popupStack;
 
     private readonly List<Image> dots = [];
     private List<Vector2> route = [];
@@ -85,6 +89,16 @@ public sealed class HintButton : Component
         {
             SetOffered(false);
             Hide();
+            return;
+        }
+
+        // The hint's canvas is over the HUD's play area, so under a pause card or a confirm its
+        // button, path and message step aside (and its clocks wait) until the popup has closed.
+        var covered = popupStack is { IsFree: false };
+        SetCovered(covered);
+        if (covered)
+        {
+            SetOffered(false);
             return;
         }
 
@@ -226,6 +240,20 @@ public sealed class HintButton : Component
         if (button != null && button.gameObject.activeSelf != on)
         {
             button.gameObject.SetActive(on);
+        }
+    }
+
+    private void SetCovered(bool covered)
+    {
+        SetActive(dotsRoot?.gameObject, !covered);
+        SetActive(message?.gameObject, !covered);
+    }
+
+    private static void SetActive(GameObject? target, bool on)
+    {
+        if (target != null && target.activeSelf != on)
+        {
+            target.SetActive(on);
         }
     }
 

@@ -116,4 +116,37 @@ public sealed class HintTests
 
         Assert.True(hint.IsOffered);
     }
+    [Fact]
+    public void An_offered_hint_and_its_path_step_aside_under_the_pause_card_and_a_tap_on_its_spot_does_not_buy_it()
+    {
+        using var scene = Playing(1000);
+        QuorKit.playSettings.hintCost = 70;
+        var hint = Hint(scene);
+        scene.Seconds(QuorKit.playSettings.hintIdleSeconds + 0.2f);
+        var spot = hint.button!.transform.position;
+
+        Assert.True(scene.Hud.pauseCard!.Open());
+        scene.Seconds(0.5f);
+        Assert.False(hint.IsOffered);
+        scene.Harness.Tap(new Vector2(spot.X, spot.Y));
+        scene.Step();
+        Assert.False(hint.Paid);
+        Assert.Equal(1000, scene.Stats.Coins.CurrentValue);
+        Assert.True(scene.Hud.pauseCard.IsOpen, "a tap on the card's dim leaves the card open");
+
+        // Back in play the hint is offered again; a path bought then hides under the next pause
+        // and is still there, with its seconds left, after it.
+        scene.Hud.pauseCard.Resume();
+        scene.Step();
+        Assert.True(hint.IsOffered);
+        scene.Click(hint.button!);
+        Assert.True(hint.IsShowing);
+        Assert.True(scene.Hud.pauseCard.Open());
+        scene.Seconds(QuorKit.playSettings.hintShowSeconds + 0.5f);
+        Assert.False(hint.dotsRoot!.gameObject.activeInHierarchy);
+        scene.Hud.pauseCard.Resume();
+        scene.Step();
+        Assert.True(hint.IsShowing);
+        Assert.True(hint.dotsRoot.gameObject.activeInHierarchy);
+    }
 }
