@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
@@ -34,6 +35,7 @@ public sealed class EditorScreen : Component, IBackTarget
     public const string NeedsFixing = "Fix the marked pins";
     public const string DefaultName = "My level";
     public const string OnlyProvenShared = "Only a proven level can be shared";
+    public const string CannotDraw = "Some letters cannot be shown and were left out";
 
     /// <summary>How near a tap must come to a pin's centre to pick it, on the board.</summary>
     public const float PickRadius = 0.7f;
@@ -636,34 +638,60 @@ public sealed class EditorScreen : Component, IBackTarget
     private void EndTyping()
     {
         typingName = false;
-        levelName = MyLevels.SafeName(levelName);
+        levelName = MyLevels.CleanName(levelName);
         ShowLabels();
     }
 
     /// <summary>
-    /// Letters, digits and spaces type the level's name, in the order the keys went down however
-    /// quickly they came; Return (or Back) ends.
+    /// Whatever the keyboard types goes into the level's name, in the order typed however quickly
+    /// it came, up to <see cref="MyLevels.MaxNameLength"/> characters; Backspace takes the last
+    /// letter, Ctrl+V pastes the clipboard's first line, Return (or Back) ends. A character the
+    /// game's font cannot draw is left out, and the message says so.
     /// </summary>
     private void TypeName()
     {
         EngineInput.textEntry = true;
         var before = levelName;
-        foreach (var k in EngineInput.keysPressedInOrder)
+        var typed = EngineInput.inputString;
+        var control = EngineInput.GetKey(KeyCode.LeftControl) || EngineInput.GetKey(KeyCode.RightControl);
+        if (control && EngineInput.GetKeyDown(KeyCode.V))
         {
-            if (k == KeyCode.Return)
+            var pasted = Clipboard.text ?? string.Empty;
+            var line = pasted.IndexOfAny(['\r', '\n']);
+            typed += line >= 0 ? pasted[..line] : pasted;
+        }
+
+        var undrawable = false;
+        foreach (var rune in typed.EnumerateRunes())
+        {
+            if (rune.Value is '\n' or '\r')
             {
                 EndTyping();
                 return;
             }
 
-            if (k == KeyCode.Backspace)
+            if (rune.Value == '\b')
             {
-                levelName = levelName.Length > 0 ? levelName[..^1] : levelName;
+                var letters = new StringInfo(levelName);
+                levelName = letters.LengthInTextElements > 0 ? letters.SubstringByTextElements(0, letters.LengthInTextElements - 1) : levelName;
             }
-            else if (levelName.Length < MyLevels.MaxNameLength && (k == KeyCode.Space || k is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 || k is >= KeyCode.A and <= KeyCode.Z))
+            else if (Rune.IsControl(rune))
             {
-                levelName += k == KeyCode.Space ? ' ' : k <= KeyCode.Alpha9 ? (char)('0' + (k - KeyCode.Alpha0)) : (char)('a' + (k - KeyCode.A));
+                continue;
             }
+            else if (!FontCoverage.Contains(rune.Value))
+            {
+                undrawable = true;
+            }
+            else if (levelName.Length + rune.Utf16SequenceLength <= MyLevels.MaxNameLength)
+            {
+                levelName += rune.ToString();
+            }
+        }
+
+        if (undrawable)
+        {
+            Say(CannotDraw);
         }
 
         if (before != levelName)
