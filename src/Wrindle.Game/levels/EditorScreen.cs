@@ -123,7 +123,7 @@ public sealed class EditorScreen : Component, IBackTarget
     public void Open(LevelDraft? level, string? name)
     {
         editor = new LevelEditor(level);
-        levelName = name ?? Levels.FreeName(DefaultName);
+        levelName = name ?? Levels.FreeName(EditorTexts.Get("editor_default_name", DefaultName));
         selected = -1;
         shownVersion = -1;
         provenVersion = -1;
@@ -143,7 +143,7 @@ public sealed class EditorScreen : Component, IBackTarget
     {
         if (editor.Problems.Count > 0)
         {
-            Say(NeedsFixing);
+            Say(EditorTexts.Get("editor_needs_fixing", NeedsFixing));
             return;
         }
 
@@ -170,11 +170,11 @@ public sealed class EditorScreen : Component, IBackTarget
         if (IsProven)
         {
             RecordProof();
-            Say("Saved as " + levelName);
+            Say(EditorTexts.Get("editor_saved", "Saved as {0}", levelName));
         }
         else
         {
-            Say("Saved as " + levelName + ", not proven yet");
+            Say(EditorTexts.Get("editor_saved_unproven", "Saved as {0}, not proven yet", levelName));
         }
 
         return true;
@@ -185,13 +185,13 @@ public sealed class EditorScreen : Component, IBackTarget
     {
         if (!IsProven)
         {
-            Say(editor.Problems.Count > 0 ? NeedsFixing : OnlyProvenShared);
+            Say(editor.Problems.Count > 0 ? EditorTexts.Get("editor_needs_fixing", NeedsFixing) : EditorTexts.Get("editor_only_proven_shared", OnlyProvenShared));
             return null;
         }
 
         var code = ShareCode.Encode(editor.Level.ToLevelInfo());
         Clipboard.text = code;
-        Say("Code copied");
+        Say(EditorTexts.Get("editor_code_copied", "Code copied"));
         return code;
     }
 
@@ -201,14 +201,14 @@ public sealed class EditorScreen : Component, IBackTarget
         var info = ShareCode.Decode(Clipboard.text, out var why);
         if (info is null)
         {
-            Say(why);
+            Say(EditorTexts.Reason(why));
             return false;
         }
 
         editor.Replace(LevelDraft.FromLevelInfo(info));
-        levelName = Levels.FreeName("Shared level");
+        levelName = Levels.FreeName(EditorTexts.Get("editor_shared_name", "Shared level"));
         selected = -1;
-        Say("Level imported");
+        Say(EditorTexts.Get("editor_imported", "Level imported"));
         Refresh();
         return true;
     }
@@ -228,6 +228,11 @@ public sealed class EditorScreen : Component, IBackTarget
 
     protected override void Start()
     {
+        if (savedVersion < 0 && levelName == DefaultName)
+        {
+            levelName = EditorTexts.Get("editor_default_name", DefaultName);
+        }
+
         levelManager.State.Pairwise()
             .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
             .AddTo(this);
@@ -311,7 +316,7 @@ public sealed class EditorScreen : Component, IBackTarget
             {
                 trying = false;
                 levelManager.triedFileName = null;
-                Say(tryCleared ? "Cleared!" : string.Empty);
+                Say(tryCleared ? EditorTexts.Get("editor_cleared", "Cleared!") : string.Empty);
             }
 
             root?.SetActive(true);
@@ -399,15 +404,15 @@ public sealed class EditorScreen : Component, IBackTarget
 
     private void ShowProof()
     {
-        var text = editor.Problems.Count > 0 ? NeedsFixing
-            : proof is null || proof.State == ProofState.Proving ? Proving
-            : proof.State == ProofState.Solvable ? "Solvable in " + proof.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s"
-            : NoRoute;
+        var text = editor.Problems.Count > 0 ? EditorTexts.Get("editor_needs_fixing", NeedsFixing)
+            : proof is null || proof.State == ProofState.Proving ? EditorTexts.Get("editor_proving", Proving)
+            : proof.State == ProofState.Solvable ? EditorTexts.Get("editor_solvable", "Solvable in {0} s", proof.Seconds.ToString("0.0", CultureInfo.InvariantCulture))
+            : EditorTexts.Get("editor_no_route", NoRoute);
         SetText(badge, text);
         if (reason != null)
         {
             var detail = editor.Problems.Count > 0 ? FirstReason() : proof is { State: ProofState.NoRoute } ? proof.Reason : string.Empty;
-            reason.text = detail;
+            SetText(reason, EditorTexts.Reason(detail));
         }
 
         if (route != null)
@@ -460,7 +465,7 @@ public sealed class EditorScreen : Component, IBackTarget
     private void ShowLabels()
     {
         var level = editor.Level;
-        SetText(ropeLabel, "ROPE\n" + level.RopeLength.ToString(CultureInfo.InvariantCulture));
+        SetText(ropeLabel, EditorTexts.Get("editor_rope", "ROPE\n{0}", level.RopeLength.ToString(CultureInfo.InvariantCulture)));
         SetText(starsLabel, "★ " + level.ThreeStarsLength.ToString(CultureInfo.InvariantCulture));
         SetText(nameLabel, typingName ? levelName + "_" : levelName);
         Toggle(snapButton, editor.Snap);
@@ -691,7 +696,7 @@ public sealed class EditorScreen : Component, IBackTarget
 
         if (undrawable)
         {
-            Say(CannotDraw);
+            Say(EditorTexts.Get("editor_cannot_draw", CannotDraw));
         }
 
         if (before != levelName)
