@@ -111,7 +111,7 @@ public static class EditorScreenBuilder
         if (caption.Any(char.IsLetter))
         {
             var key = "editor_" + name.ToLowerInvariant().Replace(' ', '_');
-            FitEveryLanguage(label, key, width + 8f);
+            FitEveryLanguage(label, key, width - 8f);
             LocalizedText.Attach(label, key);
         }
 

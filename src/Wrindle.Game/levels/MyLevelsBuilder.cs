@@ -66,8 +66,8 @@ public static class MyLevelsBuilder
         row.editButton = Localized(rt.transform, "Edit", "EDIT", new Vector2(0f, 0f), new Vector2(218f, 36f), new Vector2(124f, 52f), UiPalette.Neutral, out _);
         row.copyButton = Localized(rt.transform, "Copy", "COPY", new Vector2(0f, 0f), new Vector2(354f, 36f), new Vector2(124f, 52f), UiPalette.Skin, out _);
         row.deleteButton = Command(rt.transform, "Delete", "DELETE", new Vector2(0f, 0f), new Vector2(490f, 36f), new Vector2(124f, 52f), UiPalette.Bonus, out var deleteLabel);
-        EditorScreenBuilder.FitEveryLanguage(deleteLabel, "mylevels_delete", 132f);
-        EditorScreenBuilder.FitEveryLanguage(deleteLabel, "mylevels_sure", 132f);
+        EditorScreenBuilder.FitEveryLanguage(deleteLabel, "mylevels_delete", 112f);
+        EditorScreenBuilder.FitEveryLanguage(deleteLabel, "mylevels_sure", 112f);
         row.deleteLabel = deleteLabel;
         rt.gameObject.SetActive(false);
         return row;
@@ -80,7 +80,7 @@ public static class MyLevelsBuilder
     private static Button Localized(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, out Text label)
     {
         var button = Command(parent, name, caption, anchor, position, size, color, out label);
-        EditorScreenBuilder.FitEveryLanguage(label, "mylevels_" + name.ToLowerInvariant(), size.X + 8f);
+        EditorScreenBuilder.FitEveryLanguage(label, "mylevels_" + name.ToLowerInvariant(), size.X - 12f);
         LocalizedText.Attach(label, "mylevels_" + name.ToLowerInvariant());
         return button;
     }
