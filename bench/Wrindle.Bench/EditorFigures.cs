@@ -21,6 +21,9 @@ internal static class EditorFigures
     // Levels proven one after another while the editor's frames are measured.
     private const int FramesFiles = 15;
 
+    // Frames the menu is stepped before the editor opens.
+    private const int WarmFrames = 120;
+
     // Longer than this, a frame is felt: it misses the next screen refresh and then some.
     private const double SlowFrameMs = 20.0;
 
@@ -72,7 +75,14 @@ internal static class EditorFigures
             levels.Add(files[i]);
         }
 
-        // As the game does once its menu first takes taps: what the start-up left alive goes to the oldest generation.
+        // The menu's first frames pay for code compiled and caches filled once a session, as the window's
+        // do before a player can reach the editor; then, as the game does once its menu first takes taps,
+        // what the start-up left alive goes to the oldest generation.
+        for (var i = 0; i < WarmFrames; i++)
+        {
+            session.Harness.Step();
+        }
+
         StartupHeap.Settle();
         var first = Proving(session, screen, levels[0]);
         Stats.Line(output, "editor_frame_ms_max_first_proof", Stats.Percentile(first, 100), "ms", "0.00");

@@ -43,6 +43,7 @@ internal sealed class RaylibHost : IHost
     public bool QuitRequested { get; private set; }
 
     private readonly HashSet<int> tappedKeys = [];
+    private readonly TypedText typedText = new();
     private readonly KeyFinger finger = new();
 
     public void ReadInput(InputState input)
@@ -65,15 +66,18 @@ internal sealed class RaylibHost : IHost
         // A key pressed and let go between two frames is no longer down when the frame reads it;
         // raylib still queues the press, so such a quick tap counts as held for this one frame.
         tappedKeys.Clear();
+        typedText.Read();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             tappedKeys.Add(k);
+            typedText.KeyPressed(k, input);
             if (EngineKey(k) is { } key)
             {
                 input.QueuePress(key);
             }
         }
 
+        typedText.Flush(input);
         var pad = Gamepad.Read();
         foreach (var (rl, key) in KeyMap)
         {

@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IHost, IDisposable
     private readonly HashSet<KeyCode> keysDown = [];
     private readonly HashSet<KeyCode> keysTapped = [];
     private readonly List<KeyCode> tapOrder = [];
+    private readonly System.Text.StringBuilder typed = new();
     private readonly List<Touch> touches = [];
     private bool pointerDown;
 
@@ -81,12 +82,23 @@ public sealed class HeadlessHost : IHost, IDisposable
         }
     }
 
-    /// <summary>Presses a key for exactly the next frame; keys tapped before one frame go down in the order tapped, as quick typing does.</summary>
+    /// <summary>
+    /// Presses a key for exactly the next frame; keys tapped before one frame go down in the order
+    /// tapped, as quick typing does. A key that types (a letter, a digit, Space, Backspace, Return)
+    /// types with the next frame, as a keyboard with a US layout and no Shift types, unless Control is held.
+    /// </summary>
     public void TapKey(KeyCode key)
     {
         keysTapped.Add(key);
         tapOrder.Add(key);
+        if (!keysDown.Contains(KeyCode.LeftControl) && !keysDown.Contains(KeyCode.RightControl) && KeyText(key) is { } text)
+        {
+            typed.Append(text);
+        }
     }
+
+    /// <summary>Types <paramref name="text"/> with the next frame, after what was typed before, as a keyboard's layout or an input method would.</summary>
+    public void Type(string text) => typed.Append(text);
 
     /// <summary>Real touches delivered with the next frame only.</summary>
     public void AddTouch(Touch touch) => touches.Add(touch);
@@ -102,6 +114,20 @@ public sealed class HeadlessHost : IHost, IDisposable
         }
 
         tapOrder.Clear();
+        for (var i = 0; i < typed.Length; i++)
+        {
+            var c = typed[i];
+            if (char.IsHighSurrogate(c) && i + 1 < typed.Length)
+            {
+                input.Type(char.ConvertToUtf32(c, typed[++i]));
+            }
+            else
+            {
+                input.Type(c);
+            }
+        }
+
+        typed.Clear();
         foreach (var key in AllKeys)
         {
             input.SetKey(key, keysDown.Contains(key) || keysTapped.Contains(key));
@@ -115,6 +141,16 @@ public sealed class HeadlessHost : IHost, IDisposable
         // The keys and the stick steer through the pointer, as on the desktop.
         Finger.Apply(input, RealtimeSeconds, ScreenWidth, ScreenHeight, PointerPosition, pointerDown);
     }
+
+    private static char? KeyText(KeyCode key) => key switch
+    {
+        >= KeyCode.A and <= KeyCode.Z => (char)('a' + (key - KeyCode.A)),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => (char)('0' + (key - KeyCode.Alpha0)),
+        KeyCode.Space => ' ',
+        KeyCode.Backspace => '\b',
+        KeyCode.Return => '\n',
+        _ => null,
+    };
 
     private static readonly KeyCode[] AllKeys = Array.FindAll(Enum.GetValues<KeyCode>(), k => k != KeyCode.None);
 

@@ -7,8 +7,8 @@ namespace Wrindle.Desktop.UI;
 
 /// <summary>
 /// Raylib copies of the UI's font files, rasterised once at a large size with mipmaps so that
-/// text stays crisp when drawn smaller. Raylib loads only the codepoints it is given, so the set
-/// covers Latin, Cyrillic and the symbols game labels use. Without a font file, raylib's own
+/// text stays crisp when drawn smaller. Raylib loads only the codepoints it is given: those of
+/// <see cref="Engine.UI.FontCoverage"/>. Without a font file, raylib's own
 /// font stands in.
 /// </summary>
 internal sealed class UiFonts : IDisposable
@@ -19,7 +19,7 @@ internal sealed class UiFonts : IDisposable
     /// <summary>The padding raylib's own loader leaves around each glyph in the atlas.</summary>
     private const int GlyphPadding = 4;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = Engine.UI.FontCoverage.Codepoints;
 
     // Fonts rasterised ahead on a worker thread, by file; the texture is made on the game thread.
     private static readonly ConcurrentDictionary<string, Task<Rasterised>> Prepared = new(StringComparer.Ordinal);
@@ -159,24 +159,5 @@ internal sealed class UiFonts : IDisposable
         public Rectangle* Recs { get; } = recs;
 
         public Image Atlas { get; } = atlas;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to)
-        {
-            for (var c = from; c <= to; c++)
-            {
-                list.Add(c);
-            }
-        }
-
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x17F);
-        Range(0x400, 0x45F);
-        Range(0x2010, 0x2027);
-        list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x20BD, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B6, 0x25C0, 0x221E, 0x00D7]);
-        return [.. list.Distinct()];
     }
 }

@@ -61,6 +61,9 @@ public static class Input
     /// <summary>This frame's key presses in the order they went down, repeats included.</summary>
     public static IReadOnlyList<KeyCode> keysPressedInOrder => state.PressOrder;
 
+    /// <summary>This frame's typed text in the order typed, Backspace as '\b' and Return as '\n' (<see cref="InputState.TypedText"/>).</summary>
+    public static string inputString => state.TypedText;
+
     /// <summary>Called by the loop once per frame after the host filled the snapshot.</summary>
     internal static void Apply(InputState snapshot)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Wrindle.Engine.Input;
 
@@ -17,6 +18,8 @@ public sealed class InputState
     private readonly HashSet<KeyCode> keysPressed = [];
     private readonly HashSet<KeyCode> keysReleased = [];
     private readonly List<KeyCode> pressOrder = [];
+    private readonly StringBuilder typed = new();
+    private string? typedText;
 
     public List<Touch> Touches { get; } = [];
 
@@ -48,6 +51,22 @@ public sealed class InputState
     /// </summary>
     public IReadOnlyList<KeyCode> PressOrder => pressOrder;
 
+    /// <summary>
+    /// The text typed this frame in the order typed, as the keyboard's layout made it: Backspace
+    /// is '\b' and Return '\n' among the characters, so the two keep their place in the typing.
+    /// </summary>
+    public string TypedText => typedText ??= typed.ToString();
+
+    /// <summary>A character the host read this frame, in turn; codepoints that are no character are dropped.</summary>
+    public void Type(int codepoint)
+    {
+        if (System.Text.Rune.IsValid(codepoint))
+        {
+            typed.Append(char.ConvertFromUtf32(codepoint));
+            typedText = null;
+        }
+    }
+
     /// <summary>A press the host queued this frame, in turn; <see cref="SetKey"/> adds a new press the host did not queue.</summary>
     public void QueuePress(KeyCode key) => pressOrder.Add(key);
 
@@ -59,6 +78,8 @@ public sealed class InputState
         keysPressed.Clear();
         keysReleased.Clear();
         pressOrder.Clear();
+        typed.Clear();
+        typedText = null;
         Touches.Clear();
         MouseScrollDelta = Vector2.Zero;
     }

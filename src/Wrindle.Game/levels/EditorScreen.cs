@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using R3;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Hosting;
@@ -34,6 +35,7 @@ public sealed class EditorScreen : Component, IBackTarget
     public const string NeedsFixing = "Fix the marked pins";
     public const string DefaultName = "My level";
     public const string OnlyProvenShared = "Only a proven level can be shared";
+    public const string CannotDraw = "Some letters cannot be shown and were left out";
 
     /// <summary>How near a tap must come to a pin's centre to pick it, on the board.</summary>
     public const float PickRadius = 0.7f;
@@ -121,7 +123,7 @@ public sealed class EditorScreen : Component, IBackTarget
     public void Open(LevelDraft? level, string? name)
     {
         editor = new LevelEditor(level);
-        levelName = name ?? Levels.FreeName(DefaultName);
+        levelName = name ?? Levels.FreeName(EditorTexts.Get("editor_default_name", DefaultName));
         selected = -1;
         shownVersion = -1;
         provenVersion = -1;
@@ -141,7 +143,7 @@ public sealed class EditorScreen : Component, IBackTarget
     {
         if (editor.Problems.Count > 0)
         {
-            Say(NeedsFixing);
+            Say(EditorTexts.Get("editor_needs_fixing", NeedsFixing));
             return;
         }
 
@@ -168,11 +170,11 @@ public sealed class EditorScreen : Component, IBackTarget
         if (IsProven)
         {
             RecordProof();
-            Say("Saved as " + levelName);
+            Say(EditorTexts.Get("editor_saved", "Saved as {0}", levelName));
         }
         else
         {
-            Say("Saved as " + levelName + ", not proven yet");
+            Say(EditorTexts.Get("editor_saved_unproven", "Saved as {0}, not proven yet", levelName));
         }
 
         return true;
@@ -183,13 +185,13 @@ public sealed class EditorScreen : Component, IBackTarget
     {
         if (!IsProven)
         {
-            Say(editor.Problems.Count > 0 ? NeedsFixing : OnlyProvenShared);
+            Say(editor.Problems.Count > 0 ? EditorTexts.Get("editor_needs_fixing", NeedsFixing) : EditorTexts.Get("editor_only_proven_shared", OnlyProvenShared));
             return null;
         }
 
         var code = ShareCode.Encode(editor.Level.ToLevelInfo());
         Clipboard.text = code;
-        Say("Code copied");
+        Say(EditorTexts.Get("editor_code_copied", "Code copied"));
         return code;
     }
 
@@ -199,14 +201,14 @@ public sealed class EditorScreen : Component, IBackTarget
         var info = ShareCode.Decode(Clipboard.text, out var why);
         if (info is null)
         {
-            Say(why);
+            Say(EditorTexts.Reason(why));
             return false;
         }
 
         editor.Replace(LevelDraft.FromLevelInfo(info));
-        levelName = Levels.FreeName("Shared level");
+        levelName = Levels.FreeName(EditorTexts.Get("editor_shared_name", "Shared level"));
         selected = -1;
-        Say("Level imported");
+        Say(EditorTexts.Get("editor_imported", "Level imported"));
         Refresh();
         return true;
     }
@@ -226,6 +228,11 @@ public sealed class EditorScreen : Component, IBackTarget
 
     protected override void Start()
     {
+        if (savedVersion < 0 && levelName == DefaultName)
+        {
+            levelName = EditorTexts.Get("editor_default_name", DefaultName);
+        }
+
         levelManager.State.Pairwise()
             .Subscribe(this, static (change, self) => self.onStateChanged(change.Previous, change.Current))
             .AddTo(this);
@@ -309,7 +316,7 @@ public sealed class EditorScreen : Component, IBackTarget
             {
                 trying = false;
                 levelManager.triedFileName = null;
-                Say(tryCleared ? "Cleared!" : string.Empty);
+                Say(tryCleared ? EditorTexts.Get("editor_cleared", "Cleared!") : string.Empty);
             }
 
             root?.SetActive(true);
@@ -397,15 +404,15 @@ public sealed class EditorScreen : Component, IBackTarget
 
     private void ShowProof()
     {
-        var text = editor.Problems.Count > 0 ? NeedsFixing
-            : proof is null || proof.State == ProofState.Proving ? Proving
-            : proof.State == ProofState.Solvable ? "Solvable in " + proof.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s"
-            : NoRoute;
+        var text = editor.Problems.Count > 0 ? EditorTexts.Get("editor_needs_fixing", NeedsFixing)
+            : proof is null || proof.State == ProofState.Proving ? EditorTexts.Get("editor_proving", Proving)
+            : proof.State == ProofState.Solvable ? EditorTexts.Get("editor_solvable", "Solvable in {0} s", proof.Seconds.ToString("0.0", CultureInfo.InvariantCulture))
+            : EditorTexts.Get("editor_no_route", NoRoute);
         SetText(badge, text);
         if (reason != null)
         {
             var detail = editor.Problems.Count > 0 ? FirstReason() : proof is { State: ProofState.NoRoute } ? proof.Reason : string.Empty;
-            reason.text = detail;
+            SetText(reason, EditorTexts.Reason(detail));
         }
 
         if (route != null)
@@ -458,7 +465,7 @@ public sealed class EditorScreen : Component, IBackTarget
     private void ShowLabels()
     {
         var level = editor.Level;
-        SetText(ropeLabel, "ROPE\n" + level.RopeLength.ToString(CultureInfo.InvariantCulture));
+        SetText(ropeLabel, EditorTexts.Get("editor_rope", "ROPE\n{0}", level.RopeLength.ToString(CultureInfo.InvariantCulture)));
         SetText(starsLabel, "★ " + level.ThreeStarsLength.ToString(CultureInfo.InvariantCulture));
         SetText(nameLabel, typingName ? levelName + "_" : levelName);
         Toggle(snapButton, editor.Snap);
@@ -636,34 +643,60 @@ public sealed class EditorScreen : Component, IBackTarget
     private void EndTyping()
     {
         typingName = false;
-        levelName = MyLevels.SafeName(levelName);
+        levelName = MyLevels.CleanName(levelName);
         ShowLabels();
     }
 
     /// <summary>
-    /// Letters, digits and spaces type the level's name, in the order the keys went down however
-    /// quickly they came; Return (or Back) ends.
+    /// Whatever the keyboard types goes into the level's name, in the order typed however quickly
+    /// it came, up to <see cref="MyLevels.MaxNameLength"/> characters; Backspace takes the last
+    /// letter, Ctrl+V pastes the clipboard's first line, Return (or Back) ends. A character the
+    /// game's font cannot draw is left out, and the message says so.
     /// </summary>
     private void TypeName()
     {
         EngineInput.textEntry = true;
         var before = levelName;
-        foreach (var k in EngineInput.keysPressedInOrder)
+        var typed = EngineInput.inputString;
+        var control = EngineInput.GetKey(KeyCode.LeftControl) || EngineInput.GetKey(KeyCode.RightControl);
+        if (control && EngineInput.GetKeyDown(KeyCode.V))
         {
-            if (k == KeyCode.Return)
+            var pasted = Clipboard.text ?? string.Empty;
+            var line = pasted.IndexOfAny(['\r', '\n']);
+            typed += line >= 0 ? pasted[..line] : pasted;
+        }
+
+        var undrawable = false;
+        foreach (var rune in typed.EnumerateRunes())
+        {
+            if (rune.Value is '\n' or '\r')
             {
                 EndTyping();
                 return;
             }
 
-            if (k == KeyCode.Backspace)
+            if (rune.Value == '\b')
             {
-                levelName = levelName.Length > 0 ? levelName[..^1] : levelName;
+                var letters = new StringInfo(levelName);
+                levelName = letters.LengthInTextElements > 0 ? letters.SubstringByTextElements(0, letters.LengthInTextElements - 1) : levelName;
             }
-            else if (levelName.Length < MyLevels.MaxNameLength && (k == KeyCode.Space || k is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 || k is >= KeyCode.A and <= KeyCode.Z))
+            else if (Rune.IsControl(rune))
             {
-                levelName += k == KeyCode.Space ? ' ' : k <= KeyCode.Alpha9 ? (char)('0' + (k - KeyCode.Alpha0)) : (char)('a' + (k - KeyCode.A));
+                continue;
             }
+            else if (!FontCoverage.Contains(rune.Value))
+            {
+                undrawable = true;
+            }
+            else if (levelName.Length + rune.Utf16SequenceLength <= MyLevels.MaxNameLength)
+            {
+                levelName += rune.ToString();
+            }
+        }
+
+        if (undrawable)
+        {
+            Say(EditorTexts.Get("editor_cannot_draw", CannotDraw));
         }
 
         if (before != levelName)

@@ -5,6 +5,9 @@ using Wrindle.Engine.UI;
 using Wrindle.Game.Art.UI;
 
 
+using Wrindle.Game.Services;
+using Wrindle.Game.UI;
+
 namespace Wrindle.Game.Levels;
 
 /// <summary>
@@ -98,8 +101,46 @@ public static class EditorScreenBuilder
         return screen;
     }
 
-    private static Button Command(Transform parent, string name, string caption, float x, float y, float width, Color color) =>
-        Command(parent, name, caption, x, y, width, color, out _);
+    /// <summary>A button with a caption from the string table (key "editor_" and its name); signs such as "+" stay as they are.</summary>
+    // The smallest size a caption is set in to fit its button.
+    private const int SmallestCaption = 14;
+
+    private static Button Command(Transform parent, string name, string caption, float x, float y, float width, Color color)
+    {
+        var button = Command(parent, name, caption, x, y, width, color, out var label);
+        if (caption.Any(char.IsLetter))
+        {
+            var key = "editor_" + name.ToLowerInvariant().Replace(' ', '_');
+            FitEveryLanguage(label, key, width - 8f);
+            LocalizedText.Attach(label, key);
+        }
+
+        return button;
+    }
+
+    /// <summary>
+    /// Sets the caption's size to the largest at which its text in every language of the table
+    /// fits <paramref name="room"/>, so switching the language never runs a caption past its button.
+    /// </summary>
+    internal static void FitEveryLanguage(Text label, string key, float room)
+    {
+        var table = QuorKit.strings;
+        var own = label.text;
+        foreach (var language in table.Languages)
+        {
+            label.text = table.Exact(key, language) ?? own;
+            while (label.preferredWidth > room && label.fontSize > SmallestCaption)
+            {
+                label.fontSize--;
+            }
+        }
+
+        label.text = own;
+        if (label.GetComponent<TextShadow>()?.shadow is { } shadow)
+        {
+            shadow.fontSize = label.fontSize;
+        }
+    }
 
     private static Button Command(Transform parent, string name, string caption, float x, float y, float width, Color color, out Text label) =>
         Command(parent, name, caption, UiKit.Center, new Vector2(x, y), new Vector2(width, 64f), color, caption.Length > 5 ? 17 : 20, out label);

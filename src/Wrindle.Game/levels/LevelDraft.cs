@@ -94,9 +94,10 @@ public sealed class LevelDraft : IEquatable<LevelDraft>
 
     /// <summary>
     /// The draft as a level file, laid out as the shipped ones are; lists that would carry only
-    /// defaults (no links, no movable pins, default sizes) are left out as they are there.
+    /// defaults (no links, no movable pins, default sizes) are left out as they are there. A
+    /// player's level carries its <paramref name="name"/> as typed, a member the game's reader passes over.
     /// </summary>
-    public string ToJson()
+    public string ToJson(string? name = null)
     {
         var info = ToLevelInfo();
         if (!Any(p => p.Scale != LevelFiles.DefaultPinScale.X))
@@ -120,7 +121,7 @@ public sealed class LevelDraft : IEquatable<LevelDraft>
             info.isMovable.Clear();
         }
 
-        return LevelJson.Write(info);
+        return LevelJson.Write(info, name);
     }
 
     public bool Equals(LevelDraft? other) =>

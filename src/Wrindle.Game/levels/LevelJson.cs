@@ -8,15 +8,19 @@ namespace Wrindle.Game.Levels;
 /// <summary>
 /// Writes a level record as a level file, laid out as the shipped ones are. Every list the
 /// record holds is written as it stands and empty ones are left out, so reading the text back
-/// gives the same record.
+/// gives the same record. A player's level file also holds the name the player gave it, as typed.
 /// </summary>
 public static class LevelJson
 {
-    public static string Write(LevelInfo info)
+    /// <summary>The member that holds a player's level's name; the shipped files have none.</summary>
+    public const string NameMember = "name";
+
+    public static string Write(LevelInfo info, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(info);
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        // Names are written as typed, not as \uXXXX escapes; the writer still escapes quotes and control characters.
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             Vectors(w, nameof(LevelInfo.positions), info.positions, always: true);
@@ -36,6 +40,11 @@ public static class LevelJson
             }
 
             w.WriteBoolean(nameof(LevelInfo.rotationAvailable), info.rotationAvailable);
+            if (name is not null)
+            {
+                w.WriteString(NameMember, name);
+            }
+
             w.WriteEndObject();
         }
 

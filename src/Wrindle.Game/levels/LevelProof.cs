@@ -83,7 +83,21 @@ public sealed class LevelProof
     /// <summary>Waits for the answer; for tools and tests, never for the game's own frames.</summary>
     public bool Wait(TimeSpan timeout) => answered.Wait(timeout);
 
-    private static void Work()
+    /// <summary>
+    /// Proves <paramref name="level"/> on a worker and a copy of its own that boots its game for this
+    /// proof alone: the first proof of a session, however earlier proofs left the shared workers.
+    /// </summary>
+    internal static LevelProof StartOnFreshWorker(LevelDraft level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var proof = new LevelProof(level.ToJson());
+        new Thread(() => Work([proof])) { IsBackground = true, Name = "level proof (fresh)" }.Start();
+        return proof;
+    }
+
+    private static void Work() => Work(Queue.GetConsumingEnumerable());
+
+    private static void Work(IEnumerable<LevelProof> proofs)
     {
         var context = new IsolatedContext(Path.GetDirectoryName(typeof(LevelProof).Assembly.Location)!);
         MethodInfo? run = null;
@@ -98,7 +112,7 @@ public sealed class LevelProof
             broken = "failed the proof could not start (" + e.Message + ")\n";
         }
 
-        foreach (var proof in Queue.GetConsumingEnumerable())
+        foreach (var proof in proofs)
         {
             proof.Prove(run, broken);
         }

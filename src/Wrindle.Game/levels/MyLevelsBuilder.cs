@@ -33,12 +33,12 @@ public static class MyLevelsBuilder
         popup.root = root.gameObject;
         popup.editor = editor;
 
-        var title = PopupParts.Label("Title", panel.transform, MyLevelsPopup.Title.ToUpperInvariant(), 40, FontStyle.Bold, TextAnchor.MiddleCenter, UiPalette.Ink);
+        var title = LocalizedText.Attach(PopupParts.Label("Title", panel.transform, MyLevelsPopup.Title.ToUpperInvariant(), 40, FontStyle.Bold, TextAnchor.MiddleCenter, UiPalette.Ink), "my_levels");
         PopupParts.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(400f, 60f));
         popup.closeButton = PopupParts.CloseButton(panel.transform, UiPalette.Bonus);
 
-        popup.newButton = Command(panel.transform, "New", "NEW", new Vector2(0.5f, 1f), new Vector2(-130f, -130f), new Vector2(200f, 64f), UiPalette.Go, out _);
-        popup.importButton = Command(panel.transform, "Import", "IMPORT CODE", new Vector2(0.5f, 1f), new Vector2(110f, -130f), new Vector2(240f, 64f), UiPalette.Skin, out _);
+        popup.newButton = Localized(panel.transform, "New", "NEW", new Vector2(0.5f, 1f), new Vector2(-130f, -130f), new Vector2(200f, 64f), UiPalette.Go, out _);
+        popup.importButton = Localized(panel.transform, "Import", "IMPORT CODE", new Vector2(0.5f, 1f), new Vector2(110f, -130f), new Vector2(240f, 64f), UiPalette.Skin, out _);
         popup.message = PopupParts.Label("Message", panel.transform, string.Empty, 22, FontStyle.Bold, TextAnchor.MiddleCenter, UiPalette.Bonus);
         PopupParts.Place(popup.message.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(560f, 40f));
         popup.message.resizeTextForBestFit = true;
@@ -62,10 +62,12 @@ public static class MyLevelsBuilder
         PopupParts.Place(row.nameLabel.rectTransform, new Vector2(0f, 1f), new Vector2(170f, -28f), new Vector2(300f, 40f));
         row.badgeLabel = PopupParts.Label("Badge", rt.transform, string.Empty, 22, FontStyle.Normal, TextAnchor.MiddleRight, Muted);
         PopupParts.Place(row.badgeLabel.rectTransform, new Vector2(1f, 1f), new Vector2(-110f, -28f), new Vector2(190f, 40f));
-        row.playButton = Command(rt.transform, "Play", "PLAY", new Vector2(0f, 0f), new Vector2(82f, 36f), new Vector2(124f, 52f), UiPalette.Go, out _);
-        row.editButton = Command(rt.transform, "Edit", "EDIT", new Vector2(0f, 0f), new Vector2(218f, 36f), new Vector2(124f, 52f), UiPalette.Neutral, out _);
-        row.copyButton = Command(rt.transform, "Copy", "COPY", new Vector2(0f, 0f), new Vector2(354f, 36f), new Vector2(124f, 52f), UiPalette.Skin, out _);
+        row.playButton = Localized(rt.transform, "Play", "PLAY", new Vector2(0f, 0f), new Vector2(82f, 36f), new Vector2(124f, 52f), UiPalette.Go, out _);
+        row.editButton = Localized(rt.transform, "Edit", "EDIT", new Vector2(0f, 0f), new Vector2(218f, 36f), new Vector2(124f, 52f), UiPalette.Neutral, out _);
+        row.copyButton = Localized(rt.transform, "Copy", "COPY", new Vector2(0f, 0f), new Vector2(354f, 36f), new Vector2(124f, 52f), UiPalette.Skin, out _);
         row.deleteButton = Command(rt.transform, "Delete", "DELETE", new Vector2(0f, 0f), new Vector2(490f, 36f), new Vector2(124f, 52f), UiPalette.Bonus, out var deleteLabel);
+        EditorScreenBuilder.FitEveryLanguage(deleteLabel, "mylevels_delete", 112f);
+        EditorScreenBuilder.FitEveryLanguage(deleteLabel, "mylevels_sure", 112f);
         row.deleteLabel = deleteLabel;
         rt.gameObject.SetActive(false);
         return row;
@@ -73,4 +75,13 @@ public static class MyLevelsBuilder
 
     private static Button Command(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, out Text label) =>
         EditorScreenBuilder.Command(parent, name, caption, anchor, position, size, color, 22, out label);
+
+    /// <summary>A button whose caption comes from the string table, key "mylevels_" and its name.</summary>
+    private static Button Localized(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, out Text label)
+    {
+        var button = Command(parent, name, caption, anchor, position, size, color, out label);
+        EditorScreenBuilder.FitEveryLanguage(label, "mylevels_" + name.ToLowerInvariant(), size.X - 12f);
+        LocalizedText.Attach(label, "mylevels_" + name.ToLowerInvariant());
+        return button;
+    }
 }

@@ -60,8 +60,8 @@ public sealed class MyLevelsPopup : Component
     /// <summary>Imports the level of the share code on the clipboard; a bad code changes nothing and says why.</summary>
     public bool Import()
     {
-        var name = Levels.Import(Clipboard.text, "Shared level", out var why);
-        Say(name is null ? why : "Imported as " + name);
+        var name = Levels.Import(Clipboard.text, EditorTexts.Get("editor_shared_name", "Shared level"), out var why);
+        Say(name is null ? EditorTexts.Reason(why) : EditorTexts.Get("mylevels_imported", "Imported as {0}", name));
         Fill();
         return name is not null;
     }
@@ -99,16 +99,16 @@ public sealed class MyLevelsPopup : Component
             row.gameObject.SetActive(true);
             var proof = Levels.Proof(name);
             row.nameLabel!.text = name;
-            row.badgeLabel!.text = proof is { } s ? "✓ " + s.ToString("0.0", CultureInfo.InvariantCulture) + " s" : Unproven;
+            row.badgeLabel!.text = proof is { } s ? EditorTexts.Get("mylevels_proven", "✓ {0} s", s.ToString("0.0", CultureInfo.InvariantCulture)) : EditorTexts.Get("mylevels_unproven", Unproven);
             var asking = confirming == name;
-            row.deleteLabel!.text = asking ? "SURE?" : "DELETE";
+            row.deleteLabel!.text = asking ? EditorTexts.Get("mylevels_sure", "SURE?") : EditorTexts.Get("mylevels_delete", "DELETE");
             var level = name;
             Listen(row.playButton, () => Play(level));
             Listen(row.editButton, () => Edit(level));
             Listen(row.copyButton, () =>
             {
                 var copy = Levels.Duplicate(level);
-                Say(copy is null ? string.Empty : "Copied as " + copy);
+                Say(copy is null ? string.Empty : EditorTexts.Get("mylevels_copied", "Copied as {0}", copy));
                 Fill();
             });
             Listen(row.deleteButton, () => Delete(level), asks: true);
@@ -117,7 +117,7 @@ public sealed class MyLevelsPopup : Component
 
         if (names.Count == 0 && string.IsNullOrEmpty(message?.text))
         {
-            Say(Empty);
+            Say(EditorTexts.Get("mylevels_empty", Empty));
         }
     }
 
@@ -127,13 +127,13 @@ public sealed class MyLevelsPopup : Component
         if (confirming != name)
         {
             confirming = name;
-            Say("Tap again to delete " + name);
+            Say(EditorTexts.Get("mylevels_confirm_delete", "Tap again to delete {0}", name));
         }
         else
         {
             confirming = null;
             Levels.Delete(name);
-            Say("Deleted " + name);
+            Say(EditorTexts.Get("mylevels_deleted", "Deleted {0}", name));
         }
 
         Fill();
@@ -144,7 +144,7 @@ public sealed class MyLevelsPopup : Component
     {
         if (Levels.Proof(name) is null)
         {
-            Say(NotPlayable);
+            Say(EditorTexts.Get("mylevels_not_playable", NotPlayable));
             return;
         }
 
@@ -168,7 +168,7 @@ public sealed class MyLevelsPopup : Component
             level = Levels.Load(name, problems);
             if (level is null)
             {
-                Say(problems.Count > 0 ? problems[0] : "That level cannot be read");
+                Say(problems.Count > 0 ? EditorTexts.Reason(problems[0]) : EditorTexts.Get("mylevels_unreadable", "That level cannot be read"));
                 return false;
             }
         }

@@ -25,7 +25,9 @@ namespace Wrindle.Game.Levels;
 /// between runs and led back to the menu after each, as a player leaves a level: booting the scene
 /// makes some 76 MB of objects that live through the run, and collecting them on the heap the
 /// running game shares stopped its frames for 50 ms and more. A kept game that does not come back
-/// to a quiet menu is thrown away and the next run boots afresh.
+/// to a quiet menu is thrown away and the next run boots afresh. While a run boots, a
+/// <see cref="YoungHeapPacer"/> collects the boot's objects a few megabytes at a time, so no
+/// collection on the shared heap has much to copy at once.
 /// </summary>
 public static class ProofSession
 {
@@ -53,6 +55,10 @@ public static class ProofSession
         var game = kept;
         kept = null;
         var booted = game is null;
+
+        // A boot and the first run on the booted game make the objects that live on; the pacer
+        // takes them to the oldest generation a little at a time, as they come.
+        var pacer = booted ? new YoungHeapPacer() : null;
         game ??= ProofGame.Boot();
 
         Resources.Provide(LevelFiles.Folder + FileName, levelJson);
@@ -64,6 +70,7 @@ public static class ProofSession
             {
                 // The kept menu did not take the tap: this run starts over on a game of its own.
                 game.Dispose();
+                pacer ??= new YoungHeapPacer();
                 game = ProofGame.Boot();
                 booted = true;
                 answer = game.Play(cancelled) ?? "failed the tap on the menu did not start play\n";
@@ -74,6 +81,7 @@ public static class ProofSession
         }
         finally
         {
+            pacer?.Dispose();
             Resources.Withdraw(LevelFiles.Folder + FileName);
             if (clean)
             {

@@ -285,6 +285,50 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal("My ledra", Screen.LevelName);
     }
 
+    /// <summary>Text as a keyboard's layout or an input method types it, all between two frames, then Return.</summary>
+    [Theory]
+    [InlineData("Café Zürich", "Café Zürich")]
+    [InlineData("Ёлка #1!", "Ёлка #1!")]
+    [InlineData("ab\bc", "ac")]
+    [InlineData("tab\there", "tabhere")]
+    [InlineData("  spaced   out  ", "spaced out")]
+    [InlineData("0123456789012345678901234567890123456789xyz", "0123456789012345678901234567890123456789")]
+    [InlineData("日本", "level")]
+    [InlineData("ab№", "ab")]
+    public void Any_text_typed_goes_into_the_name_in_order_and_the_saved_level_keeps_it(string typed, string name)
+    {
+        OpenEditor();
+        scene.Click(Screen.nameButton!);
+        for (var i = 0; i < EditorScreen.DefaultName.Length; i++)
+        {
+            scene.Harness.Host.TapKey(KeyCode.Backspace);
+        }
+
+        scene.Harness.Host.Type(typed);
+        scene.Step();
+        scene.Session.PressKey(KeyCode.Return);
+
+        Assert.Equal(name, Screen.LevelName);
+        Assert.Equal(name, Screen.nameLabel!.text);
+        Assert.Equal(typed.Contains('日', StringComparison.Ordinal) || typed.Contains('№', StringComparison.Ordinal) ? EditorScreen.CannotDraw : string.Empty, Screen.message!.text);
+        scene.Click(Screen.saveButton!);
+        Assert.Equal([name], Screen.Levels.Names());
+    }
+
+    [Fact]
+    public void Ctrl_V_pastes_the_clipboards_first_line_into_the_name()
+    {
+        OpenEditor();
+        scene.Click(Screen.nameButton!);
+        Clipboard.text = " – ñandú\nsecond line";
+        scene.Harness.Host.SetKey(KeyCode.LeftControl, true);
+        scene.Session.PressKey(KeyCode.V);
+        scene.Harness.Host.SetKey(KeyCode.LeftControl, false);
+        scene.Session.PressKey(KeyCode.Return);
+
+        Assert.Equal("My level – ñandú", Screen.LevelName);
+    }
+
     [Fact]
     public void My_levels_lists_saved_levels_with_their_badge_opens_them_and_deletes_only_when_asked_twice()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
+using Wrindle.Engine.Hosting;
 using Wrindle.Engine.Templates;
 using Wrindle.Game.Levels;
 using Wrindle.Game.Play;
@@ -11,6 +12,9 @@ namespace Wrindle.Game.Tests.Editor;
 public sealed class LevelProofTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
+
+    // Bytes one collection may copy while the game waits: a few milliseconds' worth.
+    private const long MostCopiedAtOnce = 6L * 1024 * 1024;
 
     [Fact]
     public void A_shipped_stage_rebuilt_in_the_editor_is_proven_solvable_while_the_game_runs_on_undisturbed()
@@ -38,6 +42,43 @@ public sealed class LevelProofTests
         Assert.True(proof.Seconds > 0f);
         Assert.NotEmpty(proof.Route);
         Assert.Equal(LevelState.MainMenu, session.LevelManager.State.Value);
+    }
+
+    /// <summary>
+    /// The first proof of a session boots its worker's game, some 70 MB of objects that all live on.
+    /// Every collection stops the editor's frames for as long as it copies what survived, so none may
+    /// be left to copy more than a few megabytes of the boot at once: left to the collector, the
+    /// young generation filled to its budget and each collection moved 10 MB and more, three or four
+    /// of them in one frame of the window.
+    /// </summary>
+    [Fact]
+    public void The_first_proof_of_a_session_boots_its_game_without_a_collection_that_copies_much_of_it_at_once()
+    {
+        using var session = new GameSession();
+        var level = LevelEditor.Rebuild(LevelInfoReader.Parse(Resources.Load<TextAsset>(LevelFiles.Folder + "Cross05")!.text, "Cross05")!).Level;
+        session.Harness.Step(30);
+
+        // As the game does once its menu first takes taps, so the watch sees only what the proof brings.
+        StartupHeap.Settle();
+        using var watch = new CollectionWatch();
+        var proof = LevelProof.StartOnFreshWorker(level);
+        while (proof.State == ProofState.Proving)
+        {
+            session.Harness.Step();
+        }
+
+        Assert.True(proof.Wait(Patience));
+        Assert.False(proof.OnKeptGame);
+        Assert.Equal(ProofState.Solvable, proof.State);
+
+        // The runtime hands its events over a moment after each collection.
+        for (var i = 0; i < 200 && watch.Promoted.Count < watch.Started; i++)
+        {
+            Thread.Sleep(10);
+        }
+
+        Assert.True(watch.Started >= 3, "collections seen: " + watch.Started);
+        Assert.All(watch.Promoted, bytes => Assert.True(bytes <= MostCopiedAtOnce, (bytes / 1e6).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MB copied by one collection"));
     }
 
     [Fact]

@@ -23,6 +23,54 @@ public sealed class MyLevelsTests : IDisposable
         Assert.Equal(safe, MyLevels.SafeName(name));
     }
 
+    /// <summary>
+    /// Names are kept as typed, in the file and in the list; each gets a file of its own that any
+    /// system can hold, even when two names come out the same as file names or differ only in case.
+    /// </summary>
+    [Fact]
+    public void Names_are_kept_as_typed_and_each_gets_a_safe_file_of_its_own()
+    {
+        var levels = new MyLevels(folder);
+        string[] names = ["Café à Zürich", "a/b", "a b", "a:b?", "CON", "con", "Level", "level", "trailing dots...", "Ёлка!", "«quotes» & 'marks'", "\\server\\share"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(names[i], levels.Save(names[i], Sample().WithRopeLength(20 + i)));
+        }
+
+        Assert.Equal(names.OrderBy(n => n, StringComparer.OrdinalIgnoreCase).ThenBy(n => n, StringComparer.Ordinal), levels.Names());
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(20 + i, levels.Load(names[i], [])!.RopeLength);
+        }
+
+        var files = Directory.GetFiles(levels.Folder).Select(Path.GetFileName).ToList();
+        Assert.Equal(names.Length, files.Count);
+        Assert.Equal(files.Count, files.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        foreach (var file in files)
+        {
+            var stem = Path.GetFileNameWithoutExtension(file!);
+            Assert.Equal(-1, stem.IndexOfAny(['<', '>', ':', '"', '/', '\\', '|', '?', '*', '.']));
+            Assert.Equal(stem.Trim(), stem);
+            Assert.DoesNotContain(stem, new[] { "CON", "PRN", "AUX", "NUL" }, StringComparer.OrdinalIgnoreCase);
+            Assert.True(System.Text.Encoding.UTF8.GetByteCount(file!) <= 255);
+        }
+
+        // A saved name that is saved again replaces its own level only.
+        levels.Save("a b", Sample().WithRopeLength(50));
+        Assert.Equal(50, levels.Load("a b", [])!.RopeLength);
+        Assert.Equal(21, levels.Load("a/b", [])!.RopeLength);
+        Assert.Equal(names.Length, Directory.GetFiles(levels.Folder).Length);
+    }
+
+    [Theory]
+    [InlineData("  two \t  words  ", "two words")]
+    [InlineData("bell\u0007 and\u200B zero", "bell and zero")]
+    [InlineData("", "level")]
+    public void A_name_keeps_what_was_typed_without_control_characters_or_loose_spaces(string typed, string kept)
+    {
+        Assert.Equal(kept, MyLevels.CleanName(typed));
+    }
+
     [Fact]
     public void A_long_name_is_cut_and_still_gets_distinct_copies()
     {
@@ -47,11 +95,11 @@ public sealed class MyLevelsTests : IDisposable
         var name = levels.Save("My / first", level);
         var problems = new List<string>();
 
-        Assert.Equal("My first", name);
+        Assert.Equal("My / first", name);
         Assert.Equal(level, levels.Load(name, problems));
         Assert.Empty(problems);
-        Assert.Empty(LevelFileCheck.Problems(name, File.ReadAllText(Path.Combine(levels.Folder, name + ".json"))));
-        Assert.Equal(["My first"], levels.Names());
+        Assert.Empty(LevelFileCheck.Problems(name, File.ReadAllText(Path.Combine(levels.Folder, "My first.json"))));
+        Assert.Equal(["My / first"], levels.Names());
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed partial class LanguageTests
     public static TheoryData<string, string> ScreensInEachLanguage()
     {
         var rows = new TheoryData<string, string>();
-        foreach (var screen in ScreenTour.All)
+        foreach (var screen in ScreenTour.All.Concat(ScreenTour.EditorScreens))
         {
             foreach (var language in Languages)
             {
@@ -115,6 +115,19 @@ public sealed partial class LanguageTests
         using var tour = new ScreenTour();
         QuorKit.setLanguage(chosen);
         Assert.Equal(expected, QuorKit.getLocalizedString(key, fallback));
+    }
+
+    /// <summary>The checks, the share codes and the proof write English; the editor shows their reasons in the language, numbers and all.</summary>
+    [Theory]
+    [InlineData("pin 2 at (6.1, 0) is outside the board or too near its border", "Pin 2 bei (6.1, 0) liegt außerhalb des Bretts oder zu nah am Rand")]
+    [InlineData("This code holds a level that cannot be played: pin 1 is linked to itself", "Dieser Code enthält ein unspielbares Level: Pin 1 ist mit sich selbst gepaart")]
+    [InlineData("a reason the table does not know", "a reason the table does not know")]
+    public void A_reason_written_in_English_is_shown_in_the_chosen_language(string english, string german)
+    {
+        using var tour = new ScreenTour(language: "de");
+        Assert.Equal(german, Game.Levels.EditorTexts.Reason(english));
+        QuorKit.setLanguage("en");
+        Assert.Equal(english, Game.Levels.EditorTexts.Reason(english));
     }
 
     [Fact]

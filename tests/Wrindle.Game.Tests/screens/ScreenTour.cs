@@ -23,6 +23,9 @@ internal sealed class ScreenTour : IDisposable
     public static readonly string[] All =
         ["Menu", "Levels", "Settings", "Shop", "Metagame", "Play", "Pause", "Result", "Chest", "SkinOffer", "SkinOfferAds", "Rating", "Advert"];
 
+    /// <summary>The editor, with nothing placed and with a pin the checks mark, and My levels with a level and a message.</summary>
+    public static readonly string[] EditorScreens = ["Editor", "EditorFlagged", "MyLevels"];
+
     private const float Settle = 6f;
 
     /// <param name="dataFolder">Where the player's data lives, to start the game again on it; a fresh one when not given.</param>
@@ -98,6 +101,28 @@ internal sealed class ScreenTour : IDisposable
             case "Advert":
                 QuorKit.Adverts.Settings = new QuorKitAdSettings { rewardedSeconds = 60f };
                 QuorKit.showRewarded(ShopPopup.UnlockPlacement, _ => { });
+                break;
+            case "Editor":
+                Scene.SetState(LevelState.Editor);
+                break;
+            case "EditorFlagged":
+                Scene.SetState(LevelState.Editor);
+                Scene.Seconds(1f);
+                var editor = Find<Game.Levels.EditorScreen>();
+                foreach (var at in new[] { new Vector2(-2f, 2f), new Vector2(6.1f, 0f) })
+                {
+                    Scene.Harness.Tap(editor.ScreenOf(at));
+                    Scene.Step();
+                }
+
+                break;
+            case "MyLevels":
+                var myLevels = Find<Game.Levels.MyLevelsPopup>();
+                myLevels.Levels.Save(QuorKit.getLocalizedString("editor_default_name"), Editor.MyLevelsTests.Sample());
+                myLevels.Show();
+                Scene.Step();
+                Engine.Hosting.Clipboard.text = "no code";
+                Scene.Click(myLevels.importButton!);
                 break;
             default:
                 throw new ArgumentException("no screen " + screen, nameof(screen));
