@@ -33,6 +33,13 @@ public sealed class EditorScreen : Component, IBackTarget
     public const string Proving = "Proving…";
     public const string NoRoute = "No route found";
     public const string NeedsFixing = "Fix the marked pins";
+    public const string EmptyBoard = "Empty board";
+
+    /// <summary>The reason line: red for what is wrong, plain for what to do first.</summary>
+    public static readonly Color ReasonTint = new(1f, 0.6f, 0.6f, 1f);
+    public static readonly Color HintTint = new(0.85f, 0.9f, 1f, 1f);
+
+    public const string StartHere = "Tap the board to place a pin";
     public const string DefaultName = "My level";
     public const string OnlyProvenShared = "Only a proven level can be shared";
     public const string CannotDraw = "Some letters cannot be shown and were left out";
@@ -404,7 +411,10 @@ public sealed class EditorScreen : Component, IBackTarget
 
     private void ShowProof()
     {
-        var text = editor.Problems.Count > 0 ? EditorTexts.Get("editor_needs_fixing", NeedsFixing)
+        // An empty board is where every level starts, not a mistake to fix.
+        var empty = editor.Level.Pins.Count == 0;
+        var text = empty ? EditorTexts.Get("editor_empty_board", EmptyBoard)
+            : editor.Problems.Count > 0 ? EditorTexts.Get("editor_needs_fixing", NeedsFixing)
             : proof is null || proof.State == ProofState.Proving ? EditorTexts.Get("editor_proving", Proving)
             : proof.State == ProofState.Solvable ? EditorTexts.Get("editor_solvable", "Solvable in {0} s", proof.Seconds.ToString("0.0", CultureInfo.InvariantCulture))
             : EditorTexts.Get("editor_no_route", NoRoute);
@@ -412,7 +422,12 @@ public sealed class EditorScreen : Component, IBackTarget
         if (reason != null)
         {
             var detail = editor.Problems.Count > 0 ? FirstReason() : proof is { State: ProofState.NoRoute } ? proof.Reason : string.Empty;
-            SetText(reason, EditorTexts.Reason(detail));
+            SetText(reason, empty ? EditorTexts.Get("editor_start_here", StartHere) : EditorTexts.Reason(detail));
+            var tint = empty ? HintTint : ReasonTint;
+            if (reason.color != tint)
+            {
+                reason.color = tint;
+            }
         }
 
         if (route != null)

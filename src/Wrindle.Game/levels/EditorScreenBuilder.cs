@@ -51,7 +51,7 @@ public static class EditorScreenBuilder
         screen.badge = UiKit.ShadowLabel("Badge", info.transform, EditorScreen.Proving, 28, Color.white, UiKit.Center, new Vector2(-110f, 12f), new Vector2(400f, 40f), TextAnchor.MiddleLeft);
         screen.message = UiKit.ShadowLabel("Message", info.transform, string.Empty, 22, UiPalette.Gold, UiKit.Center, new Vector2(190f, 12f), new Vector2(240f, 40f), TextAnchor.MiddleRight);
         // Plain, so its type can shrink to fit a long reason without a shadow left at the full size.
-        screen.reason = UiKit.Label("Reason", info.transform, string.Empty, 20, new Color(1f, 0.6f, 0.6f, 1f), UiKit.Center, new Vector2(0f, -22f), new Vector2(620f, 34f));
+        screen.reason = UiKit.Label("Reason", info.transform, string.Empty, 20, EditorScreen.ReasonTint, UiKit.Center, new Vector2(0f, -22f), new Vector2(620f, 34f));
         screen.badge.raycastTarget = false;
         screen.message.raycastTarget = false;
         screen.reason.raycastTarget = false;

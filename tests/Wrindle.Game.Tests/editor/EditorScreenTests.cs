@@ -32,6 +32,10 @@ public sealed class EditorScreenTests : IDisposable
         Assert.True(Screen.IsShown);
         Assert.False(scene.Menu.IsInteractive);
 
+        // An empty board asks for a first pin; it has nothing to fix yet.
+        Assert.Equal(EditorScreen.EmptyBoard, Screen.badge!.text);
+        Assert.Equal(EditorScreen.StartHere, Screen.reason!.text);
+
         TapBoard(new Vector2(-2f, 2f));
         TapBoard(new Vector2(6.1f, 0f));
 
@@ -42,8 +46,8 @@ public sealed class EditorScreenTests : IDisposable
 
         // The loader itself put them on the board.
         Assert.Equal(2, scene.Level.LevelPins.Count);
-        Assert.Equal(EditorScreen.NeedsFixing, Screen.badge!.text);
-        Assert.Contains("outside the board", Screen.reason!.text, StringComparison.Ordinal);
+        Assert.Equal(EditorScreen.NeedsFixing, Screen.badge.text);
+        Assert.Contains("outside the board", Screen.reason.text, StringComparison.Ordinal);
         Assert.Contains(Markers(), m => m.color.r > 0.9f && m.color.g < 0.3f);
 
         scene.Click(Screen.undoButton!);
