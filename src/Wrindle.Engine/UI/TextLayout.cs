@@ -91,7 +91,7 @@ public sealed class TextLayout
     private float GrownSize(in TextSettings s, int grown)
     {
         BreakLines(s.fontSize, s);
-        var designedLines = lines.Count;
+        var designedLines = s.moreLines ? int.MaxValue : lines.Count;
         if (FitsOn(grown, s, designedLines))
         {
             return grown;

@@ -56,12 +56,14 @@ internal static class OverlayWidgets
         var plate = Box("Title", parent.transform, Sprite.RoundedRectangle(30f), Paper);
         Place(plate.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(256f, 100f));
         plate.raycastTarget = false;
+        // The name hangs from the plate's top and the count stands on its bottom; larger text makes
+        // the plate (and its shade) taller by what both need.
         var name = Label<TextTruncExt>("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
         name.raycastTarget = false;
-        name.rectTransform.Stretch(8f, 44f, 8f, 8f);
+        Hang(name, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(240f, 48f), shade, plate);
         var progress = Label("Progress", plate.transform, "", 26, FontStyle.Normal, TextAnchor.MiddleCenter, Color.FromHex("#6A7B8A"));
         progress.raycastTarget = false;
-        progress.rectTransform.Stretch(8f, 8f, 8f, 54f);
+        Hang(progress, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(240f, 38f), shade, plate);
 
         var title = plate.gameObject.AddComponent<MetagameLocationTitle>();
         title.manager = manager;
@@ -69,6 +71,18 @@ internal static class OverlayWidgets
         title.progressLabel = progress;
         title.locationNames = names;
         return title;
+    }
+
+    private static void Hang(Text label, Vector2 edge, Vector2 position, Vector2 size, Image shade, Image plate)
+    {
+        label.rectTransform.SetAnchorsAndPivot(edge, edge, edge);
+        label.rectTransform.sizeDelta = size;
+        label.rectTransform.anchoredPosition = position;
+        var grow = Art.UI.UiKit.Grow(label);
+        grow.maxWidth = size.X;
+        grow.holdY = edge.Y;
+        grow.stacked = true;
+        grow.tallerBoxes = [shade.rectTransform, plate.rectTransform];
     }
 
     public static Button BackButton(RectTransform parent)

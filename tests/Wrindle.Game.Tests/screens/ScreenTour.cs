@@ -27,8 +27,10 @@ internal sealed class ScreenTour : IDisposable
 
     /// <param name="dataFolder">Where the player's data lives, to start the game again on it; a fresh one when not given.</param>
     /// <param name="language">The language stored before the game starts; the game's own choice when not given.</param>
-    public ScreenTour(int coins = 5000, string? dataFolder = null, string? language = null)
+    /// <param name="landscape">Plays on a 1280 × 720 window instead of the portrait 640 × 1136 one.</param>
+    public ScreenTour(int coins = 5000, string? dataFolder = null, string? language = null, bool landscape = false)
     {
+
         Scene = (dataFolder is null ? new ScreenScene() : ScreenScene.On(dataFolder)).Start(
             c => c.rateUsLevel = int.MaxValue,
             store: h =>
@@ -37,6 +39,11 @@ internal sealed class ScreenTour : IDisposable
                 if (language is not null)
                 {
                     h.Store.SetString(QuorKit.LanguageKey, language);
+                }
+
+                if (landscape)
+                {
+                    (h.Host.ScreenWidth, h.Host.ScreenHeight) = (1280, 720);
                 }
             });
     }
@@ -181,7 +188,7 @@ internal sealed class ScreenTour : IDisposable
                 }
 
                 var designed = label.designedLineCount;
-                if (why is null && layout.totalLineCount > designed)
+                if (why is null && !label.moreLinesWhenGrown && layout.totalLineCount > designed)
                 {
                     why = "takes " + layout.totalLineCount + " lines where its designed size takes " + designed;
                 }
@@ -194,6 +201,157 @@ internal sealed class ScreenTour : IDisposable
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The labels shown now below the size the player asked for: the designed size times
+    /// <paramref name="percent"/>, to the nearest whole size. Labels whose path ends in
+    /// one of <paramref name="exceptions"/> are let off.
+    /// </summary>
+    public List<string> UngrownLabels(int percent, IReadOnlyCollection<string> exceptions)
+    {
+        var found = new List<string>();
+        foreach (var label in ShownTexts())
+        {
+            var path = PathOf(label);
+            if (exceptions.Any(e => path.EndsWith(e, StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
+            // Best fit may take less than its largest size by design; grown, it must take as much more.
+            var designed = label.resizeTextForBestFit ? Math.Min(label.resizeTextMaxSize, label.designedFontSize) : label.fontSize;
+            var asked = (float)Math.Round(designed * percent / 100.0);
+            if (label.cachedLayout.fontSize < asked)
+            {
+                found.Add(path + " \"" + label.text + "\" at " + label.cachedLayout.fontSize + " of " + asked);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Pairs of shown texts and buttons of one canvas that a player sees on top of each other: the
+    /// inked area of a text (its lines as laid out) or a button's rectangle, where neither holds the
+    /// other and neither lies under a popup or veil. A label's drop shadow is the label's own.
+    /// </summary>
+    public List<string> OverlappingElements()
+    {
+        var items = new List<(Component Item, Engine.Rendering.Rect Area)>();
+        foreach (var text in ShownTexts())
+        {
+            if (!IsShadow(text) && Uncovered(text) && Inked(text) is { } ink)
+            {
+                items.Add((text, ink));
+            }
+        }
+
+        foreach (var button in Buttons(static (b, _) => true))
+        {
+            if (InSight(button) && Uncovered(button))
+            {
+                items.Add((button, button.GetComponent<RectTransform>()!.GetWorldRect()));
+            }
+        }
+
+        var found = new List<string>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            for (var j = i + 1; j < items.Count; j++)
+            {
+                var (a, ra) = items[i];
+                var (b, rb) = items[j];
+                if (RootCanvas(a.transform) != RootCanvas(b.transform) || a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform))
+                {
+                    continue;
+                }
+
+                var w = Math.Min(ra.xMax, rb.xMax) - Math.Max(ra.xMin, rb.xMin);
+                var h = Math.Min(ra.yMax, rb.yMax) - Math.Max(ra.yMin, rb.yMin);
+                if (w > 1f && h > 1f)
+                {
+                    found.Add(PathOf(a) + " and " + PathOf(b) + " overlap by " + w.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " × " + h.ToString("F0", System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static bool IsShadow(Text text)
+    {
+        foreach (var root in text.transform.parent!.GetComponentsInChildren<Art.UI.TextShadow>())
+        {
+            if (root.shadow == text)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Where a text's glyphs are drawn, in screen units; null for a text of spaces only.</summary>
+    private static Engine.Rendering.Rect? Inked(Text text)
+    {
+        var layout = text.cachedLayout;
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var g in layout.glyphs)
+        {
+            if (g.codepoint is ' ' or '\t')
+            {
+                continue;
+            }
+
+            x0 = Math.Min(x0, g.x);
+            x1 = Math.Max(x1, g.x + g.advance);
+            y0 = Math.Min(y0, g.baseline + (text.font.descent * layout.fontSize));
+            y1 = Math.Max(y1, g.baseline + (text.font.ascent * layout.fontSize));
+        }
+
+        if (x0 > x1)
+        {
+            return null;
+        }
+
+        var a = text.transform.TransformPoint(new Vector3(x0, y0, 0f));
+        var b = text.transform.TransformPoint(new Vector3(x1, y1, 0f));
+        return Engine.Rendering.Rect.MinMaxRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+    }
+
+    /// <summary>Nothing of another layer of its canvas (a popup, a card) or of another canvas lies over its middle.</summary>
+    private static bool Uncovered(Component element)
+    {
+        var hit = EventSystem.current.RaycastGraphic(element.GetComponent<RectTransform>()!.GetWorldRect().center);
+        return hit is null || Layer(hit.transform) == Layer(element.transform);
+    }
+
+    /// <summary>The child of the root canvas that holds <paramref name="t"/>: a screen, a popup, a bar.</summary>
+    private static Transform Layer(Transform t)
+    {
+        var root = RootCanvas(t);
+        var at = t;
+        while (at.parent is not null && at.parent != root)
+        {
+            at = at.parent;
+        }
+
+        return at;
+    }
+
+    private static Transform RootCanvas(Transform t)
+    {
+        Transform? found = null;
+        for (var at = t; at is not null; at = at.parent)
+        {
+            if (at.GetComponent<Canvas>() is not null)
+            {
+                found = at;
+            }
+        }
+
+        return found ?? t.root;
     }
 
     /// <summary>The active buttons that take taps and meet <paramref name="keep"/>, given what a raycast at their middle hits.</summary>
