@@ -141,8 +141,31 @@ public sealed class GrowWithText : Component, ILayoutController
         Apply(new Vector2(growth.X, height), horizontal: false);
     }
 
-    /// <summary>The label's rectangle as designed: its size now less what it has grown by.</summary>
-    private Vector2 DesignedRoom() => label!.rectTransform.CurrentSize() - (label.rectTransform.sizeDelta - designedSizes[0]);
+    /// <summary>
+    /// The label's rectangle as designed: its size now less what it has grown by, itself or (where
+    /// it is stretched across a box it grows) with the box.
+    /// </summary>
+    private Vector2 DesignedRoom()
+    {
+        var rt = label!.rectTransform;
+        var room = rt.CurrentSize() - (rt.sizeDelta - designedSizes[0]);
+        var (acrossX, acrossY) = FollowsBox(rt);
+        return room - new Vector2(acrossX ? growth.X : 0f, acrossY ? growth.Y : 0f);
+    }
+
+    /// <summary>Whether <paramref name="rt"/> is stretched across a box this label grows, in width and in height: it grows with the box.</summary>
+    private (bool X, bool Y) FollowsBox(RectTransform rt)
+    {
+        var box = rt.transform.parent?.gameObject.GetComponent<RectTransform>();
+        if (box is null)
+        {
+            return (false, false);
+        }
+
+        var wide = Array.IndexOf(boxes, box) >= 0;
+        var tall = wide || Array.IndexOf(tallerBoxes, box) >= 0;
+        return (wide && rt.anchorMin.X != rt.anchorMax.X, tall && rt.anchorMin.Y != rt.anchorMax.Y);
+    }
 
     /// <summary>Takes the designed sizes and places on the first pass, and again where code has set another size or place since.</summary>
     private void Remember()
@@ -197,16 +220,8 @@ public sealed class GrowWithText : Component, ILayoutController
             var d = by;
 
             // A label stretched across a box it grows follows the box on that axis already.
-            var box = rt.transform.parent?.gameObject.GetComponent<RectTransform>();
-            if (box is not null && (Array.IndexOf(boxes, box) >= 0 || Array.IndexOf(tallerBoxes, box) >= 0) && rt.anchorMin.Y != rt.anchorMax.Y)
-            {
-                d.Y = 0f;
-            }
-
-            if (box is not null && Array.IndexOf(boxes, box) >= 0 && rt.anchorMin.X != rt.anchorMax.X)
-            {
-                d.X = 0f;
-            }
+            var (acrossX, acrossY) = FollowsBox(rt);
+            d = new Vector2(acrossX ? 0f : d.X, acrossY ? 0f : d.Y);
 
             var size = designedSizes[i] + d;
             var position = designedPositions[i];

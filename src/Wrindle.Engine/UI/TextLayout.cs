@@ -90,6 +90,12 @@ public sealed class TextLayout
     /// </summary>
     private float GrownSize(in TextSettings s, int grown)
     {
+        // A label that cuts its text to its lines, let take more, shows as many larger and is shortened by its owner.
+        if (s.moreLines && s.verticalOverflow == VerticalWrapMode.Truncate && FitsOneLine(grown, s))
+        {
+            return grown;
+        }
+
         BreakLines(s.fontSize, s);
         var designedLines = s.moreLines ? int.MaxValue : lines.Count;
         if (FitsOn(grown, s, designedLines))
@@ -114,6 +120,8 @@ public sealed class TextLayout
 
         return best;
     }
+
+    private bool FitsOneLine(float size, in TextSettings s) => LineHeightFor(size, s) <= s.size.Y + Slack;
 
     private bool FitsOn(float size, in TextSettings s, int maxLines) => Fits(size, s) && lines.Count <= maxLines;
 

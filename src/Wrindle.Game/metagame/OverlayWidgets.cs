@@ -57,7 +57,7 @@ internal static class OverlayWidgets
         Place(plate.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(256f, 100f));
         plate.raycastTarget = false;
         // The name hangs from the plate's top and the count stands on its bottom; larger text makes
-        // the plate (and its shade) taller by what both need.
+        // the plate (and its shade) wider and taller by what both need.
         var name = Label<TextTruncExt>("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
         name.raycastTarget = false;
         Hang(name, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(240f, 48f), shade, plate);
@@ -79,10 +79,10 @@ internal static class OverlayWidgets
         label.rectTransform.sizeDelta = size;
         label.rectTransform.anchoredPosition = position;
         var grow = Art.UI.UiKit.Grow(label);
-        grow.maxWidth = size.X;
+        grow.maxWidth = 420f;
         grow.holdY = edge.Y;
         grow.stacked = true;
-        grow.tallerBoxes = [shade.rectTransform, plate.rectTransform];
+        grow.boxes = [shade.rectTransform, plate.rectTransform];
     }
 
     public static Button BackButton(RectTransform parent)

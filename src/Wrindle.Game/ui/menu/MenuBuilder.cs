@@ -113,14 +113,18 @@ public static class MenuBuilder
 
         // Endless and the daily challenge, side by side across the middle under the title, over the
         // promotion card: there the row has room to grow with larger text, clear of the tap area.
-        menu.endlessButton = RunButton(upper.transform, "Endless", "endless", "ENDLESS", -86f, UiPalette.Skin);
-        menu.dailyButton = RunButton(upper.transform, "Daily", "daily", "DAILY", 86f, UiPalette.Advert);
+        menu.endlessButton = RunButton(upper.transform, "Endless", "endless", "ENDLESS", -6f, UiPalette.Skin, UiKit.Right);
+        menu.dailyButton = RunButton(upper.transform, "Daily", "daily", "DAILY", 6f, UiPalette.Advert, UiKit.Left);
         return upper;
     }
 
-    private static Button RunButton(Transform parent, string name, string key, string caption, float x, Color color)
+    /// <summary>One of the pair of run buttons, held at its inner edge (<paramref name="pivot"/>) so that larger text widens it outwards.</summary>
+    private static Button RunButton(Transform parent, string name, string key, string caption, float x, Color color, Vector2 pivot)
     {
         var button = UiKit.Button(name, parent, UiKit.Top, new Vector2(x, -384f), new Vector2(160f, 74f), color, 28f);
+        var rt = button.GetComponent<RectTransform>()!;
+        rt.pivot = pivot;
+        rt.anchoredPosition = new Vector2(x, -384f);
         LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 28, new Vector2(0f, 2f)), key);
         return button;
     }

@@ -10,7 +10,7 @@ namespace Wrindle.Game.UI.Settings;
 /// <summary>Builds the comfort rows into the settings popup's list: two volume sliders, the reduced motion switch, text size and pin colours.</summary>
 public static class ComfortRowsBuilder
 {
-    private const float SliderWidth = 250f;
+    private const float SliderWidth = 226f;
 
     private static readonly Color Track = Color.FromHex("#CFC7B6");
     private static readonly Color Fill = Color.FromHex("#4CC36B");

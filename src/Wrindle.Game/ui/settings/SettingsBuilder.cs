@@ -54,11 +54,11 @@ public static class SettingsBuilder
         var vibrationRow = Row("Vibration", rows.transform, "vibration", 160f);
         var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
         // A short caption ("follow", "joystick") leaves the row's name its whole width.
-        var steeringRow = Row("Steering", rows.transform, "steering", 200f);
-        var steering = Pill(steeringRow.transform, null, 170f);
+        var steeringRow = Row("Steering", rows.transform, "steering", 190f);
+        var steering = Pill(steeringRow.transform, null, 160f);
         // The consent button's caption takes two lines where it needs them.
-        var privacyRow = Row("Privacy", rows.transform, "privacy", 230f);
-        var revoke = Pill(privacyRow.transform, "withdraw_consent", 204f);
+        var privacyRow = Row("Privacy", rows.transform, "privacy", 216f);
+        var revoke = Pill(privacyRow.transform, "withdraw_consent", 190f);
         ComfortRowsBuilder.Build(rows.transform);
 
         // The language: the button names the language shown and switches to the next one.
@@ -159,7 +159,7 @@ public static class SettingsBuilder
         // goes onto more lines, and the row grows taller with them.
         UiKit.ShrinkToFit(label, 22);
         label.horizontalOverflow = HorizontalWrapMode.Wrap;
-        label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
+        label.rectTransform.Stretch(22f, 0f, controlWidth, 0f);
         label.raycastTarget = false;
         GrowInRow(label, row.rectTransform);
         return row.rectTransform;
