@@ -59,6 +59,9 @@ internal static class ChestOfferUi
     public static Button Pill(string name, Transform parent, string captionKey, Vector2 anchor, Vector2 position, Vector2 size, bool advert, float iconRoom = 0f)
     {
         var button = UiKit.Button(name, parent, anchor, position, size, UiPalette.Go, size.Y * 0.4f);
+
+        // The "AD" tag sits on the top-left corner: the caption keeps clear of it when it grows.
+        iconRoom += advert ? 40f : 0f;
         LocalizedText.Attach(UiKit.ButtonLabel(button, string.Empty, 40, new Vector2(iconRoom * 0.5f, 0f), new Vector2(size.X - 16f - iconRoom, size.Y - UiKit.ButtonRim)), captionKey);
         if (advert)
         {

@@ -37,7 +37,8 @@ internal static class OverlayWidgets
         button.targetGraphic = pill;
 
         Coin(pill.rectTransform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 34f);
-        var price = Label("Price", pill.transform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        // A price tag over the map, side by side with the others: it keeps its size and shows the price as large as it holds.
+        var price = Art.UI.UiKit.KeepSize(Label("Price", pill.transform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white));
         price.raycastTarget = false;
         price.rectTransform.Stretch(48f, 0f, 10f, 0f);
 

@@ -317,7 +317,19 @@ internal sealed class ScreenTour : IDisposable
 
         var a = text.transform.TransformPoint(new Vector3(x0, y0, 0f));
         var b = text.transform.TransformPoint(new Vector3(x1, y1, 0f));
-        return Engine.Rendering.Rect.MinMaxRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+        (x0, y0, x1, y1) = (Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+
+        // A scrolled list's mask hides what lies outside it.
+        for (var at = text.transform.parent; at != null; at = at.parent)
+        {
+            if (at.GetComponent<RectMask2D>() is { enabled: true })
+            {
+                var mask = at.GetComponent<RectTransform>()!.GetWorldRect();
+                (x0, y0, x1, y1) = (Math.Max(x0, mask.xMin), Math.Max(y0, mask.yMin), Math.Min(x1, mask.xMax), Math.Min(y1, mask.yMax));
+            }
+        }
+
+        return x0 < x1 && y0 < y1 ? Engine.Rendering.Rect.MinMaxRect(x0, y0, x1, y1) : null;
     }
 
     /// <summary>Nothing of another layer of its canvas (a popup, a card) or of another canvas lies over its middle.</summary>

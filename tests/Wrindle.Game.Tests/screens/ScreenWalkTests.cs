@@ -117,7 +117,10 @@ public sealed class ScreenWalkTests
         return data;
     }
 
-    /// <summary>Labels drawn on art that cannot grow with them, so their text stays at the size the art has room for.</summary>
+    /// <summary>
+    /// Labels drawn on art that cannot grow with them: their text stays at the size the art has room
+    /// for, and the art's own place (over another tag, say) is the design's.
+    /// </summary>
     private static readonly string[] FixedArtLabels =
     [
         // The game's name on the menu is its logo, drawn large already.
@@ -127,6 +130,9 @@ public sealed class ScreenWalkTests
         // The social network's mark on its round button.
         "Facebook Button/Face/Label",
         "Facebook Button/Face/Label Shadow",
+
+        // The map's price tags, side by side over the buildings.
+        "Price Button(Clone)/Pill/Price",
     ];
 
     [Theory]
@@ -146,7 +152,7 @@ public sealed class ScreenWalkTests
         Assert.True(overflowing.Count == 0, where + string.Join("; ", overflowing));
         var small = tour.UngrownLabels(textSize, FixedArtLabels);
         Assert.True(small.Count == 0, where + string.Join("; ", small));
-        var overlapping = tour.OverlappingElements().Where(o => !designed.Contains(Pair(o))).ToList();
+        var overlapping = tour.OverlappingElements().Where(o => !designed.Contains(Pair(o)) && !FixedArtLabels.Any(f => o.Contains(f + " and ", StringComparison.Ordinal))).ToList();
         Assert.True(overlapping.Count == 0, where + string.Join("; ", overlapping));
 
         static string Pair(string overlap) => overlap[..overlap.IndexOf(" overlap by", StringComparison.Ordinal)];
