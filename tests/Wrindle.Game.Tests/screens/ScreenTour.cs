@@ -187,6 +187,11 @@ internal sealed class ScreenTour : IDisposable
                     why = "needs " + layout.preferredHeight.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " of " + size.height.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " high";
                 }
 
+                if (why is null && BrokenWord(label) is { } word)
+                {
+                    why = "breaks the word at \"" + word + "\" onto the next line";
+                }
+
                 var designed = label.designedLineCount;
                 if (why is null && !label.moreLinesWhenGrown && layout.totalLineCount > designed)
                 {
@@ -364,6 +369,29 @@ internal sealed class ScreenTour : IDisposable
         }
 
         return found ?? t.root;
+    }
+
+    /// <summary>Where a label breaks a line inside a word (no space or line end between the two lines' glyphs); null when it breaks none.</summary>
+    private static string? BrokenWord(Text label)
+    {
+        var glyphs = label.cachedLayout.glyphs;
+        var text = label.text;
+        for (var i = 1; i < glyphs.Length; i++)
+        {
+            var (before, after) = (glyphs[i - 1], glyphs[i]);
+            if (before.baseline == after.baseline)
+            {
+                continue;
+            }
+
+            var between = text.AsSpan(before.sourceIndex, Math.Max(1, after.sourceIndex - before.sourceIndex));
+            if (!between.ContainsAny(" \t\n"))
+            {
+                return text[before.sourceIndex..Math.Min(text.Length, after.sourceIndex + 1)];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The active buttons that take taps and meet <paramref name="keep"/>, given what a raycast at their middle hits.</summary>

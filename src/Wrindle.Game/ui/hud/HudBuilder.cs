@@ -220,7 +220,10 @@ public static class HudBuilder
         foreach (var word in Cheers)
         {
             var holder = UiKit.Rect("Cheer " + word, root, UiKit.Center, new Vector2(0f, 230f), new Vector2(560f, 130f));
-            LocalizedText.Attach(UiKit.ShadowLabel("Text", holder.transform, word, 84, UiPalette.Gold, UiKit.Center, Vector2.Zero, new Vector2(560f, 130f)), "cheer." + word);
+            var cheer = LocalizedText.Attach(UiKit.ShadowLabel("Text", holder.transform, word, 84, UiPalette.Gold, UiKit.Center, Vector2.Zero, new Vector2(560f, 130f)), "cheer." + word);
+
+            // Drawn huge already, a cheer grows only as wide as a portrait screen has room for.
+            cheer.GetComponent<GrowWithText>()!.maxWidth = 600f;
             holder.transform.localScale = new Vector3(0f, 0f, 1f);
             var scale = UiTweens.Scale(holder.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 1.5f, UiTweens.InHoldOut(0.18f, 0.78f));
             var tilt = UiTweens.Turn(holder.gameObject, -10f, 0f, 0.35f);

@@ -159,22 +159,24 @@ public static class MenuBuilder
         UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-122f, -4f), new Vector2(50f, 40f));
         UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-122f, 18f), new Vector2(58f, 14f));
         UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-122f, 0f), new Vector2(10f, 54f));
-        // The title keeps to one line and is shortened with "..." when the promotion's is too long;
-        // larger, it grows up into the card's margin.
-        var title = UiKit.Label<TextTruncExt>("Title", face, string.Empty, 24, Color.white, UiKit.Top, new Vector2(28f, -31f), new Vector2(236f, 32f), TextAnchor.MiddleLeft);
+        // The title hangs from the card's top and the text stands on its bottom. The title keeps to
+        // one line, shortened with "..." when the promotion's is too long; larger, the text takes
+        // more lines, and the card grows down by what both need.
+        var title = UiKit.Label<TextTruncExt>("Title", face, string.Empty, 24, Color.white, UiKit.Top, new Vector2(28f, -30.5f), new Vector2(236f, 32f), TextAnchor.MiddleLeft);
         title.verticalOverflow = VerticalWrapMode.Truncate;
-        var titleGrow = title.GetComponent<GrowWithText>()!;
+        var titleGrow = UiKit.GrowButton(button, title);
         titleGrow.maxWidth = 236f;
         titleGrow.moreLines = true;
         titleGrow.maxLines = 1;
-        titleGrow.holdY = 0f;
+        titleGrow.holdY = 1f;
+        titleGrow.stacked = true;
         widgets.titleLabel = title;
-        // The text goes onto more lines when larger, and the card grows down with them.
-        var text = FittedLabel("Text", face, 17, UiPalette.Light(UiPalette.Promo, 0.75f), new Vector2(28f, -61f), new Vector2(236f, 26f));
+        var text = FittedLabel("Text", face, 17, UiPalette.Light(UiPalette.Promo, 0.75f), new Vector2(28f, 28.5f), new Vector2(236f, 26f));
         var textGrow = UiKit.GrowButton(button, text);
         textGrow.maxWidth = 236f;
         textGrow.moreLines = true;
-        textGrow.holdY = 1f;
+        textGrow.holdY = 0f;
+        textGrow.stacked = true;
         widgets.textLabel = text;
         widgets.openButton = button;
         card.gameObject.SetActive(false);
@@ -184,7 +186,7 @@ public static class MenuBuilder
     /// <summary>A label that shrinks its type to fit whatever the promotion says.</summary>
     private static Text FittedLabel(string name, Transform parent, int fontSize, Color color, Vector2 position, Vector2 size)
     {
-        var label = UiKit.Label(name, parent, string.Empty, fontSize, color, UiKit.Top, position, size, TextAnchor.MiddleLeft);
+        var label = UiKit.Label(name, parent, string.Empty, fontSize, color, UiKit.Bottom, position, size, TextAnchor.MiddleLeft);
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 10;
         label.resizeTextMaxSize = fontSize;
@@ -193,7 +195,7 @@ public static class MenuBuilder
 
     private static RectTransform BuildHint(Transform root)
     {
-        var hint = UiKit.Rect("Tap To Play", root, UiKit.Bottom, new Vector2(60f, 290f), new Vector2(420f, 170f));
+        var hint = UiKit.Rect("Tap To Play", root, UiKit.Bottom, new Vector2(60f, 330f), new Vector2(420f, 170f));
         var ring = UiKit.Image("Ring", hint.transform, Sprite.Ring(0.18f), new Color(1f, 1f, 1f, 0.8f), new Vector2(0f, 34f), new Vector2(84f, 84f));
         UiKit.Image("Dot", hint.transform, Sprite.Circle(), Color.white, new Vector2(0f, 34f), new Vector2(36f, 36f));
         var label = LocalizedText.Attach(UiKit.ShadowLabel("Text", hint.transform, "TAP TO PLAY", 50, Color.white, UiKit.Center, new Vector2(0f, -46f), new Vector2(420f, 66f)), "tap_to_play");
