@@ -39,14 +39,25 @@ internal static class ChestOfferUi
     /// <summary>A title on a ribbon near the top of the screen, with a smaller line under it (texts by their keys in the string table).</summary>
     public static RectTransform Title(Transform parent, string titleKey, string subtitleKey)
     {
-        var ribbon = UiKit.Rect("Title", parent, UiKit.Top, new Vector2(0f, TitleY), new Vector2(470f, 104f));
-        UiKit.Image("Rim", ribbon.transform, Sprite.RoundedRectangle(34f), UiPalette.Rim(Ribbon), new Vector2(0f, -7f), new Vector2(470f, 104f));
-        UiKit.Image("Face", ribbon.transform, Sprite.RoundedRectangle(34f), Ribbon, Vector2.Zero, new Vector2(470f, 104f));
-        LocalizedText.Attach(UiKit.ShadowLabel("Text", ribbon.transform, string.Empty, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f)), titleKey);
+        // The ribbon stands on its bottom edge: a taller title grows it up, away from what lies below.
+        var ribbon = UiKit.Rect("Title", parent, UiKit.Top, new Vector2(0f, TitleY - 52f), new Vector2(470f, 104f));
+        ribbon.pivot = UiKit.Bottom;
+        var rim = UiKit.Image("Rim", ribbon.transform, Sprite.RoundedRectangle(34f), UiPalette.Rim(Ribbon), new Vector2(0f, -7f), new Vector2(470f, 104f));
+        var face = UiKit.Image("Face", ribbon.transform, Sprite.RoundedRectangle(34f), Ribbon, Vector2.Zero, new Vector2(470f, 104f));
+
+        // Larger, the title widens its ribbon up to the screen's width, then takes two lines; the
+        // line under it takes more lines within the screen's width and grows down.
+        var title = LocalizedText.Attach(UiKit.ShadowLabel("Text", ribbon.transform, string.Empty, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f)), titleKey);
+        var grow = UiKit.Grow(title, ribbon, rim.rectTransform, face.rectTransform);
+        grow.maxWidth = 580f;
+        grow.moreLines = true;
         if (subtitleKey.Length > 0)
         {
             var line = LocalizedText.Attach(UiKit.ShadowLabel("Subtitle", ribbon.transform, string.Empty, 30, Color.white, UiKit.Bottom, new Vector2(0f, -44f), new Vector2(600f, 48f)), subtitleKey);
-            line.horizontalOverflow = HorizontalWrapMode.Overflow;
+            var under = line.GetComponent<GrowWithText>()!;
+            under.maxWidth = 600f;
+            under.moreLines = true;
+            under.holdY = 1f;
         }
 
         return ribbon;

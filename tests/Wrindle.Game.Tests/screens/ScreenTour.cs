@@ -149,8 +149,8 @@ internal sealed class ScreenTour : IDisposable
         InSight(b) && hit is not null && hit.transform != b.transform && !hit.transform.IsChildOf(b.transform) && !b.transform.IsChildOf(hit.transform));
 
     /// <summary>
-    /// The labels shown now whose text runs out of its rectangle: cut off at the bottom, or running
-    /// past an edge it is allowed to run over. A label that shortens itself with an ellipsis is
+    /// The labels shown now whose text runs out of its rectangle: cut off at the bottom, running
+    /// past an edge it is allowed to run over or off the screen, or breaking a word. A label that shortens itself with an ellipsis is
     /// laid out to fit, so it is not counted.
     /// </summary>
     public List<string> OverflowingLabels()
@@ -185,6 +185,12 @@ internal sealed class ScreenTour : IDisposable
                 else if (label.verticalOverflow == VerticalWrapMode.Overflow && layout.preferredHeight > size.height + 1f)
                 {
                     why = "needs " + layout.preferredHeight.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " of " + size.height.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " high";
+                }
+
+                var screen = new Engine.Rendering.Rect(0f, 0f, Scene.Harness.Host.ScreenWidth, Scene.Harness.Host.ScreenHeight);
+                if (why is null && Inked(label) is { } ink && (ink.xMin < screen.xMin - 1f || ink.yMin < screen.yMin - 1f || ink.xMax > screen.xMax + 1f || ink.yMax > screen.yMax + 1f))
+                {
+                    why = "runs off the screen (" + ink + ")";
                 }
 
                 if (why is null && BrokenWord(label) is { } word)
