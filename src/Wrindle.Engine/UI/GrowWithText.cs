@@ -32,6 +32,9 @@ public sealed class GrowWithText : Component, ILayoutController
     /// <summary>The widest the label may grow to; 0 lets it grow as wide as its text.</summary>
     public float maxWidth;
 
+    /// <summary>When above 0, the label grows no wider than its canvas less this much at each side, in portrait and landscape alike.</summary>
+    public float screenMargin;
+
     /// <summary>Whether text wider than <see cref="maxWidth"/> goes onto more lines (the label must wrap) rather than stay on as many as designed.</summary>
     public bool moreLines;
 
@@ -85,6 +88,11 @@ public sealed class GrowWithText : Component, ILayoutController
             }
 
             var limit = maxWidth > 0f ? Math.Max(maxWidth, room.X) : float.PositiveInfinity;
+            if (screenMargin > 0f && CanvasWidth() is { } canvas)
+            {
+                limit = Math.Max(room.X, Math.Min(limit, canvas - (2f * screenMargin)));
+            }
+
             width = Math.Max(0f, Math.Min(wideWidth + Pad, limit) - room.X);
         }
 
@@ -139,6 +147,20 @@ public sealed class GrowWithText : Component, ILayoutController
         }
 
         Apply(new Vector2(growth.X, height), horizontal: false);
+    }
+
+    private float? CanvasWidth()
+    {
+        Canvas? found = null;
+        for (var at = transform; at is not null; at = at.parent)
+        {
+            if (at.gameObject.GetComponent<Canvas>() is { } c)
+            {
+                found = c;
+            }
+        }
+
+        return found?.size.X;
     }
 
     /// <summary>

@@ -228,27 +228,17 @@ public class Text : Graphic, ILayoutElement
     /// Lines the text takes at its designed size in its rectangle now, whatever the player's text size:
     /// grown text should take no more.
     /// </summary>
-    public int designedLineCount
-    {
-        get
-        {
-            designedLayout ??= new TextLayout();
-            var rt = rectTransform;
-            designedLayout.Build(textValue, SettingsFor(rt.CurrentSize(), rt.pivot, 1f));
-            return designedLayout.totalLineCount;
-        }
-    }
+    public int designedLineCount => DesignedLayout().totalLineCount;
 
     /// <summary>The size the text takes at its designed text size in its rectangle now (best fit may take less than its largest).</summary>
-    public float designedFontSize
+    public float designedFontSize => DesignedLayout().fontSize;
+
+    private TextLayout DesignedLayout()
     {
-        get
-        {
-            designedLayout ??= new TextLayout();
-            var rt = rectTransform;
-            designedLayout.Build(textValue, SettingsFor(rt.CurrentSize(), rt.pivot, 1f));
-            return designedLayout.fontSize;
-        }
+        designedLayout ??= new TextLayout();
+        var rt = rectTransform;
+        designedLayout.Build(textValue, SettingsFor(rt.CurrentSize(), rt.pivot, 1f));
+        return designedLayout;
     }
 
     private TextSettings SettingsFor(Vector2 size, Vector2 pivot, float textScale) => new()

@@ -19,6 +19,7 @@ public sealed class TextLayout
     private readonly List<TextGlyph> placed = [];
     private readonly List<Line> lines = [];
     private readonly List<(Color Color, bool Bold)> styles = [];
+    private bool brokeWord;
     private TextGlyph[] glyphArray = [];
 
     public int glyphCount { get; private set; }
@@ -156,7 +157,8 @@ public sealed class TextLayout
             width = Math.Max(width, line.Width);
         }
 
-        return (lines.Count * lh) <= s.size.Y + Slack && width <= s.size.X + Slack;
+        // A size that has to break a word over two lines does not fit while a smaller one might not.
+        return (lines.Count * lh) <= s.size.Y + Slack && width <= s.size.X + Slack && !brokeWord;
     }
 
     private float LineHeightFor(float size, in TextSettings s) => s.font.lineHeight * size * s.lineSpacing;
@@ -250,6 +252,7 @@ public sealed class TextLayout
     {
         placed.Clear();
         lines.Clear();
+        brokeWord = false;
         var wrap = s.horizontalOverflow == HorizontalWrapMode.Wrap;
         var width = s.size.X;
         var x = 0f;
@@ -290,6 +293,7 @@ public sealed class TextLayout
                     EndLine(lineStart, placed.Count, sourceEnd);
                     lineStart = placed.Count;
                     x = 0f;
+                    brokeWord = true;
                 }
 
                 lastBreak = -1;

@@ -49,13 +49,13 @@ internal static class ChestOfferUi
         // line under it takes more lines within the screen's width and grows down.
         var title = LocalizedText.Attach(UiKit.ShadowLabel("Text", ribbon.transform, string.Empty, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f)), titleKey);
         var grow = UiKit.Grow(title, ribbon, rim.rectTransform, face.rectTransform);
-        grow.maxWidth = 580f;
+        grow.screenMargin = 30f;
         grow.moreLines = true;
         if (subtitleKey.Length > 0)
         {
             var line = LocalizedText.Attach(UiKit.ShadowLabel("Subtitle", ribbon.transform, string.Empty, 30, Color.white, UiKit.Bottom, new Vector2(0f, -44f), new Vector2(600f, 48f)), subtitleKey);
             var under = line.GetComponent<GrowWithText>()!;
-            under.maxWidth = 600f;
+            under.screenMargin = 20f;
             under.moreLines = true;
             under.holdY = 1f;
         }

@@ -225,8 +225,8 @@ public static class HudBuilder
             var holder = UiKit.Rect("Cheer " + word, root, UiKit.Center, new Vector2(0f, 230f), new Vector2(560f, 130f));
             var cheer = LocalizedText.Attach(UiKit.ShadowLabel("Text", holder.transform, word, 84, UiPalette.Gold, UiKit.Center, Vector2.Zero, new Vector2(560f, 130f)), "cheer." + word);
 
-            // Drawn huge already, a cheer grows only as wide as a portrait screen has room for.
-            cheer.GetComponent<GrowWithText>()!.maxWidth = 600f;
+            // Drawn huge already, a cheer grows only as wide as the screen has room for.
+            cheer.GetComponent<GrowWithText>()!.screenMargin = 20f;
             holder.transform.localScale = new Vector3(0f, 0f, 1f);
             var scale = UiTweens.Scale(holder.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 1.5f, UiTweens.InHoldOut(0.18f, 0.78f));
             var tilt = UiTweens.Turn(holder.gameObject, -10f, 0f, 0.35f);
@@ -263,7 +263,7 @@ public static class HudBuilder
         UiKit.Image("Dot", finger.transform, Sprite.Circle(), Color.white, Vector2.Zero, new Vector2(34f, 34f));
         var hint = LocalizedText.Attach(UiKit.ShadowLabel("Hint", holder.transform, "Drag to steer the rope", 34, Color.white, UiKit.Center, new Vector2(0f, -45f), new Vector2(520f, 50f)), "drag_hint");
         var grow = hint.GetComponent<GrowWithText>()!;
-        grow.maxWidth = 580f;
+        grow.screenMargin = 30f;
         grow.moreLines = true;
         grow.holdY = 1f;
 

@@ -74,7 +74,7 @@ public static class ComfortRowsBuilder
         var track = Box("Track", area.transform, Sprite.RoundedRectangle(8f), Track);
         track.rectTransform.SetAnchorsAndPivot(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f));
         track.rectTransform.offsetMin = new Vector2(22f, -8f);
-        track.rectTransform.offsetMax = new Vector2(-ValueWidth - 22f, 8f);
+        track.rectTransform.offsetMax = new Vector2(-ValueWidth - 36f, 8f);
         track.raycastTarget = false;
         var fill = Box("Fill", track.transform, Sprite.RoundedRectangle(8f), Fill);
         fill.rectTransform.Stretch();
