@@ -74,6 +74,12 @@ public sealed class GrowWithText : Component, ILayoutController
             return;
         }
 
+        // Nothing to keep or give before the text first grows: a label at its designed size costs nothing.
+        if (grown.Length == 0 && label.grownFontSize <= label.fontSizeAtDesign)
+        {
+            return;
+        }
+
         Remember();
         var room = DesignedRoom();
         var width = 0f;

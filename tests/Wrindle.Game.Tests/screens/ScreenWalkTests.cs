@@ -133,6 +133,11 @@ public sealed class ScreenWalkTests
 
         // The map's price tags, side by side over the buildings.
         "Price Button(Clone)/Pill/Price",
+
+        // The shop's price tags, between a coin and the button's edge or a play mark.
+        "Shop View/Sheet/Body/Buy/Price",
+        "Shop View/Sheet/Body/Buy Grey/Price",
+        "Shop View/Sheet/Body/Watch For Coins/Reward",
     ];
 
     [Theory]
