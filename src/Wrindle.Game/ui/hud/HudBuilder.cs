@@ -339,7 +339,11 @@ public static class HudBuilder
     private static Button PauseButton(RectTransform panel, string name, string key, string caption, int row, Color color)
     {
         var button = UiKit.Button(name, panel.transform, UiKit.Top, new Vector2(0f, -150f - (row * 100f)), new Vector2(360f, 80f), color, 30f);
-        LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 32, Vector2.Zero), key);
+        var label = LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 32, Vector2.Zero), key);
+
+        // A wider caption widens the card with its button.
+        var grow = label.GetComponent<GrowWithText>()!;
+        grow.boxes = [.. grow.boxes, panel];
         return button;
     }
 }
