@@ -249,6 +249,9 @@ public sealed class EventSystem : IEngineSystem
                 case ContentSizeFitter fitter when fitter.isActiveAndEnabled:
                     layoutControllers.Add(fitter);
                     break;
+                case GrowWithText grow when grow.isActiveAndEnabled:
+                    layoutControllers.Add(grow);
+                    break;
                 case LayoutGroup:
                     groups = true;
                     break;

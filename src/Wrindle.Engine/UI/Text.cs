@@ -12,6 +12,9 @@ namespace Wrindle.Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
+    /// <summary>Height of the column a text is measured in: taller than any screen.</summary>
+    private const float Unbounded = 1e6f;
+
     [SerializeField] private string textValue = string.Empty;
     [SerializeField] private Font? fontValue;
     [SerializeField] private int fontSizeValue = 14;
@@ -32,6 +35,7 @@ public class Text : Graphic, ILayoutElement
     private Vector2 sizeSeen;
     private Vector2 pivotSeen;
     private bool rebuilding;
+    private bool moreLinesValue;
 
     public string text
     {
@@ -114,6 +118,37 @@ public class Text : Graphic, ILayoutElement
         set => Set(ref bestFitMaxSize, value);
     }
 
+    /// <summary>
+    /// Whether the text, grown to the player's text size, may take more lines than it does at its
+    /// designed size (its rectangle was made taller for them); otherwise grown text keeps its lines.
+    /// </summary>
+    public bool moreLinesWhenGrown
+    {
+        get => moreLinesValue;
+        set => Set(ref moreLinesValue, value);
+    }
+
+    /// <summary>The size the text is designed at: its font size, or the largest size best fit may take.</summary>
+    public int fontSizeAtDesign => bestFitValue ? bestFitMaxSize : fontSizeValue;
+
+    /// <summary>The size the player's text size asks of this label, room or not.</summary>
+    public int grownFontSize => GrownFontSize(TextSize.Current);
+
+    internal int GrownFontSize(float textScale) => textScale > 1f ? (int)MathF.Round(fontSizeAtDesign * textScale) : fontSizeAtDesign;
+
+    /// <summary>Lays the text out into <paramref name="into"/> at <paramref name="size"/> in a column <paramref name="width"/> wide, as tall as it needs.</summary>
+    public void Measure(TextLayout into, float size, float width, bool wrap)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Build(textValue, SettingsFor(new Vector2(Math.Min(width, Unbounded), Unbounded), rectTransform.pivot, 1f) with
+        {
+            fontSize = (int)MathF.Round(size),
+            bestFit = false,
+            horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
+            verticalOverflow = VerticalWrapMode.Overflow,
+        });
+    }
+
     /// <summary>The current layout, rebuilt first if anything changed.</summary>
     public TextLayout cachedLayout
     {
@@ -193,15 +228,17 @@ public class Text : Graphic, ILayoutElement
     /// Lines the text takes at its designed size in its rectangle now, whatever the player's text size:
     /// grown text should take no more.
     /// </summary>
-    public int designedLineCount
+    public int designedLineCount => DesignedLayout().totalLineCount;
+
+    /// <summary>The size the text takes at its designed text size in its rectangle now (best fit may take less than its largest).</summary>
+    public float designedFontSize => DesignedLayout().fontSize;
+
+    private TextLayout DesignedLayout()
     {
-        get
-        {
-            designedLayout ??= new TextLayout();
-            var rt = rectTransform;
-            designedLayout.Build(textValue, SettingsFor(rt.CurrentSize(), rt.pivot, 1f));
-            return designedLayout.totalLineCount;
-        }
+        designedLayout ??= new TextLayout();
+        var rt = rectTransform;
+        designedLayout.Build(textValue, SettingsFor(rt.CurrentSize(), rt.pivot, 1f));
+        return designedLayout;
     }
 
     private TextSettings SettingsFor(Vector2 size, Vector2 pivot, float textScale) => new()
@@ -220,6 +257,7 @@ public class Text : Graphic, ILayoutElement
         minSize = bestFitMinSize,
         maxSize = bestFitMaxSize,
         textScale = textScale,
+        moreLines = moreLinesValue,
     };
 
     /// <summary>Called after each new layout; <see cref="cachedLayout"/> holds it.</summary>

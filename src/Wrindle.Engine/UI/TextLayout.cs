@@ -19,6 +19,7 @@ public sealed class TextLayout
     private readonly List<TextGlyph> placed = [];
     private readonly List<Line> lines = [];
     private readonly List<(Color Color, bool Bold)> styles = [];
+    private bool brokeWord;
     private TextGlyph[] glyphArray = [];
 
     public int glyphCount { get; private set; }
@@ -90,8 +91,14 @@ public sealed class TextLayout
     /// </summary>
     private float GrownSize(in TextSettings s, int grown)
     {
+        // A label that cuts its text to its lines, let take more, shows as many larger and is shortened by its owner.
+        if (s.moreLines && s.verticalOverflow == VerticalWrapMode.Truncate && FitsOneLine(grown, s))
+        {
+            return grown;
+        }
+
         BreakLines(s.fontSize, s);
-        var designedLines = lines.Count;
+        var designedLines = s.moreLines ? int.MaxValue : lines.Count;
         if (FitsOn(grown, s, designedLines))
         {
             return grown;
@@ -114,6 +121,8 @@ public sealed class TextLayout
 
         return best;
     }
+
+    private bool FitsOneLine(float size, in TextSettings s) => LineHeightFor(size, s) <= s.size.Y + Slack;
 
     private bool FitsOn(float size, in TextSettings s, int maxLines) => Fits(size, s) && lines.Count <= maxLines;
 
@@ -148,7 +157,8 @@ public sealed class TextLayout
             width = Math.Max(width, line.Width);
         }
 
-        return (lines.Count * lh) <= s.size.Y + Slack && width <= s.size.X + Slack;
+        // A size that has to break a word over two lines does not fit while a smaller one might not.
+        return (lines.Count * lh) <= s.size.Y + Slack && width <= s.size.X + Slack && !brokeWord;
     }
 
     private float LineHeightFor(float size, in TextSettings s) => s.font.lineHeight * size * s.lineSpacing;
@@ -242,6 +252,7 @@ public sealed class TextLayout
     {
         placed.Clear();
         lines.Clear();
+        brokeWord = false;
         var wrap = s.horizontalOverflow == HorizontalWrapMode.Wrap;
         var width = s.size.X;
         var x = 0f;
@@ -282,6 +293,7 @@ public sealed class TextLayout
                     EndLine(lineStart, placed.Count, sourceEnd);
                     lineStart = placed.Count;
                     x = 0f;
+                    brokeWord = true;
                 }
 
                 lastBreak = -1;

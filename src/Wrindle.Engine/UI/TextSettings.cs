@@ -36,4 +36,7 @@ public readonly record struct TextSettings
 
     /// <summary>The player's text size as a factor (0 counts as 1): text grows by it as far as its rectangle has room.</summary>
     public float textScale { get; init; }
+
+    /// <summary>Grown text may break onto more lines than the designed size takes.</summary>
+    public bool moreLines { get; init; }
 }

@@ -4,7 +4,9 @@ namespace Wrindle.Engine.UI;
 
 /// <summary>
 /// The player's text size for every label of a loop (1 = as designed, 1.5 = half as large again).
-/// Each label grows by it as far as its rectangle has room and lays itself out again when it changes.
+/// Each label grows by it as far as its rectangle has room and lays itself out again when it changes;
+/// a label given a <see cref="GrowWithText"/> has its rectangle, and the boxes around it, grown so
+/// that it takes the whole size.
 /// </summary>
 public sealed class TextSize : IEngineSystem
 {

@@ -39,14 +39,25 @@ internal static class ChestOfferUi
     /// <summary>A title on a ribbon near the top of the screen, with a smaller line under it (texts by their keys in the string table).</summary>
     public static RectTransform Title(Transform parent, string titleKey, string subtitleKey)
     {
-        var ribbon = UiKit.Rect("Title", parent, UiKit.Top, new Vector2(0f, TitleY), new Vector2(470f, 104f));
-        UiKit.Image("Rim", ribbon.transform, Sprite.RoundedRectangle(34f), UiPalette.Rim(Ribbon), new Vector2(0f, -7f), new Vector2(470f, 104f));
-        UiKit.Image("Face", ribbon.transform, Sprite.RoundedRectangle(34f), Ribbon, Vector2.Zero, new Vector2(470f, 104f));
-        LocalizedText.Attach(UiKit.ShadowLabel("Text", ribbon.transform, string.Empty, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f)), titleKey);
+        // The ribbon stands on its bottom edge: a taller title grows it up, away from what lies below.
+        var ribbon = UiKit.Rect("Title", parent, UiKit.Top, new Vector2(0f, TitleY - 52f), new Vector2(470f, 104f));
+        ribbon.pivot = UiKit.Bottom;
+        var rim = UiKit.Image("Rim", ribbon.transform, Sprite.RoundedRectangle(34f), UiPalette.Rim(Ribbon), new Vector2(0f, -7f), new Vector2(470f, 104f));
+        var face = UiKit.Image("Face", ribbon.transform, Sprite.RoundedRectangle(34f), Ribbon, Vector2.Zero, new Vector2(470f, 104f));
+
+        // Larger, the title widens its ribbon up to the screen's width, then takes two lines; the
+        // line under it takes more lines within the screen's width and grows down.
+        var title = LocalizedText.Attach(UiKit.ShadowLabel("Text", ribbon.transform, string.Empty, 52, Color.white, UiKit.Center, Vector2.Zero, new Vector2(450f, 100f)), titleKey);
+        var grow = UiKit.Grow(title, ribbon, rim.rectTransform, face.rectTransform);
+        grow.screenMargin = 30f;
+        grow.moreLines = true;
         if (subtitleKey.Length > 0)
         {
             var line = LocalizedText.Attach(UiKit.ShadowLabel("Subtitle", ribbon.transform, string.Empty, 30, Color.white, UiKit.Bottom, new Vector2(0f, -44f), new Vector2(600f, 48f)), subtitleKey);
-            line.horizontalOverflow = HorizontalWrapMode.Overflow;
+            var under = line.GetComponent<GrowWithText>()!;
+            under.screenMargin = 20f;
+            under.moreLines = true;
+            under.holdY = 1f;
         }
 
         return ribbon;
@@ -59,6 +70,9 @@ internal static class ChestOfferUi
     public static Button Pill(string name, Transform parent, string captionKey, Vector2 anchor, Vector2 position, Vector2 size, bool advert, float iconRoom = 0f)
     {
         var button = UiKit.Button(name, parent, anchor, position, size, UiPalette.Go, size.Y * 0.4f);
+
+        // The "AD" tag sits on the top-left corner: the caption keeps clear of it when it grows.
+        iconRoom += advert ? 40f : 0f;
         LocalizedText.Attach(UiKit.ButtonLabel(button, string.Empty, 40, new Vector2(iconRoom * 0.5f, 0f), new Vector2(size.X - 16f - iconRoom, size.Y - UiKit.ButtonRim)), captionKey);
         if (advert)
         {

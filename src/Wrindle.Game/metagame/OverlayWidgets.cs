@@ -37,7 +37,8 @@ internal static class OverlayWidgets
         button.targetGraphic = pill;
 
         Coin(pill.rectTransform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 34f);
-        var price = Label("Price", pill.transform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white);
+        // A price tag over the map, side by side with the others: it keeps its size and shows the price as large as it holds.
+        var price = Art.UI.UiKit.KeepSize(Label("Price", pill.transform, "0", 30, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white));
         price.raycastTarget = false;
         price.rectTransform.Stretch(48f, 0f, 10f, 0f);
 
@@ -56,12 +57,14 @@ internal static class OverlayWidgets
         var plate = Box("Title", parent.transform, Sprite.RoundedRectangle(30f), Paper);
         Place(plate.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(256f, 100f));
         plate.raycastTarget = false;
+        // The name hangs from the plate's top and the count stands on its bottom; larger text makes
+        // the plate (and its shade) wider and taller by what both need.
         var name = Label<TextTruncExt>("Name", plate.transform, "", 34, FontStyle.Bold, TextAnchor.MiddleCenter, Ink);
         name.raycastTarget = false;
-        name.rectTransform.Stretch(8f, 44f, 8f, 8f);
+        Hang(name, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(240f, 48f), shade, plate);
         var progress = Label("Progress", plate.transform, "", 26, FontStyle.Normal, TextAnchor.MiddleCenter, Color.FromHex("#6A7B8A"));
         progress.raycastTarget = false;
-        progress.rectTransform.Stretch(8f, 8f, 8f, 54f);
+        Hang(progress, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(240f, 38f), shade, plate);
 
         var title = plate.gameObject.AddComponent<MetagameLocationTitle>();
         title.manager = manager;
@@ -69,6 +72,18 @@ internal static class OverlayWidgets
         title.progressLabel = progress;
         title.locationNames = names;
         return title;
+    }
+
+    private static void Hang(Text label, Vector2 edge, Vector2 position, Vector2 size, Image shade, Image plate)
+    {
+        label.rectTransform.SetAnchorsAndPivot(edge, edge, edge);
+        label.rectTransform.sizeDelta = size;
+        label.rectTransform.anchoredPosition = position;
+        var grow = Art.UI.UiKit.Grow(label);
+        grow.maxWidth = 420f;
+        grow.holdY = edge.Y;
+        grow.stacked = true;
+        grow.boxes = [shade.rectTransform, plate.rectTransform];
     }
 
     public static Button BackButton(RectTransform parent)

@@ -73,6 +73,7 @@ public static class ShopArt
         label.alignment = alignment;
         label.color = color;
         label.raycastTarget = false;
+        label.gameObject.AddComponent<GrowWithText>().label = label;
         return label;
     }
 

@@ -187,7 +187,8 @@ public static class ShopBuilder
 
         var watchCoins = ShopArt.Button("Watch For Coins", body.transform, ShopArt.Coins, new Vector2(172f, row), new Vector2(212f, 100f));
         ShopArt.Image("Play", watchCoins.transform, ShopArt.Play(), Color.white, new Vector2(-66f, 0f), new Vector2(34f, 34f));
-        var reward = ShopArt.Label("Reward", watchCoins.transform, "+70", 38, Color.white, new Vector2(6f, 0f), new Vector2(110f, 60f));
+        // Price tags between their icons on fixed buttons: they keep their size and show as large as they hold.
+        var reward = UiKit.KeepSize(ShopArt.Label("Reward", watchCoins.transform, "+70", 38, Color.white, new Vector2(6f, 0f), new Vector2(110f, 60f)));
         ShopArt.Image("Coin", watchCoins.transform, CoinArt.UiSprite(), Color.white, new Vector2(72f, 0f), new Vector2(40f, 40f));
 
         var watchSkin = ShopArt.Button("Watch For Skin", body.transform, ShopArt.Advert, new Vector2(0f, row), new Vector2(400f, 100f));
@@ -209,7 +210,7 @@ public static class ShopBuilder
     private static Text PriceRow(Transform parent, Color color)
     {
         ShopArt.Image("Coin", parent, CoinArt.UiSprite(), Color.white, new Vector2(-62f, 0f), new Vector2(52f, 52f));
-        return ShopArt.Label("Price", parent, "0", 44, color, new Vector2(22f, 0f), new Vector2(150f, 64f));
+        return UiKit.KeepSize(ShopArt.Label("Price", parent, "0", 44, color, new Vector2(22f, 0f), new Vector2(150f, 64f)));
     }
 
     /// <summary>The template page: nine tiles, three by three, slot 0 at the top left.</summary>

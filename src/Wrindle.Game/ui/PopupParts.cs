@@ -112,6 +112,7 @@ internal static class PopupParts
         label.fontStyle = style;
         label.alignment = alignment;
         label.color = color;
+        Art.UI.UiKit.Grow(label);
         return label;
     }
 

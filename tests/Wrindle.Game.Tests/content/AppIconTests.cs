@@ -52,4 +52,20 @@ public sealed class AppIconTests
             Assert.Equal(expected[i], BinaryPrimitives.ReadInt32BigEndian(ico[(offset + 16)..]));
         }
     }
+
+    [Fact]
+    public void The_icon_the_windows_build_carries_is_the_one_the_art_draws_now()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Wrindle.sln")))
+        {
+            folder = folder.Parent;
+        }
+
+        Assert.NotNull(folder);
+        var committed = File.ReadAllBytes(Path.Combine(folder.FullName, "src", "Wrindle.Desktop", "Packaging", "wrindle.ico"));
+        Assert.True(
+            committed.AsSpan().SequenceEqual(AppIcon.Ico()),
+            "src/Wrindle.Desktop/Packaging/wrindle.ico is not the icon the art draws now: write it again with `dotnet run --project tools/Wrindle.Tools -- icon --out src/Wrindle.Desktop/Packaging` (its PNGs are not needed there)");
+    }
 }

@@ -139,8 +139,9 @@ internal sealed class ScreenScene : IDisposable
     /// <summary>Presses and releases at the centre of a button, as a finger would, and lets the frame's sounds out.</summary>
     public void Click(Button button)
     {
-        var centre = button.transform.position;
-        Harness.Tap(new Vector2(centre.X, centre.Y));
+        // The middle of what the player sees, wherever the button's pivot is.
+        var centre = button.GetComponent<RectTransform>()!.GetWorldRect().center;
+        Harness.Tap(centre);
         Harness.Step();
     }
 

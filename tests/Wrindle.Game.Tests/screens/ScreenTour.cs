@@ -30,8 +30,10 @@ internal sealed class ScreenTour : IDisposable
 
     /// <param name="dataFolder">Where the player's data lives, to start the game again on it; a fresh one when not given.</param>
     /// <param name="language">The language stored before the game starts; the game's own choice when not given.</param>
-    public ScreenTour(int coins = 5000, string? dataFolder = null, string? language = null)
+    /// <param name="landscape">Plays on a 1280 × 720 window instead of the portrait 640 × 1136 one.</param>
+    public ScreenTour(int coins = 5000, string? dataFolder = null, string? language = null, bool landscape = false)
     {
+
         Scene = (dataFolder is null ? new ScreenScene() : ScreenScene.On(dataFolder)).Start(
             c => c.rateUsLevel = int.MaxValue,
             store: h =>
@@ -40,6 +42,11 @@ internal sealed class ScreenTour : IDisposable
                 if (language is not null)
                 {
                     h.Store.SetString(QuorKit.LanguageKey, language);
+                }
+
+                if (landscape)
+                {
+                    (h.Host.ScreenWidth, h.Host.ScreenHeight) = (1280, 720);
                 }
             });
     }
@@ -167,8 +174,8 @@ internal sealed class ScreenTour : IDisposable
         InSight(b) && hit is not null && hit.transform != b.transform && !hit.transform.IsChildOf(b.transform) && !b.transform.IsChildOf(hit.transform));
 
     /// <summary>
-    /// The labels shown now whose text runs out of its rectangle: cut off at the bottom, or running
-    /// past an edge it is allowed to run over. A label that shortens itself with an ellipsis is
+    /// The labels shown now whose text runs out of its rectangle: cut off at the bottom, running
+    /// past an edge it is allowed to run over or off the screen, or breaking a word. A label that shortens itself with an ellipsis is
     /// laid out to fit, so it is not counted.
     /// </summary>
     public List<string> OverflowingLabels()
@@ -205,8 +212,19 @@ internal sealed class ScreenTour : IDisposable
                     why = "needs " + layout.preferredHeight.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " of " + size.height.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " high";
                 }
 
+                var screen = new Engine.Rendering.Rect(0f, 0f, Scene.Harness.Host.ScreenWidth, Scene.Harness.Host.ScreenHeight);
+                if (why is null && Inked(label) is { } ink && (ink.xMin < screen.xMin - 1f || ink.yMin < screen.yMin - 1f || ink.xMax > screen.xMax + 1f || ink.yMax > screen.yMax + 1f))
+                {
+                    why = "runs off the screen (" + ink + ")";
+                }
+
+                if (why is null && BrokenWord(label) is { } word)
+                {
+                    why = "breaks the word at \"" + word + "\" onto the next line";
+                }
+
                 var designed = label.designedLineCount;
-                if (why is null && layout.totalLineCount > designed)
+                if (why is null && !label.moreLinesWhenGrown && layout.totalLineCount > designed)
                 {
                     why = "takes " + layout.totalLineCount + " lines where its designed size takes " + designed;
                 }
@@ -219,6 +237,192 @@ internal sealed class ScreenTour : IDisposable
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The labels shown now below the size the player asked for: the designed size times
+    /// <paramref name="percent"/>, to the nearest whole size. Labels whose path ends in
+    /// one of <paramref name="exceptions"/> are let off.
+    /// </summary>
+    public List<string> UngrownLabels(int percent, IReadOnlyCollection<string> exceptions)
+    {
+        var found = new List<string>();
+        foreach (var label in ShownTexts())
+        {
+            var path = PathOf(label);
+            if (exceptions.Any(e => path.EndsWith(e, StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
+            // Best fit may take less than its largest size by design; grown, it must take as much more.
+            var designed = label.resizeTextForBestFit ? Math.Min(label.resizeTextMaxSize, label.designedFontSize) : label.fontSize;
+            var asked = (float)Math.Round(designed * percent / 100.0);
+            if (label.cachedLayout.fontSize < asked)
+            {
+                found.Add(path + " \"" + label.text + "\" at " + label.cachedLayout.fontSize + " of " + asked);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Pairs of shown texts and buttons of one canvas that a player sees on top of each other: the
+    /// inked area of a text (its lines as laid out) or a button's rectangle, where neither holds the
+    /// other and neither lies under a popup or veil. A label's drop shadow is the label's own.
+    /// </summary>
+    public List<string> OverlappingElements()
+    {
+        var items = new List<(Component Item, Engine.Rendering.Rect Area)>();
+        foreach (var text in ShownTexts())
+        {
+            if (!IsShadow(text) && Uncovered(text) && Inked(text) is { } ink)
+            {
+                items.Add((text, ink));
+            }
+        }
+
+        foreach (var button in Buttons(static (b, _) => true))
+        {
+            if (InSight(button) && Uncovered(button))
+            {
+                items.Add((button, button.GetComponent<RectTransform>()!.GetWorldRect()));
+            }
+        }
+
+        var found = new List<string>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            for (var j = i + 1; j < items.Count; j++)
+            {
+                var (a, ra) = items[i];
+                var (b, rb) = items[j];
+                if (RootCanvas(a.transform) != RootCanvas(b.transform) || a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform))
+                {
+                    continue;
+                }
+
+                var w = Math.Min(ra.xMax, rb.xMax) - Math.Max(ra.xMin, rb.xMin);
+                var h = Math.Min(ra.yMax, rb.yMax) - Math.Max(ra.yMin, rb.yMin);
+                if (w > 1f && h > 1f)
+                {
+                    found.Add(PathOf(a) + " and " + PathOf(b) + " overlap by " + w.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " × " + h.ToString("F0", System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static bool IsShadow(Text text)
+    {
+        foreach (var root in text.transform.parent!.GetComponentsInChildren<Art.UI.TextShadow>())
+        {
+            if (root.shadow == text)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Where a text's glyphs are drawn, in screen units; null for a text of spaces only.</summary>
+    private static Engine.Rendering.Rect? Inked(Text text)
+    {
+        var layout = text.cachedLayout;
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var g in layout.glyphs)
+        {
+            if (g.codepoint is ' ' or '\t')
+            {
+                continue;
+            }
+
+            x0 = Math.Min(x0, g.x);
+            x1 = Math.Max(x1, g.x + g.advance);
+            y0 = Math.Min(y0, g.baseline + (text.font.descent * layout.fontSize));
+            y1 = Math.Max(y1, g.baseline + (text.font.ascent * layout.fontSize));
+        }
+
+        if (x0 > x1)
+        {
+            return null;
+        }
+
+        var a = text.transform.TransformPoint(new Vector3(x0, y0, 0f));
+        var b = text.transform.TransformPoint(new Vector3(x1, y1, 0f));
+        (x0, y0, x1, y1) = (Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+
+        // A scrolled list's mask hides what lies outside it.
+        for (var at = text.transform.parent; at != null; at = at.parent)
+        {
+            if (at.GetComponent<RectMask2D>() is { enabled: true })
+            {
+                var mask = at.GetComponent<RectTransform>()!.GetWorldRect();
+                (x0, y0, x1, y1) = (Math.Max(x0, mask.xMin), Math.Max(y0, mask.yMin), Math.Min(x1, mask.xMax), Math.Min(y1, mask.yMax));
+            }
+        }
+
+        return x0 < x1 && y0 < y1 ? Engine.Rendering.Rect.MinMaxRect(x0, y0, x1, y1) : null;
+    }
+
+    /// <summary>Nothing of another layer of its canvas (a popup, a card) or of another canvas lies over its middle.</summary>
+    private static bool Uncovered(Component element)
+    {
+        var hit = EventSystem.current.RaycastGraphic(element.GetComponent<RectTransform>()!.GetWorldRect().center);
+        return hit is null || Layer(hit.transform) == Layer(element.transform);
+    }
+
+    /// <summary>The child of the root canvas that holds <paramref name="t"/>: a screen, a popup, a bar.</summary>
+    private static Transform Layer(Transform t)
+    {
+        var root = RootCanvas(t);
+        var at = t;
+        while (at.parent is not null && at.parent != root)
+        {
+            at = at.parent;
+        }
+
+        return at;
+    }
+
+    private static Transform RootCanvas(Transform t)
+    {
+        Transform? found = null;
+        for (var at = t; at is not null; at = at.parent)
+        {
+            if (at.GetComponent<Canvas>() is not null)
+            {
+                found = at;
+            }
+        }
+
+        return found ?? t.root;
+    }
+
+    /// <summary>Where a label breaks a line inside a word (no space or line end between the two lines' glyphs); null when it breaks none.</summary>
+    private static string? BrokenWord(Text label)
+    {
+        var glyphs = label.cachedLayout.glyphs;
+        var text = label.text;
+        for (var i = 1; i < glyphs.Length; i++)
+        {
+            var (before, after) = (glyphs[i - 1], glyphs[i]);
+            if (before.baseline == after.baseline)
+            {
+                continue;
+            }
+
+            var between = text.AsSpan(before.sourceIndex, Math.Max(1, after.sourceIndex - before.sourceIndex));
+            if (!between.ContainsAny(" \t\n"))
+            {
+                return text[before.sourceIndex..Math.Min(text.Length, after.sourceIndex + 1)];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The active buttons that take taps and meet <paramref name="keep"/>, given what a raycast at their middle hits.</summary>

@@ -102,30 +102,65 @@ public sealed class ScreenWalkTests
         Assert.True(tapped > 0, screen + ": no button could be tapped");
     }
 
-    public static TheoryData<string, int> ScreensAtTextSizes()
+    public static TheoryData<string, int, bool> ScreensAtTextSizes()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, bool>();
         foreach (var screen in ScreenTour.All)
         {
             foreach (var size in ComfortSettings.TextSizes)
             {
-                data.Add(screen, size);
+                data.Add(screen, size, false);
+                data.Add(screen, size, true);
             }
         }
 
         return data;
     }
 
+    /// <summary>
+    /// Labels drawn on art that cannot grow with them: their text stays at the size the art has room
+    /// for, and the art's own place (over another tag, say) is the design's.
+    /// </summary>
+    private static readonly string[] FixedArtLabels =
+    [
+        // The game's name on the menu is its logo, drawn large already.
+        "Menu Canvas/Root/Title/Text",
+        "Menu Canvas/Root/Title/Text Shadow",
+
+        // The social network's mark on its round button.
+        "Facebook Button/Face/Label",
+        "Facebook Button/Face/Label Shadow",
+
+        // The map's price tags, side by side over the buildings.
+        "Price Button(Clone)/Pill/Price",
+
+        // The shop's price tags, between a coin and the button's edge or a play mark.
+        "Shop View/Sheet/Body/Buy/Price",
+        "Shop View/Sheet/Body/Buy Grey/Price",
+        "Shop View/Sheet/Body/Watch For Coins/Reward",
+    ];
+
     [Theory]
     [MemberData(nameof(ScreensAtTextSizes))]
-    public void Every_label_a_player_can_see_lays_out_inside_its_room_at_every_text_size(string screen, int textSize)
+    public void Every_label_a_player_can_see_is_at_the_text_size_asked_for_inside_its_room_and_clear_of_the_others(string screen, int textSize, bool landscape)
     {
-        using var tour = new ScreenTour();
-        ((ComfortSettings)tour.Scene.Session.Scene.services!.GetService(typeof(ComfortSettings))!).SetTextSize(textSize);
+        using var tour = new ScreenTour(landscape: landscape);
         tour.Open(screen);
         Assert.True(tour.IsUp(screen), screen + " did not open");
+
+        // What overlaps at the designed size is the screen's own design; larger text must add nothing to it.
+        var designed = tour.OverlappingElements().Select(Pair).ToHashSet();
+        ((ComfortSettings)tour.Scene.Session.Scene.services!.GetService(typeof(ComfortSettings))!).SetTextSize(textSize);
+        tour.Scene.Seconds(0.5f);
+        var where = screen + " at " + textSize + "%" + (landscape ? " in landscape" : string.Empty) + ": ";
         var overflowing = tour.OverflowingLabels();
-        Assert.True(overflowing.Count == 0, screen + " at " + textSize + "%: " + string.Join("; ", overflowing));
+        Assert.True(overflowing.Count == 0, where + string.Join("; ", overflowing));
+        var small = tour.UngrownLabels(textSize, FixedArtLabels);
+        Assert.True(small.Count == 0, where + string.Join("; ", small));
+        var overlapping = tour.OverlappingElements().Where(o => !designed.Contains(Pair(o)) && !FixedArtLabels.Any(f => o.Contains(f + " and ", StringComparison.Ordinal))).ToList();
+        Assert.True(overlapping.Count == 0, where + string.Join("; ", overlapping));
+
+        static string Pair(string overlap) => overlap[..overlap.IndexOf(" overlap by", StringComparison.Ordinal)];
     }
 
     [Theory]

@@ -150,7 +150,7 @@ public sealed class ComfortRowsTests
     }
 
     [Fact]
-    public void A_larger_text_size_grows_the_labels_that_have_room_and_keeps_every_label_inside_its_rectangle()
+    public void A_larger_text_size_grows_the_labels_to_it_and_keeps_every_label_inside_its_rectangle()
     {
         using var tour = new ScreenTour();
         tour.Open("Settings");
@@ -166,8 +166,12 @@ public sealed class ComfortRowsTests
 
         Press(tour, rows.textSizeButton);
         tour.Scene.Step();
-        Assert.True(caption.cachedLayout.fontSize > designed * 1.25f, "the caption did not grow past 125%: " + caption.cachedLayout.fontSize);
-        Assert.True(caption.cachedLayout.preferredWidth <= caption.rectTransform.rect.width + 0.5f);
+        Assert.Equal(MathF.Round(designed * 1.5f), caption.cachedLayout.fontSize);
+
+        // On more lines where one is too narrow: all of it shown, inside its rectangle, the row as tall.
+        Assert.Equal(caption.text.Length, caption.cachedLayout.characterCount);
+        Assert.True(caption.cachedLayout.preferredHeight <= caption.rectTransform.rect.height + 0.5f);
+        Assert.True(caption.transform.parent!.GetComponent<RectTransform>()!.rect.height >= caption.cachedLayout.preferredHeight);
 
         Press(tour, rows.textSizeButton);
         tour.Scene.Step();

@@ -69,6 +69,14 @@ public static class UiKit
     public static T Label<T>(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
         where T : Text, new()
     {
+        var label = FixedLabel<T>(name, parent, text, fontSize, color, anchor, position, size, alignment);
+        Grow(label);
+        return label;
+    }
+
+    private static T FixedLabel<T>(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment)
+        where T : Text, new()
+    {
         var label = Rect(name, parent, anchor, position, size).gameObject.AddComponent<T>();
         label.text = text;
         label.fontSize = fontSize;
@@ -77,6 +85,47 @@ public static class UiKit
         label.color = color;
         label.raycastTarget = false;
         return label;
+    }
+
+    /// <summary>
+    /// The label's room at the player's text size: it grows with its text, and <paramref name="boxes"/>
+    /// (what is built around it) grow by as much. A label grows once; a second call sets its boxes.
+    /// </summary>
+    public static GrowWithText Grow(Text label, params RectTransform[] boxes)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var grow = label.GetComponent<GrowWithText>() ?? label.gameObject.AddComponent<GrowWithText>();
+        grow.label = label;
+        grow.boxes = boxes;
+        return grow;
+    }
+
+    /// <summary>
+    /// A label drawn as part of a piece of art that keeps its size (a logo, a mark on a round badge):
+    /// it takes the player's text size only as far as its rectangle has room.
+    /// </summary>
+    public static Text KeepSize(Text label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        if (label.GetComponent<GrowWithText>() is { } grow)
+        {
+            EngineObject.DestroyImmediate(grow);
+        }
+
+        return label;
+    }
+
+    /// <summary>A button that grows with its label: the rim around it, and the face in height (it spans the rim's width already).</summary>
+    public static GrowWithText GrowButton(Button button, Text label)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var grow = Grow(label, button.GetComponent<RectTransform>()!);
+        if (button.transform.Find("Face") is { } face)
+        {
+            grow.tallerBoxes = [face.GetComponent<RectTransform>()!];
+        }
+
+        return grow;
     }
 
     /// <summary>Keeps a label (and its shadow) on one line, shrinking it from its size down to <paramref name="minSize"/> where its text would not fit.</summary>
@@ -102,11 +151,13 @@ public static class UiKit
     public static Text ShadowLabel(string name, Transform parent, string text, int fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var drop = Math.Max(2f, fontSize * 0.07f);
-        var shadow = Label(name + " Shadow", parent, text, fontSize, new Color(0f, 0f, 0f, 0.28f), anchor, position + new Vector2(0f, -drop), size, alignment);
+        var shadow = FixedLabel<Text>(name + " Shadow", parent, text, fontSize, new Color(0f, 0f, 0f, 0.28f), anchor, position + new Vector2(0f, -drop), size, alignment);
         var label = Label(name, parent, text, fontSize, color, anchor, position, size, alignment);
         var link = label.gameObject.AddComponent<TextShadow>();
         link.source = label;
         link.shadow = shadow;
+        // The shadow grows and moves with the label it copies.
+        label.GetComponent<GrowWithText>()!.copies = [shadow];
         return label;
     }
 
@@ -177,7 +228,9 @@ public static class UiKit
         ArgumentNullException.ThrowIfNull(button);
         var whole = button.GetComponent<RectTransform>()!.sizeDelta;
         var area = size ?? new Vector2(whole.X - 16f, whole.Y - ButtonRim);
-        return ShadowLabel("Label", Face(button), text, fontSize, Color.white, Center, offset, area, alignment);
+        var label = ShadowLabel("Label", Face(button), text, fontSize, Color.white, Center, offset, area, alignment);
+        GrowButton(button, label);
+        return label;
     }
 
     public static Image ButtonIcon(Button button, Sprite sprite, Color color, Vector2 offset, Vector2 size) =>
@@ -205,12 +258,13 @@ public static class UiKit
         }
         else
         {
-            LocalizedText.Attach(ButtonLabel(button, "f", 46, new Vector2(2f, -2f), new Vector2(60f, 60f)), "facebook_mark");
+            KeepSize(LocalizedText.Attach(ButtonLabel(button, "f", 46, new Vector2(2f, -2f), new Vector2(60f, 60f)), "facebook_mark"));
         }
 
         var amount = Rect("Bonus", holder.transform, Center, new Vector2(0f, -38f), new Vector2(120f, 34f));
         Image("Coin", amount.transform, CoinArt.UiSprite(), Color.white, new Vector2(-26f, 0f), new Vector2(26f, 26f));
         gemsLabel = ShadowLabel("Amount", amount.transform, "0", 26, Color.white, Center, new Vector2(14f, 0f), new Vector2(60f, 34f), TextAnchor.MiddleLeft);
+        gemsLabel.GetComponent<GrowWithText>()!.holdY = 1f;
         return button;
     }
 }

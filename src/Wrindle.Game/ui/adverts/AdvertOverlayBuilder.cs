@@ -30,6 +30,12 @@ public static class AdvertOverlayBuilder
         var kind = UiKit.Label("Kind", card.transform, AdvertOverlay.InterstitialKind, 30, UiPalette.Advert, UiKit.Top, new Vector2(0f, -60f), new Vector2(480f, 50f));
         var title = UiKit.Label("Title", card.transform, string.Empty, 30, Color.white, UiKit.Top, new Vector2(0f, -130f), new Vector2(480f, 90f));
         title.horizontalOverflow = HorizontalWrapMode.Wrap;
+        // Larger, the kind grows up into the card's margin and the title down towards the dial.
+        kind.GetComponent<GrowWithText>()!.holdY = 0f;
+        var grow = title.GetComponent<GrowWithText>()!;
+        grow.maxWidth = 480f;
+        grow.moreLines = true;
+        grow.holdY = 1f;
 
         var dial = UiKit.Image("Dial", card.transform, Sprite.Circle(), UiPalette.Advert, UiKit.Center, new Vector2(0f, -10f), new Vector2(200f, 200f));
         var countdown = UiKit.Label("Countdown", dial.transform, "0", 96, Color.white, UiKit.Center, Vector2.Zero, new Vector2(200f, 200f));

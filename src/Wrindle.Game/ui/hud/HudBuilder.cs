@@ -190,7 +190,10 @@ public static class HudBuilder
     private static void BuildSkip(Transform root, GameUI ui)
     {
         var holder = UiKit.Rect("Skip", root, UiKit.TopRight, new Vector2(-96f, -250f), new Vector2(156f, 70f));
-        var skip = UiKit.Button("Skip Button", holder.transform, UiKit.Center, Vector2.Zero, new Vector2(156f, 70f), UiPalette.Advert, 26f);
+        // Held at its right edge, by the screen's: larger text widens it to the left.
+        var skip = UiKit.Button("Skip Button", holder.transform, UiKit.Right, Vector2.Zero, new Vector2(156f, 70f), UiPalette.Advert, 26f);
+        skip.GetComponent<RectTransform>()!.pivot = UiKit.Right;
+        skip.GetComponent<RectTransform>()!.anchoredPosition = Vector2.Zero;
         var skipLabel = LocalizedText.Attach(UiKit.ButtonLabel(skip, "SKIP", 28, new Vector2(-16f, 1f), new Vector2(90f, 50f)), "skip");
         // The narrow button's caption shrinks to fit a longer word of another language.
         UiKit.ShrinkToFit(skipLabel, 16);
@@ -220,7 +223,10 @@ public static class HudBuilder
         foreach (var word in Cheers)
         {
             var holder = UiKit.Rect("Cheer " + word, root, UiKit.Center, new Vector2(0f, 230f), new Vector2(560f, 130f));
-            LocalizedText.Attach(UiKit.ShadowLabel("Text", holder.transform, word, 84, UiPalette.Gold, UiKit.Center, Vector2.Zero, new Vector2(560f, 130f)), "cheer." + word);
+            var cheer = LocalizedText.Attach(UiKit.ShadowLabel("Text", holder.transform, word, 84, UiPalette.Gold, UiKit.Center, Vector2.Zero, new Vector2(560f, 130f)), "cheer." + word);
+
+            // Drawn huge already, a cheer grows only as wide as the screen has room for.
+            cheer.GetComponent<GrowWithText>()!.screenMargin = 20f;
             holder.transform.localScale = new Vector3(0f, 0f, 1f);
             var scale = UiTweens.Scale(holder.gameObject, new Vector3(0f, 0f, 1f), Vector3.One, 1.5f, UiTweens.InHoldOut(0.18f, 0.78f));
             var tilt = UiTweens.Turn(holder.gameObject, -10f, 0f, 0.35f);
@@ -255,7 +261,11 @@ public static class HudBuilder
         var finger = UiKit.Rect("Finger", holder.transform, UiKit.Center, new Vector2(-150f, 40f), new Vector2(70f, 70f));
         UiKit.Image("Ring", finger.transform, Sprite.Ring(0.22f), Color.white, Vector2.Zero, new Vector2(70f, 70f));
         UiKit.Image("Dot", finger.transform, Sprite.Circle(), Color.white, Vector2.Zero, new Vector2(34f, 34f));
-        LocalizedText.Attach(UiKit.ShadowLabel("Hint", holder.transform, "Drag to steer the rope", 34, Color.white, UiKit.Center, new Vector2(0f, -45f), new Vector2(520f, 50f)), "drag_hint");
+        var hint = LocalizedText.Attach(UiKit.ShadowLabel("Hint", holder.transform, "Drag to steer the rope", 34, Color.white, UiKit.Center, new Vector2(0f, -45f), new Vector2(520f, 50f)), "drag_hint");
+        var grow = hint.GetComponent<GrowWithText>()!;
+        grow.screenMargin = 30f;
+        grow.moreLines = true;
+        grow.holdY = 1f;
 
         var slide = UiTweens.Slide(finger, new Vector2(-150f, 40f), new Vector2(150f, 40f), 1.2f, UiTweens.Smooth());
         slide.looping = LoopType.PingPong;
@@ -329,7 +339,11 @@ public static class HudBuilder
     private static Button PauseButton(RectTransform panel, string name, string key, string caption, int row, Color color)
     {
         var button = UiKit.Button(name, panel.transform, UiKit.Top, new Vector2(0f, -150f - (row * 100f)), new Vector2(360f, 80f), color, 30f);
-        LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 32, Vector2.Zero), key);
+        var label = LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 32, Vector2.Zero), key);
+
+        // A wider caption widens the card with its button.
+        var grow = label.GetComponent<GrowWithText>()!;
+        grow.boxes = [.. grow.boxes, panel];
         return button;
     }
 }

@@ -60,7 +60,16 @@ public static class LevelSelectionBuilder
         // The player's own levels open from here, in a list of their own.
         var mine = Box("My Levels", panel.transform, Sprite.RoundedRectangle(22f), Ribbon);
         Place(mine.rectTransform, new Vector2(0f, 1f), new Vector2(84f, -36f), new Vector2(132f, 52f));
-        LocalizedText.Attach(Label("Label", mine.transform, "MY LEVELS", 20, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white), "my_levels").rectTransform.Stretch();
+        var mineLabel = LocalizedText.Attach(Label("Label", mine.transform, "MY LEVELS", 20, FontStyle.Bold, TextAnchor.MiddleCenter, Color.white), "my_levels");
+        mineLabel.rectTransform.Stretch();
+
+        // Hung from its top edge, the button takes a larger caption on two lines and grows down.
+        mine.rectTransform.pivot = new Vector2(0.5f, 1f);
+        mine.rectTransform.anchoredPosition = new Vector2(84f, -10f);
+        var grow = Art.UI.UiKit.Grow(mineLabel);
+        grow.maxWidth = 1f;
+        grow.moreLines = true;
+        grow.tallerBoxes = [mine.rectTransform];
         var myLevels = mine.gameObject.AddComponent<Button>();
 
         var animation = ShowGroup(holder.gameObject, root.gameObject, group, panel);

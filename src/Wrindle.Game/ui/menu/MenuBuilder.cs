@@ -32,7 +32,8 @@ public static class MenuBuilder
         var fade = root.gameObject.AddComponent<CanvasGroup>();
 
         var title = UiKit.Rect("Title", root.transform, UiKit.Top, new Vector2(0f, -276f), new Vector2(520f, 130f));
-        LocalizedText.Attach(UiKit.ShadowLabel("Text", title.transform, "Wrindle", 112, Color.white, UiKit.Center, Vector2.Zero, new Vector2(520f, 130f)), "game_title");
+        // The game's name is its logo: drawn large already, it keeps its size for every text size.
+        UiKit.KeepSize(LocalizedText.Attach(UiKit.ShadowLabel("Text", title.transform, "Wrindle", 112, Color.white, UiKit.Center, Vector2.Zero, new Vector2(520f, 130f)), "game_title"));
 
         var left = BuildLeftColumn(root.transform, menu);
         var upper = BuildUpper(root.transform, menu);
@@ -55,7 +56,7 @@ public static class MenuBuilder
         var column = RectTransform.Create("Left Column", root);
         column.SetAnchorsAndPivot(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         column.sizeDelta = new Vector2(160f, 710f);
-        column.anchoredPosition = new Vector2(0f, 120f);
+        column.anchoredPosition = new Vector2(0f, 80f);
 
         var levels = ColumnButton(column.transform, "Levels", "menu_levels", "LEVELS", 400f, UiPalette.Neutral);
         var face = UiKit.Face(levels);
@@ -85,7 +86,9 @@ public static class MenuBuilder
     private static Button ColumnButton(Transform column, string name, string key, string caption, float y, Color color)
     {
         var button = UiKit.Button(name, column, Vector2.Zero, new Vector2(80f, y + 26f), new Vector2(104f, 104f), color, 32f);
-        LocalizedText.Attach(UiKit.ShadowLabel(name + " Caption", column, caption, 24, Color.white, Vector2.Zero, new Vector2(80f, y - 44f), new Vector2(150f, 34f)), key);
+        var label = LocalizedText.Attach(UiKit.ShadowLabel(name + " Caption", column, caption, 24, Color.white, Vector2.Zero, new Vector2(80f, y - 44f), new Vector2(150f, 34f)), key);
+        // A larger caption grows down, away from its button, into the room above the next one.
+        label.GetComponent<GrowWithText>()!.holdY = 1f;
         return button;
     }
 
@@ -108,15 +111,20 @@ public static class MenuBuilder
 
         menu.promo = BuildPromo(upper.transform);
 
-        // Endless and the daily challenge, side by side under the promotion card, clear of the tap area.
-        menu.endlessButton = RunButton(upper.transform, "Endless", "endless", "ENDLESS", -86f, UiPalette.Skin);
-        menu.dailyButton = RunButton(upper.transform, "Daily", "daily", "DAILY", 86f, UiPalette.Advert);
+        // Endless and the daily challenge, side by side across the middle under the title, over the
+        // promotion card: there the row has room to grow with larger text, clear of the tap area.
+        menu.endlessButton = RunButton(upper.transform, "Endless", "endless", "ENDLESS", -6f, UiPalette.Skin, UiKit.Right);
+        menu.dailyButton = RunButton(upper.transform, "Daily", "daily", "DAILY", 6f, UiPalette.Advert, UiKit.Left);
         return upper;
     }
 
-    private static Button RunButton(Transform parent, string name, string key, string caption, float x, Color color)
+    /// <summary>One of the pair of run buttons, held at its inner edge (<paramref name="pivot"/>) so that larger text widens it outwards.</summary>
+    private static Button RunButton(Transform parent, string name, string key, string caption, float x, Color color, Vector2 pivot)
     {
-        var button = UiKit.Button(name, parent, UiKit.Top, new Vector2(x, -520f), new Vector2(160f, 74f), color, 28f);
+        var button = UiKit.Button(name, parent, UiKit.Top, new Vector2(x, -384f), new Vector2(160f, 74f), color, 28f);
+        var rt = button.GetComponent<RectTransform>()!;
+        rt.pivot = pivot;
+        rt.anchoredPosition = new Vector2(x, -384f);
         LocalizedText.Attach(UiKit.ButtonLabel(button, caption, 28, new Vector2(0f, 2f)), key);
         return button;
     }
@@ -138,29 +146,47 @@ public static class MenuBuilder
 
     private static QuorPromoPrefab BuildPromo(Transform parent)
     {
-        var card = UiKit.Rect("Promo", parent, UiKit.Top, new Vector2(0f, -420f), new Vector2(320f, 96f));
+        var card = UiKit.Rect("Promo", parent, UiKit.Top, new Vector2(0f, -482f), new Vector2(320f, 96f));
         var promo = card.gameObject.AddComponent<QuorPromoPrefab>();
         var widgets = card.gameObject.AddComponent<PromoCard>();
         widgets.promo = promo;
-        var button = UiKit.Button("Card", card.transform, UiKit.Center, Vector2.Zero, new Vector2(320f, 96f), UiPalette.Promo, 28f);
+        var button = UiKit.Button("Card", card.transform, UiKit.Top, Vector2.Zero, new Vector2(320f, 96f), UiPalette.Promo, 28f);
+        // The card hangs from its top edge: larger text makes it longer downwards, clear of the row above.
+        var rim = button.GetComponent<RectTransform>()!;
+        rim.pivot = UiKit.Top;
+        rim.anchoredPosition = Vector2.Zero;
         var face = UiKit.Face(button);
         UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-122f, -4f), new Vector2(50f, 40f));
         UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-122f, 18f), new Vector2(58f, 14f));
         UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-122f, 0f), new Vector2(10f, 54f));
-        // The title keeps its size and is shortened with "..." when the promotion's is too long.
-        var title = UiKit.Label<TextTruncExt>("Title", face, string.Empty, 24, Color.white, UiKit.Center, new Vector2(28f, 14f), new Vector2(236f, 32f), TextAnchor.MiddleLeft);
+        // The title hangs from the card's top and the text stands on its bottom. The title keeps to
+        // one line, shortened with "..." when the promotion's is too long; larger, the text takes
+        // more lines, and the card grows down by what both need.
+        var title = UiKit.Label<TextTruncExt>("Title", face, string.Empty, 24, Color.white, UiKit.Top, new Vector2(28f, -30.5f), new Vector2(236f, 32f), TextAnchor.MiddleLeft);
         title.verticalOverflow = VerticalWrapMode.Truncate;
+        var titleGrow = UiKit.GrowButton(button, title);
+        titleGrow.maxWidth = 236f;
+        titleGrow.moreLines = true;
+        titleGrow.maxLines = 1;
+        titleGrow.holdY = 1f;
+        titleGrow.stacked = true;
         widgets.titleLabel = title;
-        widgets.textLabel = FittedLabel("Text", face, 17, UiPalette.Light(UiPalette.Promo, 0.75f), new Vector2(28f, -16f), new Vector2(236f, 26f));
+        var text = FittedLabel("Text", face, 17, UiPalette.Light(UiPalette.Promo, 0.75f), new Vector2(28f, 28.5f), new Vector2(236f, 26f));
+        var textGrow = UiKit.GrowButton(button, text);
+        textGrow.maxWidth = 236f;
+        textGrow.moreLines = true;
+        textGrow.holdY = 0f;
+        textGrow.stacked = true;
+        widgets.textLabel = text;
         widgets.openButton = button;
         card.gameObject.SetActive(false);
         return promo;
     }
 
-    /// <summary>A one-line label that shrinks its type to fit whatever the promotion says.</summary>
+    /// <summary>A label that shrinks its type to fit whatever the promotion says.</summary>
     private static Text FittedLabel(string name, Transform parent, int fontSize, Color color, Vector2 position, Vector2 size)
     {
-        var label = UiKit.Label(name, parent, string.Empty, fontSize, color, UiKit.Center, position, size, TextAnchor.MiddleLeft);
+        var label = UiKit.Label(name, parent, string.Empty, fontSize, color, UiKit.Bottom, position, size, TextAnchor.MiddleLeft);
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 10;
         label.resizeTextMaxSize = fontSize;
@@ -169,10 +195,15 @@ public static class MenuBuilder
 
     private static RectTransform BuildHint(Transform root)
     {
-        var hint = UiKit.Rect("Tap To Play", root, UiKit.Bottom, new Vector2(60f, 290f), new Vector2(420f, 170f));
+        var hint = UiKit.Rect("Tap To Play", root, UiKit.Bottom, new Vector2(60f, 330f), new Vector2(420f, 170f));
         var ring = UiKit.Image("Ring", hint.transform, Sprite.Ring(0.18f), new Color(1f, 1f, 1f, 0.8f), new Vector2(0f, 34f), new Vector2(84f, 84f));
         UiKit.Image("Dot", hint.transform, Sprite.Circle(), Color.white, new Vector2(0f, 34f), new Vector2(36f, 36f));
         var label = LocalizedText.Attach(UiKit.ShadowLabel("Text", hint.transform, "TAP TO PLAY", 50, Color.white, UiKit.Center, new Vector2(0f, -46f), new Vector2(420f, 66f)), "tap_to_play");
+        // Larger, the hint takes two lines rather than run under the map button; it grows down, away from the ring.
+        var grow = label.GetComponent<GrowWithText>()!;
+        grow.maxWidth = 440f;
+        grow.moreLines = true;
+        grow.holdY = 1f;
 
         // An idle pulse that plays by itself while the menu shows.
         var pulse = ring.gameObject.AddComponent<MBTweenScale>();

@@ -29,10 +29,17 @@ public static class RatingBuilder
 
         var panel = UiKit.Panel("Panel", root.transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(540f, 560f), UiPalette.Paper, 44f);
         var t = panel.transform;
-        UiKit.Image("Badge", t, Sprite.Circle(), UiPalette.Gold, new Vector2(0f, 280f), new Vector2(130f, 130f));
-        UiKit.Image("Badge Star", t, UiIcons.Star(), Color.white, new Vector2(0f, 282f), new Vector2(82f, 82f));
-        LocalizedText.Attach(UiKit.Label("Title", t, "Enjoying Wrindle?", 44, UiPalette.Ink, UiKit.Center, new Vector2(0f, 150f), new Vector2(500f, 60f)), "rating_title");
-        LocalizedText.Attach(UiKit.Label("Subtitle", t, "Tap a star to rate the game", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, 100f), new Vector2(500f, 40f)), "rating_subtitle");
+        // The badge sits on the panel's top edge, leaving the title room to take two lines.
+        UiKit.Image("Badge", t, Sprite.Circle(), UiPalette.Gold, new Vector2(0f, 310f), new Vector2(130f, 130f));
+        UiKit.Image("Badge Star", t, UiIcons.Star(), Color.white, new Vector2(0f, 312f), new Vector2(82f, 82f));
+        // Larger, the title grows up towards the badge and the subtitle down towards the stars.
+        var title = LocalizedText.Attach(UiKit.Label("Title", t, "Enjoying Wrindle?", 44, UiPalette.Ink, UiKit.Center, new Vector2(0f, 150f), new Vector2(500f, 60f)), "rating_title");
+        var titleGrow = title.GetComponent<GrowWithText>()!;
+        titleGrow.holdY = 0f;
+        titleGrow.maxWidth = 500f;
+        titleGrow.moreLines = true;
+        var subtitle = LocalizedText.Attach(UiKit.Label("Subtitle", t, "Tap a star to rate the game", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, 100f), new Vector2(500f, 40f)), "rating_subtitle");
+        subtitle.GetComponent<GrowWithText>()!.holdY = 1f;
 
         var buttons = new Button[StarCount];
         var lit = new MBTweenAnimation[StarCount];

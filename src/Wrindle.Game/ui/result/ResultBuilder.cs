@@ -127,8 +127,11 @@ public static class ResultBuilder
         fill.transform.localScale = new Vector3(0f, 1f, 1f);
         screen.progress = fill;
 
-        LocalizedText.Attach(UiKit.Label("Caption", t, "REWARD", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -70f), new Vector2(300f, 36f)), "reward");
+        // Larger, the caption grows up towards the bar and the amount down, apart.
+        var caption = LocalizedText.Attach(UiKit.Label("Caption", t, "REWARD", 26, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -70f), new Vector2(300f, 36f)), "reward");
+        caption.GetComponent<GrowWithText>()!.holdY = 0f;
         screen.rewardLabel = UiKit.Label("Reward", t, "0", 64, UiPalette.Ink, UiKit.Center, new Vector2(-40f, -130f), new Vector2(200f, 80f), TextAnchor.MiddleRight);
+        screen.rewardLabel.GetComponent<GrowWithText>()!.holdY = 1f;
         UiKit.Image("Coin", t, CoinArt.UiSprite(), Color.white, new Vector2(106f, -128f), new Vector2(72f, 72f));
         screen.rewardSumLabel = UiKit.Label("Reward Sum", t, string.Empty, 22, UiPalette.InkSoft, UiKit.Center, new Vector2(0f, -180f), new Vector2(400f, 30f));
 

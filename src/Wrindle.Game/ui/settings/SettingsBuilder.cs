@@ -54,10 +54,11 @@ public static class SettingsBuilder
         var vibrationRow = Row("Vibration", rows.transform, "vibration", 160f);
         var (vibrationSwitch, vibrationOn) = Switch(vibrationRow.transform);
         // A short caption ("follow", "joystick") leaves the row's name its whole width.
-        var steeringRow = Row("Steering", rows.transform, "steering", 200f);
-        var steering = Pill(steeringRow.transform, null, 170f);
-        var privacyRow = Row("Privacy", rows.transform, "privacy", 270f);
-        var revoke = Pill(privacyRow.transform, "withdraw_consent");
+        var steeringRow = Row("Steering", rows.transform, "steering", 190f);
+        var steering = Pill(steeringRow.transform, null, 160f);
+        // The consent button's caption takes two lines where it needs them.
+        var privacyRow = Row("Privacy", rows.transform, "privacy", 216f);
+        var revoke = Pill(privacyRow.transform, "withdraw_consent", 190f);
         ComfortRowsBuilder.Build(rows.transform);
 
         // The language: the button names the language shown and switches to the next one.
@@ -154,10 +155,13 @@ public static class SettingsBuilder
         row.gameObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
         var label = LocalizedText.Attach(Label("Label", row.transform, string.Empty, 34, FontStyle.Bold, TextAnchor.MiddleLeft, Ink), key);
 
-        // On one line, smaller where a language's word is longer than the room beside the control.
+        // Smaller where a language's word is longer than the room beside the control; larger text
+        // goes onto more lines, and the row grows taller with them.
         UiKit.ShrinkToFit(label, 22);
-        label.rectTransform.Stretch(28f, 0f, controlWidth, 0f);
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.rectTransform.Stretch(22f, 0f, controlWidth, 0f);
         label.raycastTarget = false;
+        GrowInRow(label, row.rectTransform);
         return row.rectTransform;
     }
 
@@ -193,9 +197,20 @@ public static class SettingsBuilder
         }
 
         label.rectTransform.Stretch(4f, 0f, 4f, 0f);
-        label.horizontalOverflow = HorizontalWrapMode.Overflow;
         label.raycastTarget = false;
+        var grow = GrowInRow(label, row.GetComponent<RectTransform>()!);
+        grow.tallerBoxes = [pill.rectTransform, .. grow.tallerBoxes];
         return pill.gameObject.AddComponent<Button>();
+    }
+
+    /// <summary>A label of a row that keeps its width and takes more lines when larger, the row growing as tall as they need.</summary>
+    internal static GrowWithText GrowInRow(Text label, RectTransform row)
+    {
+        var grow = UiKit.Grow(label);
+        grow.maxWidth = 1f;
+        grow.moreLines = true;
+        grow.tallerBoxes = [row];
+        return grow;
     }
 
     /// <summary>Eight flat-topped teeth around a disc.</summary>
