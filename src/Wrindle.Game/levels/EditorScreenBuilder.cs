@@ -82,6 +82,9 @@ public static class EditorScreenBuilder
         screen.starsLess = Command(bottom.transform, "Stars Less", "-", -126f, lower, 44f, OffColor);
         screen.starsLabel = UiKit.ShadowLabel("Stars", bottom.transform, "★", 20, UiPalette.Gold, UiKit.Center, new Vector2(-76f, lower), new Vector2(56f, 40f));
         screen.starsMore = Command(bottom.transform, "Stars More", "+", -26f, lower, 44f, OffColor);
+        // Squeezed between their - and + buttons: larger text only as far as the gap has room.
+        KeepInside(screen.ropeLabel);
+        KeepInside(screen.starsLabel);
         screen.playButton = Command(bottom.transform, "Play", "PLAY", 50f, lower, 92f, UiPalette.Go);
         screen.saveButton = Command(bottom.transform, "Save", "SAVE", 136f, lower, 72f, UiPalette.Go);
         screen.codeButton = Command(bottom.transform, "Code", "CODE", 210f, lower, 68f, UiPalette.Skin);
@@ -136,10 +139,29 @@ public static class EditorScreenBuilder
         }
 
         label.text = own;
+
+        // The tool bars are rows of buttons edge to edge across the screen, with no room for a
+        // button to grow: a caption takes a larger text size only as far as its button has room.
+        KeepInside(label);
+    }
+
+    private static void KeepInside(Text label)
+    {
+        UiKit.KeepSize(label);
+        FitInside(label, label.fontSize);
         if (label.GetComponent<TextShadow>()?.shadow is { } shadow)
         {
             shadow.fontSize = label.fontSize;
+            FitInside(shadow, label.fontSize);
         }
+    }
+
+    private static void FitInside(Text label, int largest)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = Math.Min(10, largest);
+        label.resizeTextMaxSize = largest;
     }
 
     private static Button Command(Transform parent, string name, string caption, float x, float y, float width, Color color, out Text label) =>
@@ -149,7 +171,7 @@ public static class EditorScreenBuilder
     internal static Button Command(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, int fontSize, out Text label)
     {
         var button = UiKit.Button(name, parent, anchor, position, size, color, 16f);
-        label = UiKit.ButtonLabel(button, caption, fontSize, Vector2.Zero, new Vector2(size.X + 8f, 40f));
+        label = UiKit.ButtonLabel(button, caption, fontSize, Vector2.Zero, new Vector2(size.X - 8f, 40f));
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         var shadow = label.GetComponent<TextShadow>()?.shadow;
         if (shadow is not null)
