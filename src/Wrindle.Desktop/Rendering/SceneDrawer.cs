@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
@@ -7,6 +8,7 @@ using EngineColor = Wrindle.Engine.Rendering.Color;
 using EngineMaterial = Wrindle.Engine.Rendering.Material;
 using EngineMesh = Wrindle.Engine.Rendering.Mesh;
 using EngineRenderTexture = Wrindle.Engine.Rendering.RenderTexture;
+using OpaqueCover = Wrindle.Engine.UI.OpaqueCover;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
@@ -37,6 +39,10 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     private readonly List<Deferred> deferred = [];
     private readonly EngineMaterial fallbackMaterial = new(Engine.Rendering.Shader.Lit);
     private readonly SceneMultisampling.Target? multisampled;
+    private readonly List<(float Bottom, float Top)> covers = [];
+
+    // The screen rows the screen camera being drawn shows; all of them outside a frame's screen cameras.
+    private (float Low, float High) rows = (0f, float.MaxValue);
     private RlMaterial material;
     private int frame;
     private bool drawingFrame;
@@ -55,8 +61,13 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     /// <summary>The GPU copies of engine textures, shared with the UI drawer.</summary>
     internal GpuTextures Textures => textures;
 
-    /// <summary>Draws all cameras; call between BeginDrawing and EndDrawing.</summary>
-    public void DrawCameras()
+    /// <summary>
+    /// Draws all cameras (call between BeginDrawing and EndDrawing), a screen camera only in the rows that neither <paramref name="uiCovers"/>
+    /// (screen rows, y up, that the UI hides over the whole width: see <see cref="OpaqueCover"/>) nor a
+    /// later camera's solid full-width viewport hide. Under the software rasteriser the board under the
+    /// shop's sheet cost a third of the frame.
+    /// </summary>
+    public void DrawCameras(ReadOnlySpan<(float Bottom, float Top)> uiCovers)
     {
         frame++;
         drawingFrame = true;
@@ -86,7 +97,13 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                 var cam = cameras[i];
                 if (cam.targetTexture is null || cam.targetTexture.IsDestroyed)
                 {
-                    DrawToScreen(cam);
+                    rows = ShownRows(cameras, i, uiCovers);
+                    if (rows.Low < rows.High)
+                    {
+                        DrawToScreen(cam);
+                    }
+
+                    rows = (0f, float.MaxValue);
                 }
             }
 
@@ -213,6 +230,28 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
 
     private static Vector4 Rgba(EngineColor c) => new(c.r, c.g, c.b, c.a);
 
+    /// <summary>The screen rows camera <paramref name="index"/> shows: those neither the UI nor a later screen camera's solid full-width viewport hides.</summary>
+    private (float Low, float High) ShownRows(IReadOnlyList<Camera> cameras, int index, ReadOnlySpan<(float Bottom, float Top)> uiCovers)
+    {
+        var (sw, sh) = cameras[index].TargetSize;
+        covers.Clear();
+        covers.AddRange(uiCovers);
+        for (var j = index + 1; j < cameras.Count; j++)
+        {
+            var later = cameras[j];
+            if (later.targetTexture is null && later.clearFlags == CameraClearFlags.SolidColor && later.backgroundColor.a >= 1f)
+            {
+                var pr = later.pixelRect;
+                if (pr.xMin <= 0f && pr.xMax >= sw && pr.height > 0f)
+                {
+                    covers.Add((pr.yMin, pr.yMax));
+                }
+            }
+        }
+
+        return OpaqueCover.Uncovered(sh, CollectionsMarshal.AsSpan(covers));
+    }
+
     private void DrawToScreen(Camera cam)
     {
         var fbW = Raylib.GetRenderWidth();
@@ -238,6 +277,16 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
         var vw = (int)MathF.Round(pr.width * scaleX);
         var vh = (int)MathF.Round(pr.height * scaleY);
         var visible = Intersect(vx, vy, vw, vh, fbW, fbH);
+        if (rows.High < float.MaxValue)
+        {
+            // Only the rows nothing hides are drawn (whole pixel rows, rounded outwards).
+            var low = MathF.Floor(rows.Low * scaleY);
+            var high = MathF.Ceiling(rows.High * scaleY);
+            var y0 = MathF.Max(visible.Y, low);
+            var y1 = MathF.Min(visible.Y + visible.Height, high);
+            visible = new Rectangle(visible.X, y0, visible.Width, MathF.Max(0f, y1 - y0));
+        }
+
         if (vw <= 0 || vh <= 0 || visible.Width <= 0f || visible.Height <= 0f)
         {
             return;
