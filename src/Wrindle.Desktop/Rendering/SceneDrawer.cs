@@ -40,6 +40,8 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     private readonly EngineMaterial fallbackMaterial = new(Engine.Rendering.Shader.Lit);
     private readonly SceneMultisampling.Target? multisampled;
     private readonly List<(float Bottom, float Top)> covers = [];
+    private Matrix4x4 cullViewProjection;
+    private Vector4 cullWindow = ViewCulling.WholeView;
 
     // The screen rows the screen camera being drawn shows; all of them outside a frame's screen cameras.
     private (float Low, float High) rows = (0f, float.MaxValue);
@@ -292,6 +294,14 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
             return;
         }
 
+        // What lies wholly outside the drawn window is not sent at all.
+        cullViewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
+        cullWindow = new Vector4(
+            ((visible.X - vx) / vw * 2f) - 1f,
+            ((visible.X + visible.Width - vx) / vw * 2f) - 1f,
+            ((visible.Y - vy) / vh * 2f) - 1f,
+            ((visible.Y + visible.Height - vy) / vh * 2f) - 1f);
+
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelview = Rlgl.GetMatrixModelview();
@@ -362,8 +372,14 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                     var mesh = mr.meshToDraw;
                     if (mesh is not null && mesh.vertexCount > 0)
                     {
+                        // Kept on the GPU while out of view, as when it was drawn, so it costs no upload when it comes back.
                         var gpu = MeshFor(mesh);
-                        DrawMesh(r, gpu, mr.transform.localToWorldMatrix, camPos, mr.transform.position);
+                        gpu.LastUsedFrame = frame;
+                        var model = mr.transform.localToWorldMatrix;
+                        if (!ViewCulling.IsOutside(mesh.bounds, model * cullViewProjection, cullWindow))
+                        {
+                            DrawMesh(r, gpu, model, camPos, mr.transform.position);
+                        }
                     }
 
                     break;
