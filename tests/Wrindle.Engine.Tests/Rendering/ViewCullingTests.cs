@@ -47,17 +47,7 @@ public sealed class ViewCullingTests
     [Fact]
     public void A_box_partly_behind_a_perspective_camera_is_always_sent()
     {
-        using var harness = new GameHarness();
-        harness.Host.ScreenWidth = 100;
-        harness.Host.ScreenHeight = 100;
-        Camera cam = null!;
-        harness.Load("View", _ =>
-        {
-            cam = new GameObject("Camera").AddComponent<Camera>();
-            cam.fieldOfView = 60f;
-            cam.transform.position = new Vector3(0f, 0f, -10f);
-        });
-        var view = cam.worldToCameraMatrix * cam.projectionMatrix;
+        var view = ViewOf(cam => cam.fieldOfView = 60f);
         var straddling = new Bounds(new Vector3(0f, 0f, -10f), new Vector3(1f, 1f, 4f));
         var farAside = new Bounds(new Vector3(100f, 0f, 0f), new Vector3(1f, 1f, 1f));
 
@@ -65,7 +55,14 @@ public sealed class ViewCullingTests
         Assert.True(ViewCulling.IsOutside(farAside, view, ViewCulling.WholeView));
     }
 
-    private static Matrix4x4 OrthographicView()
+    private static Matrix4x4 OrthographicView() => ViewOf(cam =>
+    {
+        cam.orthographic = true;
+        cam.orthographicSize = 5f;
+    });
+
+    /// <summary>World to clip space of a camera 10 units before the origin looking at it, on a square screen.</summary>
+    private static Matrix4x4 ViewOf(Action<Camera> set)
     {
         using var harness = new GameHarness();
         harness.Host.ScreenWidth = 100;
@@ -74,9 +71,8 @@ public sealed class ViewCullingTests
         harness.Load("View", _ =>
         {
             cam = new GameObject("Camera").AddComponent<Camera>();
-            cam.orthographic = true;
-            cam.orthographicSize = 5f;
             cam.transform.position = new Vector3(0f, 0f, -10f);
+            set(cam);
         });
         return cam.worldToCameraMatrix * cam.projectionMatrix;
     }
