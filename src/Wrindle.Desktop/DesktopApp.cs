@@ -195,10 +195,7 @@ internal static class DesktopApp
             audio.Pump();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneDrawer.Backdrop);
-
-            // The UI is laid out first, so the cameras leave out the rows it hides.
-            ui.Prepare();
-            drawer.DrawCameras(ui.Covers);
+            drawer.DrawCameras();
             ui.Draw();
             Raylib.EndDrawing();
             frame++;

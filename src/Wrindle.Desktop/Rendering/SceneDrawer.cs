@@ -8,7 +8,6 @@ using EngineColor = Wrindle.Engine.Rendering.Color;
 using EngineMaterial = Wrindle.Engine.Rendering.Material;
 using EngineMesh = Wrindle.Engine.Rendering.Mesh;
 using EngineRenderTexture = Wrindle.Engine.Rendering.RenderTexture;
-using OpaqueCover = Wrindle.Engine.UI.OpaqueCover;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
@@ -64,12 +63,10 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     internal GpuTextures Textures => textures;
 
     /// <summary>
-    /// Draws all cameras (call between BeginDrawing and EndDrawing), a screen camera only in the rows that neither <paramref name="uiCovers"/>
-    /// (screen rows, y up, that the UI hides over the whole width: see <see cref="OpaqueCover"/>) nor a
-    /// later camera's solid full-width viewport hide. Under the software rasteriser the board under the
-    /// shop's sheet cost a third of the frame.
+    /// Draws all cameras (call between BeginDrawing and EndDrawing), a screen camera only in the
+    /// rows that no later camera's solid full-width viewport hides (the shop's stage over the board).
     /// </summary>
-    public void DrawCameras(ReadOnlySpan<(float Bottom, float Top)> uiCovers)
+    public void DrawCameras()
     {
         frame++;
         drawingFrame = true;
@@ -99,7 +96,7 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                 var cam = cameras[i];
                 if (cam.targetTexture is null || cam.targetTexture.IsDestroyed)
                 {
-                    rows = ShownRows(cameras, i, uiCovers);
+                    rows = ShownRows(cameras, i);
                     if (rows.Low < rows.High)
                     {
                         DrawToScreen(cam);
@@ -232,12 +229,11 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
 
     private static Vector4 Rgba(EngineColor c) => new(c.r, c.g, c.b, c.a);
 
-    /// <summary>The screen rows camera <paramref name="index"/> shows: those neither the UI nor a later screen camera's solid full-width viewport hides.</summary>
-    private (float Low, float High) ShownRows(IReadOnlyList<Camera> cameras, int index, ReadOnlySpan<(float Bottom, float Top)> uiCovers)
+    /// <summary>The screen rows camera <paramref name="index"/> shows: those no later screen camera's solid full-width viewport hides.</summary>
+    private (float Low, float High) ShownRows(IReadOnlyList<Camera> cameras, int index)
     {
         var (sw, sh) = cameras[index].TargetSize;
         covers.Clear();
-        covers.AddRange(uiCovers);
         for (var j = index + 1; j < cameras.Count; j++)
         {
             var later = cameras[j];

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wrindle.Desktop.Rendering;
 using Wrindle.Engine.Core;
@@ -25,8 +24,6 @@ internal sealed class UiDrawer : IDisposable
     private readonly UIMeshBuffer mesh = new();
     private readonly UiFonts fonts = new();
     private readonly GpuTextures textures;
-    private readonly List<(float Bottom, float Top)> covers = [];
-    private bool prepared;
     private bool scissor;
     private EngineRect scissorRect;
 
@@ -35,42 +32,16 @@ internal sealed class UiDrawer : IDisposable
         this.textures = textures;
     }
 
-    /// <summary>The screen rows the UI built by <see cref="Prepare"/> hides over the whole width (see <see cref="OpaqueCover"/>).</summary>
-    public ReadOnlySpan<(float Bottom, float Top)> Covers => CollectionsMarshal.AsSpan(covers);
-
-    /// <summary>Lays out the canvases and lists what they show this frame, before the cameras draw, so they can leave out what it hides.</summary>
-    public void Prepare()
+    /// <summary>Draws every canvas; call between BeginDrawing and EndDrawing, after the cameras.</summary>
+    public void Draw()
     {
-        covers.Clear();
-        prepared = false;
         if (EngineLoop.Current is null)
         {
-            list.Clear();
             return;
         }
 
         list.Build(EventSystem.current);
-        prepared = true;
-        var width = Raylib.GetScreenWidth();
-        foreach (ref readonly var item in list.items)
-        {
-            if (OpaqueCover.TryGetBand(item, width, out var bottom, out var top))
-            {
-                covers.Add((bottom, top));
-            }
-        }
-    }
-
-    /// <summary>Draws every canvas (prepared first, when <see cref="Prepare"/> was not called); call between BeginDrawing and EndDrawing, after the cameras.</summary>
-    public void Draw()
-    {
-        if (!prepared)
-        {
-            Prepare();
-        }
-
-        prepared = false;
-        if (EngineLoop.Current is null || list.count == 0)
+        if (list.count == 0)
         {
             return;
         }
