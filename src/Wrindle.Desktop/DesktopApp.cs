@@ -23,6 +23,9 @@ internal static class DesktopApp
     /// <summary>The multi-core JIT record kept in the data folder.</summary>
     public const string JitProfileFile = "startup.jitprofile";
 
+    /// <summary>Frames the autoplay stays on each screen it shows.</summary>
+    public const int AutoplayScreenFrames = 150;
+
     /// <summary>Exit code of a start refused because another instance runs with the same data folder.</summary>
     public const int AlreadyRunningExitCode = 5;
 
@@ -127,6 +130,8 @@ internal static class DesktopApp
             using var loop = new EngineLoop(autoplay is null ? host : autoplay);
             if (autoplay is not null)
             {
+                // A tour: every screen the game has gets a share of the frames (and of --report-perf's figures).
+                autoplay.Director.ScreenDwellFrames = AutoplayScreenFrames;
                 loop.AddSystem(autoplay.Director);
                 Log.Info("Autoplay: the solver bot plays");
             }
@@ -194,7 +199,7 @@ internal static class DesktopApp
             ui.Draw();
             Raylib.EndDrawing();
             frame++;
-            f.Report.FrameShown(f.FirstMenuFrame.Reached, f.FirstMenuFrame.PlayState);
+            f.Report.FrameShown(f.FirstMenuFrame.Reached, f.FirstMenuFrame.Screen);
             if (options.ReportStartup && f.FirstMenuFrame.Reached)
             {
                 f.Report.WriteStartup();

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wrindle.Engine.Hosting;
-using Wrindle.Game.Play;
 
 namespace Wrindle.Desktop;
 
@@ -17,8 +16,9 @@ internal sealed class RunReport
     private readonly TextWriter output;
     private readonly List<double> frameMs = new(4096);
 
-    // Frames, slow frames and milliseconds per play state, to tell which screen costs the most.
-    private readonly Dictionary<LevelState, (int Frames, int Slow, double Ms)> byState = [];
+    // Frames, slow frames and milliseconds per screen shown, in the order the screens were first shown, to tell which costs the most.
+    private readonly Dictionary<string, (int Frames, int Slow, double Ms)> byScreen = [];
+    private readonly List<string> screens = [];
     private readonly int[] collectionsAtMenu = new int[3];
     private long lastFrame;
     private bool counting;
@@ -39,18 +39,22 @@ internal sealed class RunReport
     /// <summary>Keep every frame's time for <see cref="WritePerf"/> (--report-perf); off, a long session keeps nothing per frame.</summary>
     public bool RecordFrames { get; set; }
 
-    /// <summary>Called after each frame is presented, with the play state the frame showed.</summary>
-    public void FrameShown(bool menuReached, LevelState? state = null)
+    /// <summary>Called after each frame is presented, with the screen the frame showed (<c>ShownScreen</c>'s name).</summary>
+    public void FrameShown(bool menuReached, string? screen = null)
     {
         var now = Stopwatch.GetTimestamp();
         if (counting && RecordFrames)
         {
             var ms = Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds;
             frameMs.Add(ms);
-            if (state is { } s)
+            if (screen is not null)
             {
-                byState.TryGetValue(s, out var seen);
-                byState[s] = (seen.Frames + 1, seen.Slow + (ms > SlowFrameMs ? 1 : 0), seen.Ms + ms);
+                if (!byScreen.TryGetValue(screen, out var seen))
+                {
+                    screens.Add(screen);
+                }
+
+                byScreen[screen] = (seen.Frames + 1, seen.Slow + (ms > SlowFrameMs ? 1 : 0), seen.Ms + ms);
             }
         }
         else if (!counting && menuReached)
@@ -115,11 +119,12 @@ internal sealed class RunReport
             Line("window-slow-frames", 100.0 * slow / n, "%");
         }
 
-        foreach (var (state, seen) in byState.OrderBy(kv => kv.Key))
+        foreach (var screen in screens)
         {
-            Line("window-frames-" + state, seen.Frames, "count");
-            Line("window-fps-" + state, seen.Frames / (seen.Ms / 1000.0), "fps");
-            Line("window-slow-frames-" + state, 100.0 * seen.Slow / seen.Frames, "%");
+            var seen = byScreen[screen];
+            Line("window-frames-" + screen, seen.Frames, "count");
+            Line("window-fps-" + screen, seen.Frames / (seen.Ms / 1000.0), "fps");
+            Line("window-slow-frames-" + screen, 100.0 * seen.Slow / seen.Frames, "%");
         }
 
         using var self = Process.GetCurrentProcess();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Rendering;
@@ -37,6 +38,12 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     private readonly List<Deferred> deferred = [];
     private readonly EngineMaterial fallbackMaterial = new(Engine.Rendering.Shader.Lit);
     private readonly SceneMultisampling.Target? multisampled;
+    private readonly List<(float Bottom, float Top)> covers = [];
+    private Matrix4x4 cullViewProjection;
+    private Vector4 cullWindow = ViewCulling.WholeView;
+
+    // The screen rows the screen camera being drawn shows; all of them outside a frame's screen cameras.
+    private (float Low, float High) rows = (0f, float.MaxValue);
     private RlMaterial material;
     private int frame;
     private bool drawingFrame;
@@ -55,7 +62,10 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
     /// <summary>The GPU copies of engine textures, shared with the UI drawer.</summary>
     internal GpuTextures Textures => textures;
 
-    /// <summary>Draws all cameras; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws all cameras (call between BeginDrawing and EndDrawing), a screen camera only in the
+    /// rows that no later camera's solid full-width viewport hides (the shop's stage over the board).
+    /// </summary>
     public void DrawCameras()
     {
         frame++;
@@ -86,7 +96,13 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                 var cam = cameras[i];
                 if (cam.targetTexture is null || cam.targetTexture.IsDestroyed)
                 {
-                    DrawToScreen(cam);
+                    rows = ShownRows(cameras, i);
+                    if (rows.Low < rows.High)
+                    {
+                        DrawToScreen(cam);
+                    }
+
+                    rows = (0f, float.MaxValue);
                 }
             }
 
@@ -213,6 +229,27 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
 
     private static Vector4 Rgba(EngineColor c) => new(c.r, c.g, c.b, c.a);
 
+    /// <summary>The screen rows camera <paramref name="index"/> shows: those no later screen camera's solid full-width viewport hides.</summary>
+    private (float Low, float High) ShownRows(IReadOnlyList<Camera> cameras, int index)
+    {
+        var (sw, sh) = cameras[index].TargetSize;
+        covers.Clear();
+        for (var j = index + 1; j < cameras.Count; j++)
+        {
+            var later = cameras[j];
+            if (later.targetTexture is null && later.clearFlags == CameraClearFlags.SolidColor && later.backgroundColor.a >= 1f)
+            {
+                var pr = later.pixelRect;
+                if (pr.xMin <= 0f && pr.xMax >= sw && pr.height > 0f)
+                {
+                    covers.Add((pr.yMin, pr.yMax));
+                }
+            }
+        }
+
+        return OpaqueCover.Uncovered(sh, CollectionsMarshal.AsSpan(covers));
+    }
+
     private void DrawToScreen(Camera cam)
     {
         var fbW = Raylib.GetRenderWidth();
@@ -238,10 +275,28 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
         var vw = (int)MathF.Round(pr.width * scaleX);
         var vh = (int)MathF.Round(pr.height * scaleY);
         var visible = Intersect(vx, vy, vw, vh, fbW, fbH);
+        if (rows.High < float.MaxValue)
+        {
+            // Only the rows nothing hides are drawn (whole pixel rows, rounded outwards).
+            var low = MathF.Floor(rows.Low * scaleY);
+            var high = MathF.Ceiling(rows.High * scaleY);
+            var y0 = MathF.Max(visible.Y, low);
+            var y1 = MathF.Min(visible.Y + visible.Height, high);
+            visible = new Rectangle(visible.X, y0, visible.Width, MathF.Max(0f, y1 - y0));
+        }
+
         if (vw <= 0 || vh <= 0 || visible.Width <= 0f || visible.Height <= 0f)
         {
             return;
         }
+
+        // What lies wholly outside the drawn window is not sent at all.
+        cullViewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
+        cullWindow = new Vector4(
+            ((visible.X - vx) / vw * 2f) - 1f,
+            ((visible.X + visible.Width - vx) / vw * 2f) - 1f,
+            ((visible.Y - vy) / vh * 2f) - 1f,
+            ((visible.Y + visible.Height - vy) / vh * 2f) - 1f);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -313,8 +368,14 @@ internal sealed class SceneDrawer : IRenderBackend, IDisposable
                     var mesh = mr.meshToDraw;
                     if (mesh is not null && mesh.vertexCount > 0)
                     {
+                        // Kept on the GPU while out of view, as when it was drawn, so it costs no upload when it comes back.
                         var gpu = MeshFor(mesh);
-                        DrawMesh(r, gpu, mr.transform.localToWorldMatrix, camPos, mr.transform.position);
+                        gpu.LastUsedFrame = frame;
+                        var model = mr.transform.localToWorldMatrix;
+                        if (!ViewCulling.IsOutside(mesh.bounds, model * cullViewProjection, cullWindow))
+                        {
+                            DrawMesh(r, gpu, model, camPos, mr.transform.position);
+                        }
                     }
 
                     break;

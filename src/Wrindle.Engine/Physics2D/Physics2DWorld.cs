@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
@@ -28,6 +29,9 @@ internal sealed class Physics2DWorld : IEngineSystem
     // The library's pool and arrays are warmed to hold this many contacts and bodies (see WarmUp).
     private const int WarmContactRoot = 20;
     private const int WarmBodies = 640;
+
+    // Two nodes a shape: room for a chain of several hundred segments among the pins.
+    internal const int WarmTreeNodes = 2048;
 
     private static Physics2DWorld? cached;
     private static EngineLoop? cachedLoop;
@@ -320,9 +324,8 @@ internal sealed class Physics2DWorld : IEngineSystem
     /// and grows its island and solver arrays the same way, each time inside the step. A rope wound
     /// round pins keeps reaching new highs for a while, so one throw-away step at creation, with more
     /// contacts, bodies and joints than play needs, leaves the pool, the lists and the arrays that
-    /// large. The broad phase's tree is not grown here: shapes made and removed now would hand out
-    /// their node numbers in another order later, which changes the order pairs are found in and so
-    /// the simulation; the tree still doubles once (17 KB) when play first needs more nodes.
+    /// large. The broad phase's tree is then given room for <see cref="WarmTreeNodes"/> nodes (see
+    /// <see cref="GrowBroadPhaseTree"/>), so a long chain does not double it in play.
     /// </summary>
     private void WarmUp()
     {
@@ -355,6 +358,86 @@ internal sealed class Physics2DWorld : IEngineSystem
         {
             world.Remove(spare);
         }
+
+        GrowBroadPhaseTree(world, WarmTreeNodes);
+    }
+
+    /// <summary>
+    /// Gives the broad phase's tree room for <paramref name="capacity"/> nodes without changing which
+    /// node any later shape gets. The tree hands out free nodes from a list and, when the list runs
+    /// out, doubles its array and hands out the new nodes in ascending order. The new nodes are put at
+    /// the end of the free list in that same order, so shapes get exactly the node numbers they would
+    /// have got from the doublings, and pairs are found in the same order (making and removing shapes
+    /// to grow it instead would reorder the list and change the simulation). The library keeps these
+    /// members private; where they are not found the tree is left to grow by itself. Returns whether it grew.
+    /// </summary>
+    internal static bool GrowBroadPhaseTree(World world, int capacity)
+    {
+        const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic;
+        var broadPhase = world.ContactManager.BroadPhase;
+        FieldInfo? treeField = null;
+        for (var type = broadPhase.GetType(); type is not null && treeField is null; type = type.BaseType)
+        {
+            // Private fields of a base class are found only on that class.
+            treeField = type.GetField("_tree", Fields);
+        }
+
+        var tree = treeField?.GetValue(broadPhase);
+        var treeType = tree?.GetType();
+        var nodesField = treeType?.GetField("_nodes", Fields);
+        var capacityField = treeType?.GetField("_nodeCapacity", Fields);
+        var freeField = treeType?.GetField("_freeList", Fields);
+        if (tree is null || nodesField?.GetValue(tree) is not Array nodes || capacityField is null || freeField is null)
+        {
+            Log.Warning("Physics: the broad phase's tree could not be given room ahead; it grows in play");
+            return false;
+        }
+
+        var nodeType = nodes.GetType().GetElementType()!;
+        var parent = nodeType.GetField("Parent", Fields | BindingFlags.Public);
+        var height = nodeType.GetField("Height", Fields | BindingFlags.Public);
+        var old = (int)capacityField.GetValue(tree)!;
+        if (parent is null || height is null || old != nodes.Length || capacity <= old)
+        {
+            return false;
+        }
+
+        var grown = Array.CreateInstance(nodeType, capacity);
+        Array.Copy(nodes, grown, old);
+        for (var i = old; i < capacity; i++)
+        {
+            SetNode(grown, i, parent, i + 1 < capacity ? i + 1 : -1, height);
+        }
+
+        // The new nodes go after the last free one (or start the list when none is free).
+        var free = (int)freeField.GetValue(tree)!;
+        if (free == -1)
+        {
+            freeField.SetValue(tree, old);
+        }
+        else
+        {
+            var last = free;
+            for (var next = (int)parent.GetValue(grown.GetValue(last))!; next != -1; next = (int)parent.GetValue(grown.GetValue(last))!)
+            {
+                last = next;
+            }
+
+            SetNode(grown, last, parent, old, null);
+        }
+
+        nodesField.SetValue(tree, grown);
+        capacityField.SetValue(tree, capacity);
+        return true;
+    }
+
+    // Nodes are structs: each is boxed, changed and put back.
+    private static void SetNode(Array nodes, int index, FieldInfo parent, int next, FieldInfo? height)
+    {
+        var node = nodes.GetValue(index)!;
+        parent.SetValue(node, next);
+        height?.SetValue(node, -1);
+        nodes.SetValue(node, index);
     }
 
     private static void CheckLayer(int layer)

@@ -10,6 +10,8 @@ using Wrindle.Game.Play;
 using Wrindle.Game.Rope;
 using Wrindle.Game.Services;
 using Wrindle.Game.Shop;
+using Wrindle.Game.UI;
+using Wrindle.Game.UI.Menu;
 using Wrindle.Game.UI.Rating;
 using Wrindle.Game.UI.Settings;
 
@@ -22,6 +24,9 @@ namespace Wrindle.Game.Bot;
 /// offer's close button or its first skin, the chest's "no thanks", the rating prompt's close, and so
 /// on), as a player would. It decides after each
 /// frame; <see cref="AutoplayHost"/> puts its finger and keys into the next frame's input.
+/// With <see cref="ScreenDwellFrames"/> set it tours the screens as well: it stays that many frames
+/// on every screen it comes to, opens each screen the menu leads to (level selection, settings,
+/// shop, metagame) once before the first play, and pauses play once.
 /// </summary>
 public sealed class AutoplayDirector : IEngineSystem
 {
@@ -49,6 +54,15 @@ public sealed class AutoplayDirector : IEngineSystem
     private float sinceGiveUp;
     private bool tapDown;
 
+    // The tour: the menu's buttons still to press, in order, and the screen each opens.
+    private (Button? Button, string Screen)[] menuStops = [];
+    private int nextMenuStop;
+    private bool paused;
+    private PopupStack? popupStack;
+    private readonly Dictionary<string, int> framesSeen = [];
+    private string? screen;
+    private int framesOnScreen;
+
     public AutoplayDirector(IHost host)
     {
         this.host = host ?? throw new ArgumentNullException(nameof(host));
@@ -64,6 +78,20 @@ public sealed class AutoplayDirector : IEngineSystem
     public StageBot? Bot => bot;
 
     public int StagesCleared { get; private set; }
+
+    /// <summary>Frames to stay on each screen, and with it above 0 the tour of every screen; 0 plays straight on.</summary>
+    public int ScreenDwellFrames { get; set; }
+
+    /// <summary>Frames of play before the tour's one pause.</summary>
+    public int PauseAfterFrames { get; set; } = 300;
+
+    /// <summary>The screen (<see cref="ShownScreen"/>) the director saw at its last decision, or null before the game is up.</summary>
+    public string? Screen => screen;
+
+    private bool Touring => ScreenDwellFrames > 0;
+
+    // Still looking at the screen the tour came to, which has not yet had its frames.
+    private bool Dwelling => Touring && screen is not null && framesSeen.GetValueOrDefault(screen) < ScreenDwellFrames;
 
     /// <summary>Puts the finger and the key into a frame's input, over what the host read.</summary>
     public void Apply(InputState input)
@@ -81,7 +109,8 @@ public sealed class AutoplayDirector : IEngineSystem
 
     private void Decide(float dt)
     {
-        sincePress += dt;
+        // The pause card stops the game's clock; presses are still spaced in real time.
+        sincePress += Time.timeScale == 0f ? Time.unscaledDeltaTime : dt;
         Key = KeyCode.None;
         if (!Find())
         {
@@ -98,6 +127,14 @@ public sealed class AutoplayDirector : IEngineSystem
 
         var w = host.ScreenWidth;
         var h = host.ScreenHeight;
+        var state = manager!.State.Value;
+        Watch(ShownScreen.Of(state, popupStack));
+        if (Dwelling && (state != LevelState.GameMode || popupStack?.Top is not null))
+        {
+            Finger = Finger with { Down = false };
+            tapDown = false;
+            return;
+        }
 
         // The rating prompt opens over the won stage, in play.
         if (ratePopup != null && ratePopup.IsOpen)
@@ -106,11 +143,30 @@ public sealed class AutoplayDirector : IEngineSystem
             return;
         }
 
-        switch (manager!.State.Value)
+        // The tour's popups over a screen are left by Back.
+        if (screen is ShownScreen.LevelSelection or ShownScreen.Pause)
         {
+            Finger = Finger with { Down = false };
+            Press(KeyCode.Escape);
+            return;
+        }
+
+        switch (state)
+        {
+            case LevelState.MainMenu when Touring && nextMenuStop < menuStops.Length:
+                bot!.Reset();
+                TapButton(menuStops[nextMenuStop].Button);
+                break;
             case LevelState.MainMenu:
                 bot!.Reset();
                 Tap(new Vector2(w * 0.6f, h * 0.3f));
+                break;
+            case LevelState.GameMode when Touring && !paused && framesOnScreen >= PauseAfterFrames && !manager.ReloadingLevel:
+                // Esc in play opens the pause card, as it does for a player.
+                Finger = Finger with { Down = false };
+                sincePress = PressInterval;
+                Press(KeyCode.Escape);
+                paused = true;
                 break;
             case LevelState.GameMode:
                 // The bot sees every frame of play, so it knows when its stage is cleared and the next one loads.
@@ -150,11 +206,31 @@ public sealed class AutoplayDirector : IEngineSystem
         }
     }
 
-    /// <summary>Taps the first of <paramref name="buttons"/> that is shown and can be pressed.</summary>
-    private void TapWayOut(Button?[] buttons)
+    /// <summary>Counts the frames on the screen shown; a menu stop is done once its screen has shown.</summary>
+    private void Watch(string shown)
     {
-        var button = FirstPressable(buttons);
-        if (button is null)
+        framesSeen[shown] = framesSeen.GetValueOrDefault(shown) + 1;
+        if (ReferenceEquals(shown, screen))
+        {
+            framesOnScreen++;
+            return;
+        }
+
+        screen = shown;
+        framesOnScreen = 0;
+        if (nextMenuStop < menuStops.Length && menuStops[nextMenuStop].Screen == shown)
+        {
+            nextMenuStop++;
+        }
+    }
+
+    /// <summary>Taps the first of <paramref name="buttons"/> that is shown and can be pressed.</summary>
+    private void TapWayOut(Button?[] buttons) => TapButton(FirstPressable(buttons));
+
+    /// <summary>Taps <paramref name="button"/> in its middle once it is shown and can be pressed.</summary>
+    private void TapButton(Button? button)
+    {
+        if (button is null || !button.gameObject.activeInHierarchy || !button.IsInteractable() || button.GetComponent<RectTransform>() == null)
         {
             // Buttons that come in late (an entry animation, a delay) are waited for.
             Finger = Finger with { Down = false };
@@ -268,6 +344,16 @@ public sealed class AutoplayDirector : IEngineSystem
         var shop = FindIn<ShopPopup>(active);
         shopWayOut = [shop?.closeButton, shop?.backButton];
         metagameWayOut = [FindIn<MetagameMenu>(active)?.backButton];
+        popupStack = FindIn<PopupStack>(active);
+        var menu = FindIn<MainMenu>(active);
+        menuStops = menu is null ? [] :
+        [
+            (menu.levelsButton, ShownScreen.LevelSelection),
+            (FindIn<SettingsButton>(active)?.settingsButton, nameof(LevelState.Settings)),
+            (menu.skinsButton, nameof(LevelState.ShopScreen)),
+            (menu.metagameButton, nameof(LevelState.Metagame)),
+        ];
+        nextMenuStop = 0;
     }
 
     private static T? FindIn<T>(Scene scene)

@@ -34,6 +34,38 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         Assert.True(SoakCommand.MemoryFlat(soak.MemoryAfterWarmUp, soak.MemoryAtEnd), "managed memory grew from " + soak.MemoryAfterWarmUp + " to " + soak.MemoryAtEnd);
     }
 
+    /// <summary>
+    /// The window's tour: from the menu the bot opens level selection, settings, the shop and the
+    /// metagame by their buttons, then plays and pauses once, staying its frames on each of them.
+    /// </summary>
+    [Fact]
+    public void On_a_tour_the_bot_stays_its_frames_on_every_screen_the_menu_leads_to_and_on_the_pause_card()
+    {
+        const int Dwell = 40;
+        using var soak = new LevelSoak();
+        soak.Director.ScreenDwellFrames = Dwell;
+        var frames = new Dictionary<string, int>();
+        var order = new List<string>();
+        var finished = soak.Run(1, s =>
+        {
+            if (s.Director.Screen is { } screen)
+            {
+                if (frames.TryAdd(screen, 0))
+                {
+                    order.Add(screen);
+                }
+
+                frames[screen]++;
+            }
+        });
+
+        output.WriteLine(string.Join(", ", order.Select(s => s + " " + frames[s])));
+        Assert.True(finished, soak.Stopped);
+        Assert.Equal(["MainMenu", "LevelSelection", "Settings", "ShopScreen", "Metagame", "GameMode", "Pause"], order.Take(7));
+        Assert.All(order.Take(7), s => Assert.True(frames[s] >= Dwell, s + " was shown " + frames[s] + " frames"));
+        Assert.Empty(soak.Errors);
+    }
+
     /// <summary>The soak's count sees one scene object left behind, and says where it hangs.</summary>
     [Fact]
     public void An_object_left_behind_after_the_warm_up_is_reported_at_the_next_stage_loads()

@@ -11,35 +11,36 @@ public sealed class FirstMenuFrame : IEngineSystem
 {
     private Scene? scene;
     private MainMenu? menu;
+    private PopupStack? popupStack;
 
     public bool Reached { get; private set; }
 
     /// <summary>Where play stands once the menu has been found, for figures split by screen.</summary>
     public LevelState? PlayState => menu == null ? null : menu.PlayState;
 
+    /// <summary>The screen shown (<see cref="ShownScreen"/>) once the menu has been found, or null before.</summary>
+    public string? Screen => PlayState is { } state ? ShownScreen.Of(state, popupStack) : null;
+
     /// <summary>The engine's frame count of that frame, or −1 before it.</summary>
     public int Frame { get; private set; } = -1;
 
     void IEngineSystem.AfterLateUpdate()
     {
-        if (Reached)
-        {
-            return;
-        }
-
         var active = SceneManager.activeScene;
         if (active is null)
         {
             return;
         }
 
-        if (!ReferenceEquals(active, scene) || menu == null)
+        // Looked for until found, and again whenever the scene changes, so the screen named is this scene's.
+        if (!ReferenceEquals(active, scene) || (menu == null && !Reached))
         {
             scene = active;
             menu = Find(active);
+            popupStack = active.FindComponent<PopupStack>();
         }
 
-        if (menu != null && menu.IsInteractive)
+        if (!Reached && menu != null && menu.IsInteractive)
         {
             Reached = true;
             Frame = Time.frameCount;

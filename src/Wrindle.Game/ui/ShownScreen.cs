@@ -1,0 +1,53 @@
+using Wrindle.Game.Play;
+using Wrindle.Game.UI.Adverts;
+using Wrindle.Game.UI.Hud;
+using Wrindle.Game.UI.Levels;
+using Wrindle.Game.UI.Rating;
+
+namespace Wrindle.Game.UI;
+
+/// <summary>
+/// The name of what the player sees: the play state's screen, or the popup on top of it where that
+/// popup covers its screen as a screen of its own (level selection over the menu, the pause card,
+/// the rating prompt and an advert over play). Names are made once, so asking every frame allocates nothing.
+/// </summary>
+public static class ShownScreen
+{
+    public const string LevelSelection = "LevelSelection";
+    public const string Pause = "Pause";
+    public const string Rating = "Rating";
+    public const string Advert = "Advert";
+
+    private static readonly string[] StateNames = BuildStateNames();
+
+    /// <summary>The screen shown while play is in <paramref name="state"/> with <paramref name="stack"/>'s popups open.</summary>
+    public static string Of(LevelState state, PopupStack? stack)
+    {
+        switch (stack?.Top)
+        {
+            case LevelSelectionPopup:
+                return LevelSelection;
+            case PauseCard:
+                return Pause;
+            case RateUsPopup:
+                return Rating;
+            case AdvertOverlay:
+                return Advert;
+        }
+
+        var i = (int)state;
+        return i >= 0 && i < StateNames.Length ? StateNames[i] : state.ToString();
+    }
+
+    private static string[] BuildStateNames()
+    {
+        var values = Enum.GetValues<LevelState>();
+        var names = new string[values.Max(v => (int)v) + 1];
+        foreach (var v in values)
+        {
+            names[(int)v] = v.ToString();
+        }
+
+        return names;
+    }
+}
