@@ -90,6 +90,22 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(highlighted ? items[30] : null, popup.SelectedItem);
     }
 
+    /// <summary>A broken remote balance once gave a pack millions of levels, and the list grew until memory ran out.</summary>
+    [Theory]
+    [InlineData(1, 5_000_000, 1, 1000)]
+    [InlineData(int.MaxValue - 3, int.MaxValue, int.MaxValue - 3, int.MaxValue)]
+    [InlineData(int.MinValue, 3, int.MinValue, int.MinValue + 999)]
+    public void A_pack_spanning_more_levels_than_a_list_can_hold_lists_its_first_thousand(int min, int max, int first, int last)
+    {
+        Load(7, Pack(min, max));
+        var items = Assert.Single(popup.Grids).Items;
+
+        Assert.Equal(5L * ((long)last - first + 1), items.Count);
+        Assert.Equal(first + ".0", Label(items[0]));
+        Assert.Equal(last + ".4", Label(items[^1]));
+        Assert.Equal(max - (long)min + 1 > LevelsGrid.MaxListedLevels, fixture.Harness.LogCapture.Contains("only its first 1000 are listed"));
+    }
+
     [Fact]
     public void A_player_past_the_last_listed_level_has_no_highlight_and_the_highlight_follows_the_level()
     {

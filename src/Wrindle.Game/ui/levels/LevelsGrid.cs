@@ -15,6 +15,12 @@ public sealed class LevelsGrid : Component
     /// <summary>Last level listed for a pack without an upper end.</summary>
     public const int OpenEndedLastLevel = 100;
 
+    /// <summary>
+    /// Most levels one pack lists. A pack's range comes from the balance, which a remote override
+    /// may set to anything; a range of millions of levels would build millions of entries.
+    /// </summary>
+    public const int MaxListedLevels = 1000;
+
     public LevelUIItem? levelTemplate;
 
     public readonly Subject<LevelUIItem> itemClicked = new();
@@ -43,9 +49,17 @@ public sealed class LevelsGrid : Component
             return;
         }
 
-        var last = pack.maxLevel <= 0 ? OpenEndedLastLevel : pack.maxLevel;
-        for (var l = pack.minLevel; l <= last; l++)
+        long last = pack.maxLevel <= 0 ? OpenEndedLastLevel : pack.maxLevel;
+        if (last - pack.minLevel + 1 > MaxListedLevels)
         {
+            Log.Warning("Level selection: the pack \"" + pack.packTitle + "\" spans levels " + pack.minLevel + " to " + last
+                + "; only its first " + MaxListedLevels + " are listed");
+            last = (long)pack.minLevel + MaxListedLevels - 1;
+        }
+
+        for (long level = pack.minLevel; level <= last; level++)
+        {
+            var l = (int)level;
             var stars = Stars(l);
             for (var s = 0; s < levelStages; s++)
             {
