@@ -116,6 +116,7 @@ public sealed class HintTests
 
         Assert.True(hint.IsOffered);
     }
+
     [Fact]
     public void An_offered_hint_and_its_path_step_aside_under_the_pause_card_and_a_tap_on_its_spot_does_not_buy_it()
     {
