@@ -1,8 +1,4 @@
 using Wrindle.Game.Play;
-using Wrindle.Game.UI.Adverts;
-using Wrindle.Game.UI.Hud;
-using Wrindle.Game.UI.Levels;
-using Wrindle.Game.UI.Rating;
 
 namespace Wrindle.Game.UI;
 
@@ -23,16 +19,9 @@ public static class ShownScreen
     /// <summary>The screen shown while play is in <paramref name="state"/> with <paramref name="stack"/>'s popups open.</summary>
     public static string Of(LevelState state, PopupStack? stack)
     {
-        switch (stack?.Top)
+        if (stack?.Top?.ScreenName is { } covering)
         {
-            case LevelSelectionPopup:
-                return LevelSelection;
-            case PauseCard:
-                return Pause;
-            case RateUsPopup:
-                return Rating;
-            case AdvertOverlay:
-                return Advert;
+            return covering;
         }
 
         var i = (int)state;

@@ -15,7 +15,10 @@ public class TextTruncExt : Text
     {
         base.OnLayoutRebuilt();
         var layout = cachedLayout;
-        updatedText = TextTruncation.Shorten(text, layout.characterCount, rectTransform.rect.width, layout.preferredWidth) ?? string.Empty;
+        // Wrapped onto lines that all show, the text fits, however long its one line would be.
+        var shownWhole = layout.totalLineCount > 1 && layout.lineCount >= layout.totalLineCount;
+        updatedText = shownWhole ? string.Empty
+            : TextTruncation.Shorten(text, layout.characterCount, rectTransform.rect.width, layout.preferredWidth) ?? string.Empty;
     }
 
     protected override void Update()

@@ -16,6 +16,8 @@ namespace Wrindle.Game.UI.Adverts;
 /// </summary>
 public sealed class AdvertOverlay : Component, IBackTarget
 {
+    string? IBackTarget.ScreenName => ShownScreen.Advert;
+
     public const string InterstitialKind = "ADVERTISEMENT";
     public const string RewardedKind = "REWARDED ADVERT";
     public const string SkipCaption = "SKIP";

@@ -19,6 +19,8 @@ namespace Wrindle.Game.UI.Hud;
 /// </summary>
 public sealed class PauseCard : Component, IBackTarget
 {
+    string? IBackTarget.ScreenName => ShownScreen.Pause;
+
     /// <summary>Seconds the sound takes to fade out on a pause, and back in on resume.</summary>
     public const float FadeSeconds = 0.4f;
 

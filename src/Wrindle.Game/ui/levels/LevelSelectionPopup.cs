@@ -18,6 +18,8 @@ namespace Wrindle.Game.UI.Levels;
 /// </summary>
 public sealed class LevelSelectionPopup : Component, IBackTarget
 {
+    string? IBackTarget.ScreenName => ShownScreen.LevelSelection;
+
     public LevelsTitle? titleTemplate;
     public LevelsGrid? gridTemplate;
     public GameObject? moreComing;

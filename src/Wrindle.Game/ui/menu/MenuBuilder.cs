@@ -156,18 +156,18 @@ public static class MenuBuilder
         rim.pivot = UiKit.Top;
         rim.anchoredPosition = Vector2.Zero;
         var face = UiKit.Face(button);
-        UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-122f, -4f), new Vector2(50f, 40f));
-        UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-122f, 18f), new Vector2(58f, 14f));
-        UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-122f, 0f), new Vector2(10f, 54f));
+        UiKit.Image("Gift", face, Sprite.RoundedRectangle(6f), UiPalette.Gold, new Vector2(-128f, -4f), new Vector2(50f, 40f));
+        UiKit.Image("Lid", face, Sprite.RoundedRectangle(5f), UiPalette.Light(UiPalette.Gold, 0.2f), new Vector2(-128f, 18f), new Vector2(58f, 14f));
+        UiKit.Image("Ribbon", face, null, UiPalette.Bonus, new Vector2(-128f, 0f), new Vector2(10f, 54f));
         // The title hangs from the card's top and the text stands on its bottom. The title keeps to
-        // one line, shortened with "..." when the promotion's is too long; larger, the text takes
-        // more lines, and the card grows down by what both need.
-        var title = UiKit.Label<TextTruncExt>("Title", face, string.Empty, 24, Color.white, UiKit.Top, new Vector2(28f, -30.5f), new Vector2(236f, 32f), TextAnchor.MiddleLeft);
+        // one line, shortened with "..." when the promotion's is too long; larger, both take more
+        // lines (the title two), and the card grows down by what both need.
+        var title = UiKit.Label<TextTruncExt>("Title", face, string.Empty, 19, Color.white, UiKit.Top, new Vector2(27f, -30.5f), new Vector2(254f, 32f), TextAnchor.MiddleLeft);
         title.verticalOverflow = VerticalWrapMode.Truncate;
         var titleGrow = UiKit.GrowButton(button, title);
-        titleGrow.maxWidth = 236f;
+        titleGrow.maxWidth = 254f;
         titleGrow.moreLines = true;
-        titleGrow.maxLines = 1;
+        titleGrow.maxLines = 2;
         titleGrow.holdY = 1f;
         titleGrow.stacked = true;
         widgets.titleLabel = title;

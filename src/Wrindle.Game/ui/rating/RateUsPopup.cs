@@ -18,6 +18,8 @@ namespace Wrindle.Game.UI.Rating;
 /// </summary>
 public sealed class RateUsPopup : Component, IBackTarget, IRatingPrompt
 {
+    string? IBackTarget.ScreenName => ShownScreen.Rating;
+
     private const float DefaultButtonsDelay = 4f;
 
     public const string OpenFailedText = "Could not open the store";
