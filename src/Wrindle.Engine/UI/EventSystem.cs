@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wrindle.Engine.Core;
 using Wrindle.Engine.Input;
+using Wrindle.Engine.Rendering;
 
 namespace Wrindle.Engine.UI;
 
@@ -154,7 +155,7 @@ public sealed class EventSystem : IEngineSystem
         for (var i = ordered.Count - 1; i >= 0; i--)
         {
             var c = ordered[i];
-            if (c.isActiveAndEnabled && RaycastNode(c.transform, screenPoint, true) is { } hit)
+            if (c.isActiveAndEnabled && RaycastNode(c.transform, screenPoint, true, default, false) is { } hit)
             {
                 return hit;
             }
@@ -182,7 +183,7 @@ public sealed class EventSystem : IEngineSystem
             c.FitToScreen(width, height);
             layoutControllers.Clear();
             refreshers.Clear();
-            Collect(c.transform);
+            Collect(c.transform, default, false);
             LayoutRebuilder.Run(layoutControllers);
             foreach (var g in refreshers)
             {
@@ -234,7 +235,7 @@ public sealed class EventSystem : IEngineSystem
     private static bool Before(Canvas a, Canvas b) =>
         a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.registrationOrder < b.registrationOrder);
 
-    private void Collect(Transform t)
+    private void Collect(Transform t, Rect cull, bool culling)
     {
         var go = t.gameObject;
         var components = go.components;
@@ -272,17 +273,19 @@ public sealed class EventSystem : IEngineSystem
             }
         }
 
+        culling = RectMask2D.NarrowCulling(go, ref cull, culling);
         var children = t.children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].gameObject.activeInHierarchy)
+            var child = children[i];
+            if (child.gameObject.activeInHierarchy && !(culling && RectMask2D.Culled(child, cull)))
             {
-                Collect(children[i]);
+                Collect(child, cull, culling);
             }
         }
     }
 
-    private static Graphic? RaycastNode(Transform t, Vector2 point, bool blocks)
+    private static Graphic? RaycastNode(Transform t, Vector2 point, bool blocks, Rect cull, bool culling)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy)
@@ -303,10 +306,11 @@ public sealed class EventSystem : IEngineSystem
             }
         }
 
+        culling = RectMask2D.NarrowCulling(go, ref cull, culling);
         var children = t.children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (RaycastNode(children[i], point, blocks) is { } hit)
+            if (!(culling && RectMask2D.Culled(children[i], cull)) && RaycastNode(children[i], point, blocks, cull, culling) is { } hit)
             {
                 return hit;
             }

@@ -29,14 +29,14 @@ public sealed class UIDrawList
         {
             if (canvases[i].isActiveAndEnabled)
             {
-                Walk(canvases[i].transform, 1f, default, false);
+                Walk(canvases[i].transform, 1f, default, false, default, false);
             }
         }
     }
 
     public void Clear() => count = 0;
 
-    private void Walk(Transform t, float alpha, Rect clip, bool clipped)
+    private void Walk(Transform t, float alpha, Rect clip, bool clipped, Rect cull, bool culling)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy)
@@ -73,10 +73,14 @@ public sealed class UIDrawList
             }
         }
 
+        culling = RectMask2D.NarrowCulling(go, ref cull, culling);
         var children = t.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], alpha, clip, clipped);
+            if (!(culling && RectMask2D.Culled(children[i], cull)))
+            {
+                Walk(children[i], alpha, clip, clipped, cull, culling);
+            }
         }
     }
 

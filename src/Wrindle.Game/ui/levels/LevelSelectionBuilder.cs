@@ -45,6 +45,12 @@ public static class LevelSelectionBuilder
 
         var (scroll, view, content) = ScrollColumn(panel.transform, 18f, 22f, 18f, 62f, 14f, new RectOffset(0, 0, 22, 28));
 
+        // Hundreds of entries: the frame only lays out, draws and hit-tests the rows in view. The
+        // margin covers the highlight ring, which reaches 11 units past its card.
+        var mask = view.GetComponent<RectMask2D>()!;
+        mask.cullHidden = true;
+        mask.cullMargin = 16f;
+
         var titleTemplate = TitleTemplate(content.transform);
         var gridTemplate = GridTemplate(content.transform);
         var moreComing = MoreComing(content.transform);
