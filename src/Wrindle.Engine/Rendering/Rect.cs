@@ -77,6 +77,16 @@ public struct Rect : IEquatable<Rect>
     public readonly bool Overlaps(Rect other) =>
         other.xMax > xMin && other.xMin < xMax && other.yMax > yMin && other.yMin < yMax;
 
+    /// <summary>The part both rectangles cover; empty (at the corner where it would start) when they do not overlap.</summary>
+    public static Rect Intersection(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.xMin, b.xMin);
+        var y0 = Math.Max(a.yMin, b.yMin);
+        var x1 = Math.Min(a.xMax, b.xMax);
+        var y1 = Math.Min(a.yMax, b.yMax);
+        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0f, 0f) : MinMaxRect(x0, y0, x1, y1);
+    }
+
     /// <summary>The point's position inside the rectangle as fractions (0,0 lower-left, 1,1 upper-right).</summary>
     public static Vector2 PointToNormalized(Rect rect, Vector2 point) => new(
         rect.width == 0f ? 0f : Math.Clamp((point.X - rect.x) / rect.width, 0f, 1f),

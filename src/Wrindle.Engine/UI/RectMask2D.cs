@@ -70,7 +70,7 @@ public sealed class RectMask2D : Component
             if (components[i] is RectMask2D { cullHidden: true } mask && mask.isActiveAndEnabled)
             {
                 var r = mask.cullRect;
-                cull = culling ? Intersect(cull, r) : r;
+                cull = culling ? Rect.Intersection(cull, r) : r;
                 culling = true;
             }
         }
@@ -104,13 +104,4 @@ public sealed class RectMask2D : Component
 
     private static bool Overlaps(Rect a, Rect b) =>
         a.xMin <= b.xMax && a.xMax >= b.xMin && a.yMin <= b.yMax && a.yMax >= b.yMin && b.width > 0f && b.height > 0f;
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var x0 = Math.Max(a.xMin, b.xMin);
-        var y0 = Math.Max(a.yMin, b.yMin);
-        var x1 = Math.Min(a.xMax, b.xMax);
-        var y1 = Math.Min(a.yMax, b.yMax);
-        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0f, 0f) : Rect.MinMaxRect(x0, y0, x1, y1);
-    }
 }

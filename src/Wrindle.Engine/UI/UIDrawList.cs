@@ -54,7 +54,7 @@ public sealed class UIDrawList
                     break;
                 case RectMask2D mask when mask.isActiveAndEnabled:
                     var r = mask.screenRect;
-                    clip = clipped ? Intersect(clip, r) : r;
+                    clip = clipped ? Rect.Intersection(clip, r) : r;
                     clipped = true;
                     break;
             }
@@ -82,15 +82,6 @@ public sealed class UIDrawList
                 Walk(children[i], alpha, clip, clipped, cull, culling);
             }
         }
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var x0 = Math.Max(a.xMin, b.xMin);
-        var y0 = Math.Max(a.yMin, b.yMin);
-        var x1 = Math.Min(a.xMax, b.xMax);
-        var y1 = Math.Min(a.yMax, b.yMax);
-        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0f, 0f) : Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
     private void Add(Graphic g, float alpha, Rect clip, bool clipped)
